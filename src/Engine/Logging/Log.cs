@@ -1,0 +1,62 @@
+namespace Engine.Logging;
+
+/// <summary>
+/// The engine's log. Lines go to every registered sink; <see cref="Enabled"/> silences all of them at once
+/// (release builds switch logging off after start-up).
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new();
+    private static ILogSink[] _snapshot = [];
+
+    /// <summary>When false, no line of any severity reaches a sink.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Supplies the frame number stamped on each line; the engine loop sets it.</summary>
+    public static Func<long> FrameSource { get; set; } = static () => 0;
+
+    public static void Info(object? message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    public static void Warning(object? message, object? context = null) => Write(LogLevel.Warning, message, context);
+
+    public static void Error(object? message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    /// <summary>Logs an exception as an error line with its type, message and stack.</summary>
+    public static void Exception(Exception exception, object? context = null) =>
+        Write(LogLevel.Error, exception.ToString(), context);
+
+    public static void Write(LogLevel level, object? message, object? context)
+    {
+        if (!Enabled)
+            return;
+        var entry = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
+        // A sink may add or remove sinks while writing; walk a snapshot.
+        var sinks = _snapshot;
+        for (var i = 0; i < sinks.Length; i++)
+            sinks[i].Write(entry);
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        if (Sinks.Contains(sink))
+            return;
+        Sinks.Add(sink);
+        _snapshot = Sinks.ToArray();
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        if (Sinks.Remove(sink))
+            _snapshot = Sinks.ToArray();
+        if (sink is IDisposable disposable)
+            disposable.Dispose();
+    }
+
+    /// <summary>Removes every sink (disposing those that are disposable).</summary>
+    public static void ClearSinks()
+    {
+        foreach (var sink in Sinks.ToArray())
+            RemoveSink(sink);
+    }
+}
