@@ -1,0 +1,179 @@
+using Engine.Reactive;
+using Engine.Routines;
+using Engine.Scene;
+using Engine.Tasks;
+using Engine.Timing;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The engine's frame. A host owns one loop, feeds it frame times and calls <see cref="RunFrame"/>; everything
+/// runs on the thread that created the loop. The frame, in order: input, time, physics steps (FixedUpdate, the
+/// physics-step stream, the physics step, physics-step routines), Start, Update and the update stream,
+/// routines with timers and queued continuations, LateUpdate and the late-update stream, drawing, and the end of
+/// frame (destroyed objects leave, the frame count rises).
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private double _lastPhysicsStepTime;
+    private bool _disposed;
+
+    public EngineLoop(DateTimeOffset startUtc)
+    {
+        if (Current is not null)
+            throw new InvalidOperationException("An engine loop is already running; dispose it first.");
+        Time.Reset();
+        Application.Reset();
+        Scheduler = new BehaviourScheduler();
+        Scenes = new SceneRegistry(Scheduler);
+        Routines = new RoutineRunner();
+        Waiters = new FrameWaiters();
+        SynchronizationContext = new MainThreadSynchronizationContext();
+        UpdateFrames = new EngineFrameProvider("Update", static () => Time.FrameCount);
+        PhysicsStepFrames = new EngineFrameProvider("PhysicsStep", static () => Time.FrameCount);
+        LateUpdateFrames = new EngineFrameProvider("LateUpdate", static () => Time.FrameCount);
+        ScaledTime = new EngineTimeProvider(EngineClock.Scaled, static () => Time.TimeAsDouble, startUtc);
+        UnscaledTime = new EngineTimeProvider(EngineClock.Unscaled, static () => Time.UnscaledTimeAsDouble, startUtc);
+        Current = this;
+    }
+
+    /// <summary>The running loop, or null when no host is running.</summary>
+    public static EngineLoop? Current { get; private set; }
+
+    public EngineFrameProvider UpdateFrames { get; }
+
+    public EngineFrameProvider PhysicsStepFrames { get; }
+
+    public EngineFrameProvider LateUpdateFrames { get; }
+
+    public EngineTimeProvider ScaledTime { get; }
+
+    public EngineTimeProvider UnscaledTime { get; }
+
+    public MainThreadSynchronizationContext SynchronizationContext { get; }
+
+    /// <summary>Step 1 of the frame: the host's input reading (and a test's scripted input).</summary>
+    public event Action? InputPhase;
+
+    /// <summary>Within each physics step, after FixedUpdate and the physics-step stream: the physics world steps here.</summary>
+    public event Action? PhysicsStep;
+
+    /// <summary>Step 8 of the frame: drawing and screenshots.</summary>
+    public event Action? RenderPhase;
+
+    /// <summary>Number of behaviours in the Update pass.</summary>
+    public int UpdateBehaviourCount => Scheduler.UpdateCount;
+
+    internal BehaviourScheduler Scheduler { get; }
+
+    internal SceneRegistry Scenes { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal FrameWaiters Waiters { get; }
+
+    public static EngineLoop Require() =>
+        Current ?? throw new InvalidOperationException("No engine loop is running: start a host (HeadlessHost in tests) first.");
+
+    public EngineTimeProvider TimeProviderFor(EngineClock clock) => clock == EngineClock.Unscaled ? UnscaledTime : ScaledTime;
+
+    /// <summary>Runs one whole frame that lasted <paramref name="realDelta"/> seconds.</summary>
+    public void RunFrame(double realDelta, double realtimeSinceStartup)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var previousContext = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            InputPhase?.Invoke();
+
+            Time.AdvanceFrame(realDelta, realtimeSinceStartup);
+
+            var steps = FixedStep.StepsDue(_lastPhysicsStepTime, Time.TimeAsDouble, Time.FixedDeltaTime);
+            for (var i = 0; i < steps; i++)
+            {
+                _lastPhysicsStepTime += Time.FixedDeltaTime;
+                Time.BeginPhysicsStep(_lastPhysicsStepTime);
+                Scheduler.RunFixedUpdate();
+                PhysicsStepFrames.Run();
+                PhysicsStep?.Invoke();
+                Routines.RunPhysicsStep();
+                Time.EndPhysicsStep();
+            }
+
+            Scheduler.RunStarts();
+
+            Scheduler.RunUpdate();
+            UpdateFrames.Run();
+
+            Routines.RunFrame();
+            ScaledTime.FireDue();
+            UnscaledTime.FireDue();
+            Waiters.Run();
+            SynchronizationContext.Drain();
+            Scenes.RunPendingLoads();
+
+            Scheduler.RunLateUpdate();
+            LateUpdateFrames.Run();
+
+            RenderPhase?.Invoke();
+
+            Scheduler.FlushDestroyed();
+            Time.EndFrame();
+        }
+        finally
+        {
+            Time.EndPhysicsStep();
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Tells every woken behaviour that the application quits; called once by the host before shutdown.</summary>
+    public void NotifyQuit()
+    {
+        if (Application.IsQuitting)
+            return;
+        Application.IsQuitting = true;
+        Scheduler.ForEachWoken(Scenes.AllRoots(), static b => b.RunApplicationQuit());
+    }
+
+    public void NotifyPause(bool paused)
+    {
+        Application.IsPaused = paused;
+        Scheduler.ForEachWoken(Scenes.AllRoots(), paused ? static b => b.RunApplicationPause(true) : static b => b.RunApplicationPause(false));
+    }
+
+    public void NotifyFocus(bool focused)
+    {
+        Application.IsFocused = focused;
+        Scheduler.ForEachWoken(Scenes.AllRoots(), focused ? static b => b.RunApplicationFocus(true) : static b => b.RunApplicationFocus(false));
+    }
+
+    /// <summary>Destroys every scene (OnDisable, OnDestroy) and stops routines, timers and waiters.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        var previousContext = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            Scenes.UnloadAll();
+            Scheduler.FlushDestroyed();
+            Routines.StopAll();
+            ScaledTime.Clear();
+            UnscaledTime.Clear();
+            Waiters.CancelAll();
+            UpdateFrames.Clear();
+            PhysicsStepFrames.Clear();
+            LateUpdateFrames.Clear();
+        }
+        finally
+        {
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
+            _disposed = true;
+            if (Current == this)
+                Current = null;
+        }
+    }
+}

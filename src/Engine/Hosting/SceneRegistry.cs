@@ -1,0 +1,137 @@
+using Engine.Scene;
+
+namespace Engine.Hosting;
+
+/// <summary>The scenes of one engine loop: builders by name, the active scene and the scene of survivors.</summary>
+internal sealed class SceneRegistry(BehaviourScheduler scheduler)
+{
+    private readonly Dictionary<string, Action<Scene.Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<(string Name, TaskCompletionSource Done)> _pendingLoads = new();
+
+    public Scene.Scene ActiveScene { get; private set; } = new("Untitled") { IsLoaded = true };
+
+    public Scene.Scene PersistentScene { get; } = new("DontDestroyOnLoad") { IsLoaded = true };
+
+    public void Register(string name, Action<Scene.Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _builders[name] = build;
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public Task LoadAsync(string name)
+    {
+        if (!_builders.ContainsKey(name))
+            return Task.FromException(new ArgumentException($"Scene '{name}' is not registered.", nameof(name)));
+        var done = new TaskCompletionSource();
+        _pendingLoads.Add((name, done));
+        return done.Task;
+    }
+
+    /// <summary>Runs the loads requested since the last frame, in request order.</summary>
+    public void RunPendingLoads()
+    {
+        if (_pendingLoads.Count == 0)
+            return;
+        var loads = _pendingLoads.ToArray();
+        _pendingLoads.Clear();
+        foreach (var (name, done) in loads)
+        {
+            try
+            {
+                LoadNow(name);
+                done.TrySetResult();
+            }
+            catch (Exception exception)
+            {
+                done.TrySetException(exception);
+            }
+        }
+    }
+
+    public void LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+            throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        Unload(ActiveScene);
+        var scene = new Scene.Scene(name);
+        ActiveScene = scene;
+        scheduler.BeginBuild();
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            scene.IsLoaded = true;
+            scheduler.EndBuild();
+        }
+    }
+
+    public void DontDestroyOnLoad(SceneObject target)
+    {
+        var root = target.Transform.Root.SceneObject;
+        if (root.Scene == PersistentScene)
+            return;
+        root.Scene.RemoveRoot(root);
+        PersistentScene.AddRoot(root);
+        root.Transform.SetSceneRecursive(PersistentScene);
+    }
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        var found = FindFirstIn<T>(ActiveScene, includeInactive);
+        return found ?? FindFirstIn<T>(PersistentScene, includeInactive);
+    }
+
+    public List<T> FindAll<T>(bool includeInactive) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Roots of every loaded scene, active scene first.</summary>
+    public List<SceneObject> AllRoots()
+    {
+        var roots = new List<SceneObject>(ActiveScene.RootObjects);
+        roots.AddRange(PersistentScene.RootObjects);
+        return roots;
+    }
+
+    public void UnloadAll()
+    {
+        Unload(ActiveScene);
+        Unload(PersistentScene);
+    }
+
+    private IEnumerable<Scene.Scene> LoadedScenes()
+    {
+        yield return ActiveScene;
+        yield return PersistentScene;
+    }
+
+    private static T? FindFirstIn<T>(Scene.Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private void Unload(Scene.Scene scene)
+    {
+        var roots = scene.RootObjects.ToArray();
+        foreach (var root in roots)
+            scheduler.DestroyTree(root);
+        scene.IsLoaded = scene == PersistentScene;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Collections;
+using Engine.Hosting;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// Frame-stepped routines. A routine runs to its first yield at once; then it steps once per frame at the
+/// routine step, or once per physics step while it yields <see cref="WaitForPhysicsStep"/>. Yielding another
+/// routine runs it to its end first.
+/// </summary>
+public static class Routines
+{
+    public static RoutineHandle Start(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return EngineLoop.Require().Routines.Start(routine);
+    }
+}

@@ -1,0 +1,37 @@
+using Engine.Hosting;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Scenes registered by name and built in code. Loading replaces the active scene; objects marked to survive
+/// loads live in a scene of their own.
+/// </summary>
+public static class SceneManager
+{
+    public static Scene ActiveScene => EngineLoop.Require().Scenes.ActiveScene;
+
+    /// <summary>Registers (or replaces) the builder of a scene.</summary>
+    public static void Register(string name, Action<Scene> build) => EngineLoop.Require().Scenes.Register(name, build);
+
+    public static bool IsRegistered(string name) => EngineLoop.Require().Scenes.IsRegistered(name);
+
+    /// <summary>
+    /// Loads a scene at the next frame's routine step, destroying the current one. The task completes once the
+    /// new scene is built and awake; it fails when no scene of that name is registered.
+    /// </summary>
+    public static Task LoadSceneAsync(string name) => EngineLoop.Require().Scenes.LoadAsync(name);
+
+    /// <summary>Loads a scene at once. For hosts and tests, outside the frame passes.</summary>
+    public static void LoadScene(string name) => EngineLoop.Require().Scenes.LoadNow(name);
+
+    /// <summary>Keeps a root object (the root of the given one) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(SceneObject target) => EngineLoop.Require().Scenes.DontDestroyOnLoad(target);
+
+    /// <summary>The first behaviour or component of type T in the loaded scenes, depth first.</summary>
+    public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class =>
+        EngineLoop.Require().Scenes.FindFirst<T>(includeInactive);
+
+    /// <summary>Every component of type T in the loaded scenes.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        EngineLoop.Require().Scenes.FindAll<T>(includeInactive);
+}

@@ -1,0 +1,120 @@
+using Engine.Hosting;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// An object in a scene: a name, a layer, an active flag, a transform and components. A new object is a root of
+/// the active scene; behaviours added to an active object wake at once, unless the object is being built as
+/// part of a scene load or a template instance, in which case the whole tree wakes when it is complete.
+/// </summary>
+public sealed partial class SceneObject : EngineObject
+{
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public SceneObject(string name = "SceneObject")
+    {
+        Name = name;
+        var loop = EngineLoop.Require();
+        Transform = new Transform();
+        AttachComponent(Transform);
+        Scene = loop.Scenes.ActiveScene;
+        Scene.AddRoot(this);
+    }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object's root belongs to.</summary>
+    public Scene Scene { get; internal set; }
+
+    /// <summary>Layer number 0–31, used by cameras, ray casts and collisions.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            _layer = value;
+        }
+    }
+
+    /// <summary>A free-form tag for content code.</summary>
+    public string Tag { get; set; } = "";
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent is active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.SceneObject._activeSelf)
+                    return false;
+            return true;
+        }
+    }
+
+    /// <summary>Read-only view of the components in the order they were added; the transform is first.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    public override string ToString() => Name;
+
+    /// <summary>Switches the object on or off; behaviours below it are enabled or disabled to match.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+            return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive)
+            EngineLoop.Require().Scheduler.OnHierarchyActivityChanged(this, isActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    /// <summary>Attaches a component made elsewhere (for components that need constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component is Transform)
+            throw new InvalidOperationException("A scene object has exactly one transform.");
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        AttachComponent(component);
+        if (component is Behaviour behaviour)
+            EngineLoop.Require().Scheduler.OnBehaviourAdded(behaviour);
+        return component;
+    }
+
+    private void AttachComponent(Component component)
+    {
+        if (component.IsDestroyed)
+            throw new InvalidOperationException("A destroyed component cannot be attached.");
+        component.Attach(this);
+        _components.Add(component);
+        component.OnAttached();
+    }
+
+    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    internal override void DestroyNow() => EngineLoop.Require().Scheduler.DestroyTree(this);
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        IsDestroying = false;
+    }
+
+    internal bool ActiveSelfInternal => _activeSelf;
+}
