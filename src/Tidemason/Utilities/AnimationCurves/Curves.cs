@@ -1,0 +1,60 @@
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Logging;
+
+namespace Tidemason.Utilities.AnimationCurves;
+
+/// <summary>
+/// The curve presets of the loaded <see cref="CurvesConfig"/>. The returned curves are shared: evaluate them,
+/// and <see cref="AnimationCurve.Copy"/> one before changing it.
+/// </summary>
+public static class Curves
+{
+    // Filled from the config on first use and kept, so later edits to the config object do not leak in.
+    private static readonly CurvesDictionary Cache = new();
+
+    public static AnimationCurve? EaseInOut => GetPreset(CurveType.EaseInOut);
+
+    public static AnimationCurve? SlowIn => GetPreset(CurveType.SlowIn);
+
+    public static AnimationCurve? FastIn => GetPreset(CurveType.FastIn);
+
+    public static AnimationCurve? Overshoot => GetPreset(CurveType.Overshoot);
+
+    public static AnimationCurve? BouncyOvershoot => GetPreset(CurveType.BouncyOvershoot);
+
+    public static AnimationCurve? GetPreset(CurveType type)
+    {
+        if (Cache.Count == 0 && !Initialize())
+            return null;
+        if (Cache.TryGetValue(type, out var curve))
+            return curve;
+        Log.Error($"[Curves]: Preset {type} is not stated in config.");
+        return null;
+    }
+
+    internal static void ResetCache() => Cache.Clear();
+
+    private static bool Initialize()
+    {
+        var config = LoadedAssets.FindFirst<CurvesConfig>();
+        if (config is null)
+        {
+            Log.Error("[Curves]: Couldn't initialize values! No instance of CurvesConfig found in project.");
+            return false;
+        }
+        // Null when a content file says "CurvePresets": null; that is a config without presets.
+        if (config.CurvePresets is null)
+            return true;
+        foreach (var (type, curve) in config.CurvePresets)
+        {
+            if (curve is null)
+            {
+                Log.Error($"[Curves]: Preset {type} has no curve in config.");
+                continue;
+            }
+            Cache[type] = curve.Copy();
+        }
+        return true;
+    }
+}
