@@ -1,0 +1,67 @@
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace Tidemason.Testing;
+
+/// <summary>
+/// A headless engine for one test: steps frames, captures the log, and fails the test at dispose when an error
+/// was logged (or a subscriber threw) that the test did not take with <see cref="TakeErrors"/>.
+/// </summary>
+public sealed class EngineFixture : IDisposable
+{
+    private readonly bool _previousLogEnabled;
+
+    public EngineFixture(double frameTime = 1.0 / 30.0)
+    {
+        _previousLogEnabled = Log.Enabled;
+        Log.Enabled = true;
+        Log.AddSink(LogSink);
+        Host = new HeadlessHost(frameTime);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public EngineLoop Loop => Host.Loop;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+
+    public int RunUntil(Func<bool> condition, int maxFrames, string description) =>
+        Host.RunUntil(condition, maxFrames, description, DumpLog);
+
+    public List<string> Errors => LogSink.Messages(LogLevel.Error);
+
+    public List<string> Warnings => LogSink.Messages(LogLevel.Warning);
+
+    /// <summary>Returns the errors logged so far and forgets them, so that expected errors don't fail the test.</summary>
+    public List<string> TakeErrors()
+    {
+        var errors = Errors;
+        var kept = LogSink.Entries.Where(e => e.Level != LogLevel.Error).ToList();
+        LogSink.Clear();
+        foreach (var entry in kept)
+            LogSink.Write(entry);
+        return errors;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            Log.RemoveSink(LogSink);
+            Log.Enabled = _previousLogEnabled;
+        }
+        var errors = Errors;
+        if (errors.Count > 0)
+            throw new Xunit.Sdk.XunitException("Unexpected errors were logged:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
+    }
+
+    private string DumpLog() => string.Join(Environment.NewLine, LogSink.Entries.TakeLast(20));
+}
