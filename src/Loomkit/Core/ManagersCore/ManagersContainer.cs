@@ -1,0 +1,74 @@
+using Engine.Scene;
+using Loomkit.Utilities;
+using EngineLog = Engine.Logging.Log;
+
+namespace Loomkit.Core.ManagersCore;
+
+/// <summary>
+/// The registry of managers by concrete type. Its wake runs pass 1 over every manager registered so far, then
+/// pass 2, and marks it initialised; managers that arrive later initialise themselves at once.
+/// </summary>
+[ExecutionOrder(-240)]
+public sealed class ManagersContainer : Singleton<ManagersContainer>
+{
+    private readonly OrderedDictionary<Type, Manager> _registeredManagers = new();
+
+    /// <summary>True once both initialisation passes have run; never false again.</summary>
+    public bool IsInitialized { get; private set; }
+
+    public int Count => _registeredManagers.Count;
+
+    /// <summary>The manager registered under T, or null with a warning.</summary>
+    public T? Get<T>() where T : Manager
+    {
+        if (_registeredManagers.TryGetValue(typeof(T), out var manager))
+            return manager as T;
+        LogWarning("Couldn't find manager of type " + typeof(T).FullName);
+        return null;
+    }
+
+    public void RegisterManager<T>(T manager) where T : Manager
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        if (_registeredManagers.ContainsKey(typeof(T)))
+        {
+            EngineLog.Error("[ManagersContainer]: Couldn't register manager "
+                + $"{typeof(T).FullName} -> {manager.SceneObject.Name}! "
+                + "Another instance of this manager is already registered.");
+            return;
+        }
+        _registeredManagers.Add(typeof(T), manager);
+    }
+
+    /// <summary>Removes the entry of type T, whichever instance it holds.</summary>
+    public void UnregisterManager<T>(T manager) where T : Manager
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        _registeredManagers.Remove(typeof(T));
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // A snapshot: a pass may bring new managers, which take the late path on their own.
+        var managers = new List<Manager>(_registeredManagers.Values);
+        foreach (var manager in managers)
+            RunIsolated(manager, static m => m.PreRegistrationInitInternal());
+        foreach (var manager in managers)
+            RunIsolated(manager, static m => m.ManagerInitializationInternal());
+        IsInitialized = true;
+    }
+
+    // One manager that fails to initialise is logged and the others still get their passes.
+    private static void RunIsolated(Manager manager, Action<Manager> pass)
+    {
+        try
+        {
+            pass(manager);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, MBWithLog.ContextOf(manager));
+        }
+    }
+}
