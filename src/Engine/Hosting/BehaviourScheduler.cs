@@ -32,6 +32,7 @@ internal sealed class BehaviourScheduler
         var batch = RentScratch();
         batch.AddRange(_built);
         _built.Clear();
+        StableSortByExecutionOrder(batch);
         WakeAndEnable(batch);
         ReturnScratch(batch);
     }
@@ -58,7 +59,7 @@ internal sealed class BehaviourScheduler
                         _built.Add(behaviour);
             }
             else
-                WakeAndEnable(list);
+                WakeAndEnable(list); // parent first, as collected: switching on follows the hierarchy
         }
         else
         {
@@ -69,10 +70,9 @@ internal sealed class BehaviourScheduler
         ReturnScratch(list);
     }
 
-    /// <summary>Awake (then OnEnable) for the ones not woken yet and OnEnable for the others, in ascending execution order.</summary>
+    /// <summary>Awake (then OnEnable) for the ones not woken yet and OnEnable for the others, in list order.</summary>
     private static void WakeAndEnable(List<Behaviour> behaviours)
     {
-        StableSortByExecutionOrder(behaviours);
         foreach (var behaviour in behaviours)
         {
             if (!behaviour.IsAlive || !behaviour.SceneObject.ActiveInHierarchy)
@@ -142,10 +142,10 @@ internal sealed class BehaviourScheduler
     /// <summary>Runs Start for the behaviours enabled since the last frame, then lets them into the passes.</summary>
     public void RunStarts()
     {
-        var count = _startQueue.Count;
-        for (var i = 0; i < count; i++)
+        // A Start may enable more behaviours; they start here too, so that none joins the passes unstarted.
+        for (var i = 0; i < _startQueue.Count; i++)
             _startQueue[i].RunStart();
-        _startQueue.RemoveRange(0, count);
+        _startQueue.Clear();
         MergeJoins();
     }
 

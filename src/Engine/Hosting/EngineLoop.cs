@@ -85,6 +85,7 @@ public sealed class EngineLoop : IDisposable
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         try
         {
+            Routines.BeginFrame();
             InputPhase?.Invoke();
 
             Time.AdvanceFrame(realDelta, realtimeSinceStartup);

@@ -129,9 +129,13 @@ internal sealed class SceneRegistry(BehaviourScheduler scheduler)
 
     private void Unload(Scene.Scene scene)
     {
-        var roots = scene.RootObjects.ToArray();
-        foreach (var root in roots)
-            scheduler.DestroyTree(root);
+        // An OnDestroy may make new objects, and they are roots of this scene too: they go with it.
+        for (var guard = 0; scene.RootObjects.Count > 0 && guard < 64; guard++)
+        {
+            var roots = scene.RootObjects.ToArray();
+            foreach (var root in roots)
+                scheduler.DestroyTree(root);
+        }
         scene.IsLoaded = scene == PersistentScene;
     }
 }

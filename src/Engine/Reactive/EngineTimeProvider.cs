@@ -8,6 +8,10 @@ namespace Engine.Reactive;
 /// </summary>
 public sealed class EngineTimeProvider : TimeProvider
 {
+    // Clocks are sums of frame times, so "1 s" after ten frames of 0.1 s reads 0.9999999999999999: a timer
+    // is due within this much of its time, far below any frame and far above the rounding of the sums.
+    private const double DueTolerance = 1e-9;
+
     private readonly Func<double> _seconds;
     private readonly List<EngineTimer> _timers = new();
     private readonly DateTimeOffset _startUtc;
@@ -38,7 +42,7 @@ public sealed class EngineTimeProvider : TimeProvider
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => (long)(_seconds() * TimeSpan.TicksPerSecond);
+    public override long GetTimestamp() => (long)Math.Round(_seconds() * TimeSpan.TicksPerSecond);
 
     /// <summary>The start's wall time plus this clock's seconds, so "now" moves with the engine.</summary>
     public override DateTimeOffset GetUtcNow() => _startUtc + TimeSpan.FromSeconds(_seconds());
@@ -54,7 +58,7 @@ public sealed class EngineTimeProvider : TimeProvider
     /// <summary>Fires every timer that is due. Timers made while firing wait for the next run, even when already due.</summary>
     public void FireDue()
     {
-        var now = _seconds();
+        var now = _seconds() + DueTolerance;
         var count = _timers.Count;
         for (var i = 0; i < count; i++)
             _timers[i].FireIfDue(now);

@@ -11,5 +11,7 @@ public sealed class Signal : Observable<Unit>, IDisposable
 
     public void Dispose() => _subject.Dispose();
 
-    protected override IDisposable SubscribeCore(Observer<Unit> observer) => _subject.Subscribe(observer);
+    protected override IDisposable SubscribeCore(Observer<Unit> observer) =>
+        // The base class owns the observer's subscription slot; the subject gets a wrapper of its own.
+        _subject.Subscribe(observer.Wrap());
 }

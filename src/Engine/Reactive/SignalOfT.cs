@@ -11,5 +11,7 @@ public sealed class Signal<T> : Observable<T>, IDisposable
 
     public void Dispose() => _subject.Dispose();
 
-    protected override IDisposable SubscribeCore(Observer<T> observer) => _subject.Subscribe(observer);
+    protected override IDisposable SubscribeCore(Observer<T> observer) =>
+        // The base class owns the observer's subscription slot; the subject gets a wrapper of its own.
+        _subject.Subscribe(observer.Wrap());
 }

@@ -19,6 +19,9 @@ public sealed class RoutineHandle : IDisposable
     /// <summary>Whether the routine waits for a physics step (rather than a frame) before its next step.</summary>
     internal bool WaitsForPhysicsStep { get; private set; }
 
+    /// <summary>The runner's frame number of the last step.</summary>
+    internal long SteppedInFrame { get; set; }
+
     public void Stop() => IsRunning = false;
 
     public void Dispose() => Stop();

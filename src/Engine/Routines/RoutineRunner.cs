@@ -5,16 +5,21 @@ internal sealed class RoutineRunner
 {
     private readonly List<RoutineHandle> _perFrame = new();
     private readonly List<RoutineHandle> _perPhysicsStep = new();
+    private long _frame;
 
     public int Count => _perFrame.Count + _perPhysicsStep.Count;
 
     public RoutineHandle Start(System.Collections.IEnumerator routine)
     {
         var handle = new RoutineHandle(routine);
+        handle.SteppedInFrame = _frame;
         if (handle.Step())
             File(handle);
         return handle;
     }
+
+    /// <summary>Called by the loop as a frame begins; steps taken from now on belong to this frame.</summary>
+    public void BeginFrame() => _frame++;
 
     public void RunFrame() => Run(_perFrame);
 
@@ -35,14 +40,25 @@ internal sealed class RoutineRunner
     // Each routine steps once per run; one that switches lists waits for that list's next run.
     private void Run(List<RoutineHandle> list)
     {
+        var perFrame = list == _perFrame;
         var count = list.Count;
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var handle = list[i];
-            if (!handle.IsRunning || !handle.Step())
+            if (!handle.IsRunning)
                 continue;
-            if (handle.WaitsForPhysicsStep == (list == _perPhysicsStep))
+            // A routine that already stepped in this frame (started in Start or Update, or woken by a physics step)
+            // waits for the next one: one step per frame.
+            if (perFrame && handle.SteppedInFrame == _frame)
+            {
+                list[kept++] = handle;
+                continue;
+            }
+            handle.SteppedInFrame = _frame;
+            if (!handle.Step())
+                continue;
+            if (handle.WaitsForPhysicsStep != perFrame)
                 list[kept++] = handle;
             else
                 File(handle);
