@@ -8,6 +8,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         // Placeholder main scene: the managers object the real scene builds its managers on.
-        SceneManager.Register("MainScene", static _ => _ = new SceneObject("Managers"));
+        SceneManager.Register("MainScene", static _ => new SceneObject("Managers"));
     }
 }
