@@ -12,7 +12,7 @@ internal static class CommandLine
 
     public const string SimulateLater = "the balance simulator arrives with the game's economy";
 
-    public static readonly IReadOnlyList<OptionSpec> Options =
+    public static readonly IReadOnlyList<OptionDefinition> Options =
     [
         new("--headless", null, "run without a window: no drawing, every frame lasts 1/30 s of game time",
             static (o, _) => o with { Headless = true }),
@@ -69,7 +69,7 @@ internal static class CommandLine
                 return new ParsedCommandLine(new RunOptions { Help = true }, [Find("--help")!]);
 
         var options = new RunOptions();
-        var given = new List<OptionSpec>();
+        var given = new List<OptionDefinition>();
         var start = 0;
         if (args.Count > 0 && args[0] == SimulateCommand)
         {
@@ -94,17 +94,17 @@ internal static class CommandLine
                 inlineValue = arg[(equals + 1)..];
             }
 
-            var spec = Find(name) ?? throw new UsageException($"unknown option {name}");
-            if (given.Contains(spec))
+            var option = Find(name) ?? throw new UsageException($"unknown option {name}");
+            if (given.Contains(option))
             {
-                if (!spec.Repeatable)
+                if (!option.Repeatable)
                     throw new UsageException($"{name} is given more than once");
             }
             else
-                given.Add(spec);
+                given.Add(option);
 
             string value;
-            if (spec.ValueName is null)
+            if (option.ValueName is null)
             {
                 if (inlineValue is not null)
                     throw new UsageException($"{name} takes no value");
@@ -115,20 +115,20 @@ internal static class CommandLine
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 value = args[++i];
             else
-                throw new UsageException($"{name} needs a value ({spec.ValueName})");
+                throw new UsageException($"{name} needs a value ({option.ValueName})");
 
-            options = spec.Apply(options, value);
+            options = option.Apply(options, value);
         }
 
         Validate(options);
         return new ParsedCommandLine(options, given);
     }
 
-    public static OptionSpec? Find(string name)
+    public static OptionDefinition? Find(string name)
     {
-        foreach (var spec in Options)
-            if (spec.Name == name)
-                return spec;
+        foreach (var option in Options)
+            if (option.Name == name)
+                return option;
         return null;
     }
 
@@ -141,10 +141,10 @@ internal static class CommandLine
         text.AppendLine("Tidemason, an idle building game. Without --headless it opens the game window.");
         text.AppendLine();
         text.AppendLine("Options:");
-        foreach (var spec in Options)
+        foreach (var option in Options)
         {
-            var head = spec.ValueName is null ? spec.Name : spec.Name + " " + spec.ValueName;
-            var help = spec.Status == OptionStatus.NotAvailable ? spec.Help + " (not available yet)" : spec.Help;
+            var head = option.ValueName is null ? option.Name : option.Name + " " + option.ValueName;
+            var help = option.Status == OptionStatus.NotAvailable ? option.Help + " (not available yet)" : option.Help;
             text.Append("  ").Append(head.PadRight(column)).AppendLine(help);
         }
         text.AppendLine();

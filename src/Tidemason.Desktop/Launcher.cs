@@ -20,12 +20,12 @@ internal static class Launcher
             }
             if (options.Command == RunCommand.Simulate)
                 return NotAvailable(error, CommandLine.SimulateCommand, CommandLine.SimulateLater);
-            foreach (var spec in parsed.Given)
-                if (spec.Status == OptionStatus.NotAvailable)
-                    return NotAvailable(error, spec.Name, spec.Later);
-            foreach (var spec in parsed.Given)
-                if (spec.Status == OptionStatus.ArrivesLater)
-                    error.WriteLine($"tidemason: {spec.Name}: {spec.Later}.");
+            foreach (var option in parsed.Given)
+                if (option.Status == OptionStatus.NotAvailable)
+                    return NotAvailable(error, option.Name, option.Later);
+            foreach (var option in parsed.Given)
+                if (option.Status == OptionStatus.ArrivesLater)
+                    error.WriteLine($"tidemason: {option.Name}: {option.Later}.");
 
             // The desktop backend's WindowedRunner.Run(options, ...) takes the windowed branch.
             return options.Headless ? HeadlessRunner.Run(options, output, cancelRequested) : WindowArrivesLater(output);

@@ -75,7 +75,7 @@ public class CommandLineTests
     {
         var parsed = CommandLine.Parse(Split("--fresh --screenshot a.png --at-frame 1 --screenshot b.png --at-frame 2 --autoplay"));
 
-        Assert.Equal(["--fresh", "--screenshot", "--at-frame", "--autoplay"], parsed.Given.Select(s => s.Name));
+        Assert.Equal(["--fresh", "--screenshot", "--at-frame", "--autoplay"], parsed.Given.Select(o => o.Name));
         Assert.Equal([OptionStatus.ArrivesLater, OptionStatus.NotAvailable],
             parsed.Given.Where(s => s.Status != OptionStatus.Ready).Select(s => s.Status));
     }
@@ -85,8 +85,8 @@ public class CommandLineTests
     {
         var lines = CommandLine.HelpText().Split('\n');
 
-        foreach (var spec in CommandLine.Options)
-            Assert.Single(lines, l => l.StartsWith("  " + spec.Name + " ", StringComparison.Ordinal));
+        foreach (var option in CommandLine.Options)
+            Assert.Single(lines, l => l.StartsWith("  " + option.Name + " ", StringComparison.Ordinal));
         Assert.Single(lines, l => l.StartsWith("  simulate ", StringComparison.Ordinal));
     }
 }

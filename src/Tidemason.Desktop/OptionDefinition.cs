@@ -4,7 +4,7 @@ namespace Tidemason.Desktop;
 /// One row of the command-line table. <see cref="Apply"/> gets the value (empty for a flag) and throws a
 /// <see cref="UsageException"/> when it is malformed.
 /// </summary>
-internal sealed record OptionSpec(
+internal sealed record OptionDefinition(
     string Name,
     string? ValueName,
     string Help,
