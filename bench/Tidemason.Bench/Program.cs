@@ -1,1 +1,3 @@
-return 0;
+using Tidemason.Bench;
+
+return BenchProgram.Run(args, Console.Out, Console.Error);

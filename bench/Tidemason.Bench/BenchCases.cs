@@ -1,0 +1,21 @@
+using Tidemason.Bench.Cases;
+
+namespace Tidemason.Bench;
+
+/// <summary>Every benchmark case, by name; a new case is one entry.</summary>
+public static class BenchCases
+{
+    public static readonly IReadOnlyList<BenchCase> All =
+    [
+        new("behaviours-1000", "1,000 Update behaviours doing arithmetic, 100 observable values changed every frame",
+            static () => BehavioursCase.SetUp(behaviours: 1000, values: 100)),
+    ];
+
+    public static BenchCase? Find(string name)
+    {
+        foreach (var benchCase in All)
+            if (benchCase.Name == name)
+                return benchCase;
+        return null;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Text;
+
+namespace Tidemason.Desktop;
+
+/// <summary>
+/// The <c>tidemason</c> command line: a table of options, a parser over it and the help text printed from it.
+/// Options take their value as the next argument or after '=' (<c>--frames 10</c>, <c>--frames=10</c>).
+/// </summary>
+internal static class CommandLine
+{
+    public const string SimulateCommand = "simulate";
+
+    public const string SimulateLater = "the balance simulator arrives with the game's economy";
+
+    public static readonly IReadOnlyList<OptionDefinition> Options =
+    [
+        new("--headless", null, "run without a window: no drawing, every frame lasts 1/30 s of game time",
+            static (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames",
+            static (o, v) => o with { Frames = OptionValues.PositiveWholeNumber("--frames", v) }),
+        new("--seconds", "S", "stop after S seconds of game time (with --frames: whichever comes first)",
+            static (o, v) => o with { Seconds = OptionValues.PositiveSeconds("--seconds", v) }),
+        new("--speed", "N|max", "headless: pace frames at N times real time; max (the default) runs them flat out",
+            static (o, v) => o with { Speed = OptionValues.Speed(v) }),
+        new("--data-dir", "DIR", "where saves and logs go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
+            static (o, v) => o with { DataDir = OptionValues.FullPath("--data-dir", v, "a directory") }),
+        new("--content-dir", "DIR", "where the content folder is read from (default: next to the executable)",
+            static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) },
+            OptionStatus.ArrivesLater, "nothing reads content files yet"),
+        new("--fresh", null, "start from an empty profile; the old one is kept aside, not deleted",
+            static (o, _) => o with { Fresh = true },
+            OptionStatus.ArrivesLater, "saved profiles arrive later, so there is nothing to set aside"),
+        new("--window", "WxH", "window size in pixels (default 1280x720)",
+            static (o, v) => o with { Window = OptionValues.Window(v) }),
+        new("--fullscreen", null, "start in fullscreen (F11 toggles)",
+            static (o, _) => o with { Fullscreen = true }),
+        new("--screenshot", "FILE", "write a PNG screenshot; follow it with --at-frame N or --at-seconds S (repeatable)",
+            static (o, v) => o with { Screenshots = [.. o.Screenshots, new ScreenshotRequest(OptionValues.FullPath("--screenshot", v, "a file name"))] },
+            Repeatable: true),
+        new("--at-frame", "N", "when the preceding --screenshot is taken: after frame N",
+            static (o, v) => WithMoment(o, "--at-frame", s => s with { AtFrame = OptionValues.PositiveWholeNumber("--at-frame", v) }),
+            Repeatable: true),
+        new("--at-seconds", "S", "when the preceding --screenshot is taken: at S seconds of game time",
+            static (o, v) => WithMoment(o, "--at-seconds", s => s with { AtSeconds = OptionValues.PositiveSeconds("--at-seconds", v) }),
+            Repeatable: true),
+        new("--autoplay", null, "play as a player would",
+            static (o, _) => o with { Autoplay = true },
+            OptionStatus.NotAvailable, "the autoplayer arrives with the game's systems"),
+        new("--report", "FILE", "write a JSON report of what happened in the run",
+            static (o, v) => o with { ReportFile = OptionValues.FullPath("--report", v, "a file name") },
+            OptionStatus.NotAvailable, "run reports arrive with the autoplayer"),
+        new("--dev", null, "developer mode: the developer panel and full logging on the console",
+            static (o, _) => o with { Dev = true },
+            OptionStatus.ArrivesLater, "the developer panel arrives later; full logging is on"),
+        new("--scene", "NAME", "open another scene instead of MainScene",
+            static (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
+        new("--preview", "NAME", "open a content preview (for example world)",
+            static (o, v) => o with { Preview = OptionValues.Name("--preview", v) },
+            OptionStatus.NotAvailable, "content previews arrive with the game's content"),
+        new("--help", null, "print this help and exit",
+            static (o, _) => o with { Help = true }),
+    ];
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        // Help wins over everything else, so a broken command line can still ask for it.
+        foreach (var arg in args)
+            if (arg is "--help" or "-h")
+                return new ParsedCommandLine(new RunOptions { Help = true }, [Find("--help")!]);
+
+        var options = new RunOptions();
+        var given = new List<OptionDefinition>();
+        var start = 0;
+        if (args.Count > 0 && args[0] == SimulateCommand)
+        {
+            options = options with { Command = RunCommand.Simulate };
+            start = 1;
+        }
+
+        for (var i = start; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == SimulateCommand)
+                throw new UsageException("simulate is a sub-command and comes first: tidemason simulate [options]");
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"unexpected argument '{arg}'");
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            var option = Find(name) ?? throw new UsageException($"unknown option {name}");
+            if (given.Contains(option))
+            {
+                if (!option.Repeatable)
+                    throw new UsageException($"{name} is given more than once");
+            }
+            else
+                given.Add(option);
+
+            string value;
+            if (option.ValueName is null)
+            {
+                if (inlineValue is not null)
+                    throw new UsageException($"{name} takes no value");
+                value = "";
+            }
+            else if (inlineValue is not null)
+                value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                value = args[++i];
+            else
+                throw new UsageException($"{name} needs a value ({option.ValueName})");
+
+            options = option.Apply(options, value);
+        }
+
+        Validate(options);
+        return new ParsedCommandLine(options, given);
+    }
+
+    public static OptionDefinition? Find(string name)
+    {
+        foreach (var option in Options)
+            if (option.Name == name)
+                return option;
+        return null;
+    }
+
+    public static string HelpText()
+    {
+        const int column = 26;
+        var text = new StringBuilder();
+        text.AppendLine("Usage: tidemason [simulate] [options]");
+        text.AppendLine();
+        text.AppendLine("Tidemason, an idle building game. Without --headless it opens the game window.");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (var option in Options)
+        {
+            var head = option.ValueName is null ? option.Name : option.Name + " " + option.ValueName;
+            var help = option.Status == OptionStatus.NotAvailable ? option.Help + " (not available yet)" : option.Help;
+            text.Append("  ").Append(head.PadRight(column)).AppendLine(help);
+        }
+        text.AppendLine();
+        text.AppendLine("Sub-commands:");
+        text.Append("  ").Append(SimulateCommand.PadRight(column)).AppendLine("the balance simulator (not available yet)");
+        text.AppendLine();
+        text.AppendLine("Exit codes: 0 clean run, 1 the run ended in an error, 2 bad command line or a feature not available yet.");
+        return text.ToString();
+    }
+
+    private static RunOptions WithMoment(RunOptions options, string option, Func<ScreenshotRequest, ScreenshotRequest> set)
+    {
+        var shots = options.Screenshots;
+        if (shots.Count == 0 || shots[^1].HasMoment)
+            throw new UsageException($"{option} must follow --screenshot FILE");
+        return options with { Screenshots = [.. shots.Take(shots.Count - 1), set(shots[^1])] };
+    }
+
+    private static void Validate(RunOptions options)
+    {
+        foreach (var shot in options.Screenshots)
+            if (!shot.HasMoment)
+                throw new UsageException($"--screenshot {Path.GetFileName(shot.File)} needs --at-frame N or --at-seconds S after it");
+
+        if (options.Headless)
+        {
+            if (options.Window is not null)
+                throw new UsageException("--window has no effect with --headless");
+            if (options.Fullscreen)
+                throw new UsageException("--fullscreen has no effect with --headless");
+            if (options.Screenshots.Count > 0)
+                throw new UsageException("--screenshot needs the window; drop --headless");
+        }
+        else if (options.Speed is not null && options.Command == RunCommand.Play)
+            throw new UsageException("--speed paces headless runs only; add --headless");
+
+        if (options.Preview is not null && options.Scene != RunOptions.MainScene)
+            throw new UsageException("--preview and --scene cannot be combined");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Timing;
+using Tidemason.Content;
+
+namespace Tidemason.Desktop;
+
+/// <summary>
+/// Runs the game without a window on <see cref="HeadlessHost"/>: fixed 1/30 s frames, logs to the console and
+/// to <c>&lt;data-dir&gt;/logs/tidemason.log</c>, and an exit code that says whether anything went wrong.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public const double FrameTime = 1.0 / 30.0;
+
+    /// <summary>
+    /// Runs until the frame or time limit, a quit request or <paramref name="cancelRequested"/>. Returns 0 after a
+    /// clean run and 1 when an error was logged or an exception escaped. <paramref name="registerScenes"/> stands
+    /// in for the game's scenes in tests.
+    /// </summary>
+    public static int Run(RunOptions options, TextWriter output, Func<bool>? cancelRequested = null, Action? registerScenes = null)
+    {
+        var dataDir = options.DataDir ?? DataDirectory.Default();
+        var logPath = Path.Combine(dataDir, "logs", "tidemason.log");
+        FileLogSink file;
+        try
+        {
+            file = new FileLogSink(logPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--data-dir: cannot write the log file {logPath}: {exception.Message}");
+        }
+
+        // The console shows what needs attention; the file keeps everything.
+        var console = new ConsoleLogSink { MinimumLevel = options.Dev ? LogLevel.Info : LogLevel.Warning };
+        var errors = new ErrorCountingSink();
+        var previouslyEnabled = Log.Enabled;
+        Log.Enabled = true;
+        Log.AddSink(console);
+        Log.AddSink(file);
+        Log.AddSink(errors);
+        var started = WallClock.Seconds;
+        long frames = 0;
+        double gameSeconds = 0;
+        var began = false;
+        try
+        {
+            using (var host = new HeadlessHost(FrameTime))
+            {
+                if (options.Dev)
+                    Application.IsDevelopmentBuild = true;
+                (registerScenes ?? GameScenes.RegisterAll)();
+                if (!SceneManager.IsRegistered(options.Scene))
+                    throw new UsageException($"--scene: no scene named '{options.Scene}' is registered");
+
+                var limit = FrameLimit(options);
+                Say(options, output, $"tidemason: headless, scene {options.Scene}, {Describe(limit)}, speed {(options.Speed is { } s ? s.ToString("0.###", CultureInfo.InvariantCulture) + "x" : "max")}; log {logPath}");
+                began = true;
+                SceneManager.LoadScene(options.Scene);
+
+                var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, Thread.Sleep) : null;
+                while (frames < limit && !Application.QuitRequested && !(cancelRequested?.Invoke() ?? false))
+                {
+                    host.RunFrame();
+                    frames++;
+                    pacer?.AfterFrame(frames);
+                }
+                gameSeconds = Time.UnscaledTimeAsDouble;
+            }
+        }
+        catch (UsageException)
+        {
+            throw;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+        finally
+        {
+            if (began)
+            {
+                var wall = WallClock.Seconds - started;
+                var outcome = errors.Count == 0 ? "" : $"; {errors.Count} error(s) logged, see {logPath}";
+                Say(options, output, string.Create(CultureInfo.InvariantCulture,
+                    $"tidemason: stopped after {frames} frames, {gameSeconds:0.##} s of game time in {wall:0.##} s{outcome}"));
+            }
+            Log.RemoveSink(errors);
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+            Log.Enabled = previouslyEnabled;
+        }
+        return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Frames to run: the smaller of --frames and the frames that make up --seconds; unbounded without either.</summary>
+    public static long FrameLimit(RunOptions options)
+    {
+        var limit = options.Frames ?? long.MaxValue;
+        if (options.Seconds is { } seconds)
+            limit = Math.Min(limit, (long)Math.Ceiling(seconds / FrameTime - 1e-6));
+        return limit;
+    }
+
+    private static string Describe(long limit) => limit == long.MaxValue ? "until quit or Ctrl+C" : $"{limit} frames";
+
+    /// <summary>Start and end lines: to the log file always, to the console once (the console sink shows info only with --dev).</summary>
+    private static void Say(RunOptions options, TextWriter output, string line)
+    {
+        Log.Info(line);
+        if (!options.Dev)
+            output.WriteLine(line);
+    }
+}

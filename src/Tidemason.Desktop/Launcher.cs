@@ -1,0 +1,51 @@
+namespace Tidemason.Desktop;
+
+/// <summary>From the command line to an exit code: 0 clean run, 1 the run ended in an error, 2 bad usage.</summary>
+internal static class Launcher
+{
+    public const string HelpHint = "Run 'tidemason --help' for the options.";
+
+    public const string WindowLater = "The window arrives with the desktop backend; run with --headless for now.";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<bool>? cancelRequested = null)
+    {
+        try
+        {
+            var parsed = CommandLine.Parse(args);
+            var options = parsed.Options;
+            if (options.Help)
+            {
+                output.Write(CommandLine.HelpText());
+                return 0;
+            }
+            if (options.Command == RunCommand.Simulate)
+                return NotAvailable(error, CommandLine.SimulateCommand, CommandLine.SimulateLater);
+            foreach (var option in parsed.Given)
+                if (option.Status == OptionStatus.NotAvailable)
+                    return NotAvailable(error, option.Name, option.Later);
+            foreach (var option in parsed.Given)
+                if (option.Status == OptionStatus.ArrivesLater)
+                    error.WriteLine($"tidemason: {option.Name}: {option.Later}.");
+
+            // The desktop backend's WindowedRunner.Run(options, ...) takes the windowed branch.
+            return options.Headless ? HeadlessRunner.Run(options, output, cancelRequested) : WindowArrivesLater(output);
+        }
+        catch (UsageException usage)
+        {
+            error.WriteLine($"tidemason: {usage.Message}. {HelpHint}");
+            return 2;
+        }
+    }
+
+    private static int NotAvailable(TextWriter error, string name, string? why)
+    {
+        error.WriteLine($"tidemason: {name} is not available yet ({why}).");
+        return 2;
+    }
+
+    private static int WindowArrivesLater(TextWriter output)
+    {
+        output.WriteLine(WindowLater);
+        return 0;
+    }
+}

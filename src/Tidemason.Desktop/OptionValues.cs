@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Tidemason.Desktop;
+
+/// <summary>Value parsers for the command-line table; numbers use the invariant culture so scripts behave the same everywhere.</summary>
+internal static class OptionValues
+{
+    public static long PositiveWholeNumber(string option, string text)
+    {
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0)
+            return value;
+        throw new UsageException($"{option} needs a whole number above 0, got '{text}'");
+    }
+
+    public static double PositiveSeconds(string option, string text)
+    {
+        if (TryPositive(text, out var value))
+            return value;
+        throw new UsageException($"{option} needs a number of seconds above 0, got '{text}'");
+    }
+
+    /// <summary>A multiple of real time, or null for "max".</summary>
+    public static double? Speed(string text)
+    {
+        if (string.Equals(text, "max", StringComparison.OrdinalIgnoreCase))
+            return null;
+        if (TryPositive(text, out var value))
+            return value;
+        throw new UsageException($"--speed needs a number above 0 or 'max', got '{text}'");
+    }
+
+    public static WindowSize Window(string text)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is > 0 and <= 16384 && height is > 0 and <= 16384)
+            return new WindowSize(width, height);
+        throw new UsageException($"--window needs WIDTHxHEIGHT in pixels, such as 1280x720, got '{text}'");
+    }
+
+    public static string ExistingDirectory(string option, string text)
+    {
+        var full = Path.GetFullPath(text);
+        if (!Directory.Exists(full))
+            throw new UsageException($"{option}: no such directory '{text}'");
+        return full;
+    }
+
+    public static string Name(string option, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            throw new UsageException($"{option} needs a name");
+        return text;
+    }
+
+    /// <summary>An absolute path, so that what the run writes does not depend on where it is reported from.</summary>
+    public static string FullPath(string option, string text, string what)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            throw new UsageException($"{option} needs {what}");
+        return Path.GetFullPath(text);
+    }
+
+    private static bool TryPositive(string text, out double value) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && double.IsFinite(value) && value > 0;
+}

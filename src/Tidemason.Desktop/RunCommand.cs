@@ -1,0 +1,7 @@
+namespace Tidemason.Desktop;
+
+public enum RunCommand
+{
+    Play,
+    Simulate,
+}

@@ -1,0 +1,41 @@
+namespace Tidemason.Desktop;
+
+public sealed record RunOptions
+{
+    public const string MainScene = "MainScene";
+
+    public RunCommand Command { get; init; } = RunCommand.Play;
+
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    public long? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    /// <summary>Multiple of real time for headless frames; null runs them as fast as possible.</summary>
+    public double? Speed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    public bool Fresh { get; init; }
+
+    public WindowSize? Window { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+
+    public bool Autoplay { get; init; }
+
+    public string? ReportFile { get; init; }
+
+    public bool Dev { get; init; }
+
+    public string Scene { get; init; } = MainScene;
+
+    public string? Preview { get; init; }
+}

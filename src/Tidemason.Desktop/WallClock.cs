@@ -1,0 +1,11 @@
+using System.Diagnostics;
+
+namespace Tidemason.Desktop;
+
+/// <summary>Real time, for pacing headless frames and reporting how long a run took; game code never sees it.</summary>
+internal static class WallClock
+{
+#pragma warning disable RS0030 // the host is the one place that measures wall time
+    public static double Seconds => (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
+#pragma warning restore RS0030
+}

@@ -1,0 +1,3 @@
+namespace Tidemason.Desktop;
+
+public readonly record struct WindowSize(int Width, int Height);

@@ -1,0 +1,31 @@
+namespace Tidemason.Desktop.Tests;
+
+public class LauncherTests
+{
+    [Theory]
+    [InlineData("--help", 0, "Usage: tidemason [simulate] [options]", "")]
+    [InlineData("", 0, Launcher.WindowLater, "")]
+    [InlineData("--bogus", 2, "", "tidemason: unknown option --bogus. Run 'tidemason --help' for the options.")]
+    [InlineData("--headless --frames x", 2, "", "tidemason: --frames needs a whole number above 0, got 'x'. Run 'tidemason --help' for the options.")]
+    [InlineData("--headless --autoplay", 2, "", "tidemason: --autoplay is not available yet (the autoplayer arrives with the game's systems).")]
+    [InlineData("--headless --report r.json", 2, "", "tidemason: --report is not available yet (run reports arrive with the autoplayer).")]
+    [InlineData("--preview world", 2, "", "tidemason: --preview is not available yet (content previews arrive with the game's content).")]
+    [InlineData("simulate", 2, "", "tidemason: simulate is not available yet (the balance simulator arrives with the game's economy).")]
+    [InlineData("--headless --frames 3 --fresh --data-dir {data}", 0, "tidemason: headless, scene MainScene, 3 frames",
+        "tidemason: --fresh: saved profiles arrive later, so there is nothing to set aside.")]
+    [InlineData("--headless --frames 3 --scene arena --data-dir {data}", 2, "",
+        "tidemason: --scene: no scene named 'arena' is registered. Run 'tidemason --help' for the options.")]
+    public void Each_command_line_ends_in_its_exit_code_with_at_most_one_line_on_stderr(string commandLine, int exitCode, string outputStart, string errorLine)
+    {
+        using var data = new TempDirectory();
+        var args = commandLine.Replace("{data}", data.Path, StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = Launcher.Run(args, output, error);
+
+        Assert.Equal(exitCode, exit);
+        Assert.StartsWith(outputStart, output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(errorLine, error.ToString().TrimEnd());
+    }
+}
