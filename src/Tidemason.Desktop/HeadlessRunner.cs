@@ -22,7 +22,7 @@ internal static class HeadlessRunner
     /// </summary>
     public static int Run(RunOptions options, TextWriter output, Func<bool>? cancelRequested = null, Action? registerScenes = null)
     {
-        var dataDir = options.DataDir ?? DataDirectory.Default();
+        var dataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory;
         var logPath = Path.Combine(dataDir, "logs", "tidemason.log");
         FileLogSink file;
         try

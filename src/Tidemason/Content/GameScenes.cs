@@ -5,9 +5,5 @@ namespace Tidemason.Content;
 /// <summary>Registers the game's scenes with the running engine loop.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll()
-    {
-        // Placeholder main scene: the managers object the real scene builds its managers on.
-        SceneManager.Register("MainScene", static _ => new SceneObject("Managers"));
-    }
+    public static void RegisterAll() => SceneManager.Register(MainScene.Name, MainScene.Build);
 }
