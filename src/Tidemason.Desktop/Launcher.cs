@@ -5,8 +5,6 @@ internal static class Launcher
 {
     public const string HelpHint = "Run 'tidemason --help' for the options.";
 
-    public const string WindowLater = "The window arrives with the desktop backend; run with --headless for now.";
-
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<bool>? cancelRequested = null)
     {
         try
@@ -27,8 +25,7 @@ internal static class Launcher
                 if (option.Status == OptionStatus.ArrivesLater)
                     error.WriteLine($"tidemason: {option.Name}: {option.Later}.");
 
-            // The desktop backend's WindowedRunner.Run(options, ...) takes the windowed branch.
-            return options.Headless ? HeadlessRunner.Run(options, output, cancelRequested) : WindowArrivesLater(output);
+            return options.Headless ? HeadlessRunner.Run(options, output, cancelRequested) : WindowedRunner.Run(Windowed(options));
         }
         catch (UsageException usage)
         {
@@ -43,9 +40,18 @@ internal static class Launcher
         return 2;
     }
 
-    private static int WindowArrivesLater(TextWriter output)
+    private static WindowedRunOptions Windowed(RunOptions options) => new()
     {
-        output.WriteLine(WindowLater);
-        return 0;
-    }
+        Scene = options.Scene,
+        Width = options.Window?.Width,
+        Height = options.Window?.Height,
+        Fullscreen = options.Fullscreen,
+        Frames = options.Frames,
+        Seconds = options.Seconds,
+        ContentDir = options.ContentDir,
+        DataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory,
+        Screenshots = options.Screenshots
+            .Select(shot => new Engine.Raylib.ScreenshotRequest(shot.File, shot.AtFrame ?? 0, shot.AtSeconds))
+            .ToList(),
+    };
 }

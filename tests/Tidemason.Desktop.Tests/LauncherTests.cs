@@ -4,7 +4,6 @@ public class LauncherTests
 {
     [Theory]
     [InlineData("--help", 0, "Usage: tidemason [simulate] [options]", "")]
-    [InlineData("", 0, Launcher.WindowLater, "")]
     [InlineData("--bogus", 2, "", "tidemason: unknown option --bogus. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --frames x", 2, "", "tidemason: --frames needs a whole number above 0, got 'x'. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --autoplay", 2, "", "tidemason: --autoplay is not available yet (the autoplayer arrives with the game's systems).")]

@@ -24,6 +24,9 @@ public sealed class EngineLoop : IDisposable
             throw new InvalidOperationException("An engine loop is already running; dispose it first.");
         Time.Reset();
         Application.Reset();
+        Rendering.RenderSettings.Reset();
+        Rendering.RenderWorld.Reset();
+        Input.Input.Reset();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();

@@ -5,5 +5,9 @@ namespace Tidemason.Content;
 /// <summary>Registers the game's scenes with the running engine loop.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll() => SceneManager.Register(MainScene.Name, MainScene.Build);
+    public static void RegisterAll()
+    {
+        SceneManager.Register(MainScene.Name, MainScene.Build);
+        Showcase.ShowcaseScene.Register();
+    }
 }

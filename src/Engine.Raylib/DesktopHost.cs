@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Timing;
+using Raylib_cs;
+using EInput = Engine.Input.Input;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a Raylib window: real frame times, input read at the start of each frame, the 3D pass and
+/// the screen overlay at the drawing step, screenshots, fullscreen on F11 and Alt+Enter, focus and minimise
+/// reported as focus and pause, and closing the window reported as quit.
+/// </summary>
+public sealed class DesktopHost : IHost
+{
+    private readonly DesktopHostOptions _options;
+    private readonly HostGlobals _globals;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly InputReader _input = new();
+    private readonly AudioDevice _audio = new();
+    private readonly List<IOverlayLayer> _layers = new();
+    private readonly List<ScreenshotRequest> _screenshots;
+    private readonly ShaderSet _shaders;
+    private readonly GpuResources _gpu;
+    private readonly FontLibrary _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly ScreenOverlay _overlay;
+    private double _lastFrame;
+    private bool _focused = true;
+    private bool _minimized;
+    private bool _disposed;
+    private int _appliedFrameRate = int.MinValue;
+    private WindowPlacement _placement;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        _options = options;
+        _screenshots = new List<ScreenshotRequest>(options.Screenshots);
+        _placement = WindowPlacement.Load(options.DataDir) ?? new WindowPlacement();
+        var width = options.Width ?? _placement.Width;
+        var height = options.Height ?? _placement.Height;
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is DISPLAY set and a GL driver installed?).");
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        if (options.Width is null && _placement.X >= 0 && _placement.Y >= 0)
+            Raylib_cs.Raylib.SetWindowPosition(_placement.X, _placement.Y);
+        if (options.Fullscreen || (options.Width is null && _placement.Fullscreen))
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+        try
+        {
+            _fonts = new FontLibrary(options.ContentDir);
+            _shaders = new ShaderSet();
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+        _gpu = new GpuResources(_shaders);
+        _scene = new SceneRenderer(_gpu, _shaders, _fonts);
+        _overlay = new ScreenOverlay(_fonts, _gpu);
+        if (options.Audio)
+            _audio.Open();
+
+        Time.TargetFrameRate = options.TargetFrameRate;
+        Loop = new EngineLoop(DateTimeOffset.Now);
+        Time.TargetFrameRate = options.TargetFrameRate;
+        _globals = new HostGlobals(Loop);
+        RenderWorld.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Loop.InputPhase += ReadInput;
+        Loop.RenderPhase += Render;
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+    }
+
+    public EngineLoop Loop { get; }
+
+    /// <summary>Seconds from process start until the first frame was on screen; null before that.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public bool AudioReady => _audio.IsReady;
+
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Whether the user closed the window.</summary>
+    public bool CloseRequested { get; private set; }
+
+    internal ScreenOverlay Overlay => _overlay;
+
+    internal FontLibrary Fonts => _fonts;
+
+    internal void AddOverlayLayer(IOverlayLayer layer)
+    {
+        _layers.Add(layer);
+        _layers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void AddScreenshot(ScreenshotRequest request) => _screenshots.Add(request);
+
+    /// <summary>Screenshots asked for and not written yet.</summary>
+    public int PendingScreenshots => _screenshots.Count;
+
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = now - _lastFrame;
+        _lastFrame = now;
+        Loop.RunFrame(delta, now);
+    }
+
+    public void Run(Func<bool>? shouldStop = null)
+    {
+        while (!CloseRequested && !Application.QuitRequested && (shouldStop is null || !shouldStop()))
+            RunFrame();
+    }
+
+    /// <summary>Resizes the window (tests, and the window-size option after start).</summary>
+    public void Resize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            RememberPlacement();
+            Loop.NotifyQuit();
+            Loop.Dispose();
+        }
+        finally
+        {
+            _globals.Dispose();
+            _scene.Dispose();
+            _gpu.Dispose();
+            _fonts.Dispose();
+            _shaders.Dispose();
+            _audio.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private void ReadInput()
+    {
+        if (Raylib_cs.Raylib.WindowShouldClose())
+            CloseRequested = true;
+        _fonts.ApplyPendingGlyphs();
+        _input.Read((float)Math.Min(_clock.Elapsed.TotalSeconds - _lastFrame + Time.UnscaledFrameDelta, 1.0));
+
+        var alt = EInput.GetKey(KeyCode.LeftAlt) || EInput.GetKey(KeyCode.RightAlt);
+        if (EInput.GetKeyDown(KeyCode.F11) || (alt && EInput.GetKeyDown(KeyCode.Return)))
+        {
+            if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                RememberPlacement();
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Loop.NotifyFocus(focused);
+        }
+        var minimized = Raylib_cs.Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            Loop.NotifyPause(minimized);
+        }
+
+        RenderWorld.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (Time.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Time.TargetFrameRate;
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+    }
+
+    private void Render()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        _scene.Draw();
+        _overlay.BeginFrame();
+        for (var i = 0; i < _layers.Count; i++)
+            _layers[i].Draw(_overlay);
+        FramesDrawn++;
+        TakeScreenshots();
+        Raylib_cs.Raylib.EndDrawing();
+        if (FirstFrameSeconds is null)
+        {
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Info($"First frame on screen {FirstFrameSeconds * 1000:0} ms after process start.");
+        }
+    }
+
+    private void TakeScreenshots()
+    {
+        var flushed = false;
+        for (var i = _screenshots.Count - 1; i >= 0; i--)
+        {
+            var shot = _screenshots[i];
+            if (!shot.IsDue(FramesDrawn, Engine.Timing.Time.UnscaledTimeAsDouble))
+                continue;
+            _screenshots.RemoveAt(i);
+            if (!flushed)
+            {
+                // The last batch is still queued; it must reach the back buffer before it is read.
+                Rlgl.DrawRenderBatchActive();
+                flushed = true;
+            }
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var directory = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
+            if (directory is not null)
+                Directory.CreateDirectory(directory);
+            var ok = Raylib_cs.Raylib.ExportImage(image, shot.Path);
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (ok)
+                Log.Info($"Screenshot written: {shot.Path} (frame {FramesDrawn}).");
+            else
+                Log.Error($"Screenshot could not be written to {shot.Path}.");
+        }
+    }
+
+    private void RememberPlacement()
+    {
+        if (_options.DataDir is null || Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            if (_options.DataDir is not null)
+            {
+                _placement.Fullscreen = true;
+                _placement.Save(_options.DataDir);
+            }
+            return;
+        }
+        var position = Raylib_cs.Raylib.GetWindowPosition();
+        _placement = new WindowPlacement
+        {
+            X = (int)position.X,
+            Y = (int)position.Y,
+            Width = Raylib_cs.Raylib.GetScreenWidth(),
+            Height = Raylib_cs.Raylib.GetScreenHeight(),
+            Fullscreen = false,
+        };
+        _placement.Save(_options.DataDir);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// One font for all text: Latin glyphs from DejaVu Sans and CJK glyphs from Droid Sans Fallback, merged into one
+/// atlas per pixel size. Sizes are loaded on first use from a ladder, so text stays crisp without an atlas per
+/// odd size. A codepoint that no atlas has yet is added and the atlases are rebuilt before the next frame, with
+/// one log line, so a new caption never draws as boxes for more than one frame.
+/// </summary>
+internal sealed unsafe class FontLibrary : IDisposable
+{
+    /// <summary>Every glyph the game is known to show beyond printable ASCII and Latin-1.</summary>
+    public const string KnownCaptions = "加载中建筑最大免费…—–·×•€←↑→↓✓％：，。！？（）";
+
+    private static readonly int[] SizeLadder = [10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
+
+    private readonly byte[] _latinData;
+    private readonly byte[] _cjkData;
+    private readonly SortedSet<int> _codepoints = new();
+    private readonly HashSet<int> _known = new();
+    private readonly Dictionary<int, LoadedFont> _bySize = new();
+    private bool _rebuildPending;
+    private int[] _scratch = new int[256];
+
+    public FontLibrary(string? contentDir)
+    {
+        var (latin, cjk) = FontFiles.Locate(contentDir);
+        _latinData = File.ReadAllBytes(latin);
+        _cjkData = File.ReadAllBytes(cjk);
+        LatinPath = latin;
+        CjkPath = cjk;
+        for (var c = 32; c < 127; c++)
+            AddCodepoint(c);
+        for (var c = 160; c < 256; c++)
+            AddCodepoint(c);
+        foreach (var rune in KnownCaptions.EnumerateRunes())
+            AddCodepoint(rune.Value);
+        _rebuildPending = false;
+    }
+
+    public string LatinPath { get; }
+
+    public string CjkPath { get; }
+
+    public int GlyphCount => _codepoints.Count;
+
+    /// <summary>The CJK file is used for CJK scripts and full-width forms; everything else comes from the Latin file.</summary>
+    public static bool IsCjk(int codepoint) =>
+        codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
+
+    /// <summary>The loaded font to draw <paramref name="pixelSize"/> text with.</summary>
+    public Font Get(float pixelSize)
+    {
+        var size = SizeLadder[^1];
+        for (var i = 0; i < SizeLadder.Length; i++)
+            if (SizeLadder[i] >= pixelSize - 0.5f)
+            {
+                size = SizeLadder[i];
+                break;
+            }
+        if (!_bySize.TryGetValue(size, out var font))
+        {
+            font = Build(size);
+            _bySize.Add(size, font);
+        }
+        return font.Font;
+    }
+
+    /// <summary>Converts to codepoints in a reused buffer and notes any the atlases lack.</summary>
+    public ReadOnlySpan<int> Codepoints(string text)
+    {
+        if (_scratch.Length < text.Length)
+            _scratch = new int[Math.Max(text.Length, _scratch.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp >= 32 && !_known.Contains(cp))
+                AddCodepoint(cp);
+            _scratch[n++] = cp;
+        }
+        return new ReadOnlySpan<int>(_scratch, 0, n);
+    }
+
+    public Vector2 Measure(string text, float pixelSize)
+    {
+        var font = Get(pixelSize);
+        var cps = Codepoints(text);
+        var scale = pixelSize / font.BaseSize;
+        var width = 0f;
+        for (var i = 0; i < cps.Length; i++)
+        {
+            var index = Raylib_cs.Raylib.GetGlyphIndex(font, cps[i]);
+            var glyph = font.Glyphs[index];
+            width += (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale;
+        }
+        return new Vector2(width, pixelSize);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float pixelSize, Color color)
+    {
+        var font = Get(pixelSize);
+        var cps = Codepoints(text);
+        fixed (int* p = cps)
+            Raylib_cs.Raylib.DrawTextCodepoints(font, p, cps.Length, topLeft, pixelSize, 0f, color);
+    }
+
+    /// <summary>Rebuilds the loaded sizes when text asked for glyphs they lack; call between frames.</summary>
+    public void ApplyPendingGlyphs()
+    {
+        if (!_rebuildPending)
+            return;
+        _rebuildPending = false;
+        Log.Info($"Font: adding glyphs, now {_codepoints.Count}; rebuilding {_bySize.Count} size(s).");
+        var sizes = _bySize.Keys.ToArray();
+        foreach (var size in sizes)
+        {
+            Unload(_bySize[size]);
+            _bySize[size] = Build(size);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _bySize.Values)
+            Unload(font);
+        _bySize.Clear();
+    }
+
+    private void AddCodepoint(int cp)
+    {
+        if (_known.Add(cp))
+        {
+            _codepoints.Add(cp);
+            _rebuildPending = true;
+        }
+    }
+
+    private LoadedFont Build(int size)
+    {
+        var latin = new List<int>();
+        var cjk = new List<int>();
+        foreach (var cp in _codepoints)
+            (IsCjk(cp) ? cjk : latin).Add(cp);
+        var count = latin.Count + cjk.Count;
+        var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var filled = 0;
+        filled += LoadInto(_latinData, latin, size, glyphs + filled);
+        filled += LoadInto(_cjkData, cjk, size, glyphs + filled);
+        const int padding = 2;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, padding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = filled,
+            GlyphPadding = padding,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (font.Texture.Id == 0 || filled != count)
+            throw new InvalidOperationException($"Font atlas for size {size} failed: {filled} of {count} glyphs from {LatinPath} and {CjkPath}.");
+        return new LoadedFont(font);
+    }
+
+    private static int LoadInto(byte[] data, List<int> codepoints, int size, GlyphInfo* into)
+    {
+        if (codepoints.Count == 0)
+            return 0;
+        var cps = codepoints.ToArray();
+        GlyphInfo* loaded;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            loaded = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+        if (loaded is null)
+            return 0;
+        // The glyph images move into the merged array; only the array itself is freed here.
+        Buffer.MemoryCopy(loaded, into, cps.Length * sizeof(GlyphInfo), cps.Length * sizeof(GlyphInfo));
+        Raylib_cs.Raylib.MemFree(loaded);
+        return cps.Length;
+    }
+
+    private static void Unload(LoadedFont font) => Raylib_cs.Raylib.UnloadFont(font.Font);
+
+    private sealed record LoadedFont(Font Font);
+}

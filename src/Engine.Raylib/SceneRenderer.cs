@@ -1,0 +1,278 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Timing;
+using Raylib_cs;
+using ER = Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The 3D pass: sky gradient, opaque batches, translucent batches (water), sprites and 3D labels. Each batch is
+/// one instanced draw per mesh part; per-instance matrices are written into a reused buffer.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SkyBands = 24;
+    private const int LabelPixelSize = 64;
+
+    private readonly GpuResources _gpu;
+    private readonly ShaderSet _shaders;
+    private readonly FontLibrary _fonts;
+    private readonly Dictionary<Text3D, (RenderTexture2D Target, int Version)> _labels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text3D> _staleLabels = new();
+    private Matrix4x4[] _instances = new Matrix4x4[1024];
+
+    public SceneRenderer(GpuResources gpu, ShaderSet shaders, FontLibrary fonts)
+    {
+        _gpu = gpu;
+        _shaders = shaders;
+        _fonts = fonts;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public int InstancesDrawn { get; private set; }
+
+    /// <summary>Draws the main camera's view. Must run inside BeginDrawing and outside any other mode.</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        InstancesDrawn = 0;
+        var camera = ER.Camera.Main;
+        if (camera is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(RColor.Black);
+            return;
+        }
+        UpdateLabels();
+
+        var sky = camera.ClearFlags == CameraClearFlags.Sky ? RenderSettings.Skybox : null;
+        Raylib_cs.Raylib.ClearBackground(GpuResources.ToColor(camera.BackgroundColor));
+        if (sky is not null)
+            DrawSky(camera, sky);
+
+        var t = camera.Transform;
+        var position = t.Position;
+        var view = new Camera3D
+        {
+            Position = Frames.ToDraw(position),
+            Target = Frames.ToDraw(position + t.Forward),
+            Up = Frames.ToDraw(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        SetFrameUniforms(Frames.ToDraw(position));
+
+        Raylib_cs.Raylib.BeginMode3D(view);
+        DrawBatches(camera.CullingMask, transparent: false);
+        Rlgl.DisableDepthMask();
+        DrawBatches(camera.CullingMask, transparent: true);
+        DrawSprites(camera);
+        DrawLabels(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (target, _) in _labels.Values)
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        _labels.Clear();
+    }
+
+    private void SetFrameUniforms(Vector3 viewPos)
+    {
+        var sun = RenderWorld.Sun;
+        var towardLight = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+        var lightColor = Vector3.Zero;
+        if (sun is not null)
+        {
+            towardLight = -Frames.ToDraw(sun.Transform.Forward);
+            var c = sun.Color;
+            lightColor = new Vector3(c.R, c.G, c.B) * sun.Intensity;
+        }
+        var a = RenderSettings.AmbientColor;
+        var f = RenderSettings.FogColor;
+        var mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch
+        {
+            ER.FogMode.Linear => 1f,
+            ER.FogMode.Exponential => 2f,
+            _ => 3f,
+        };
+        _shaders.SetFrame(towardLight, lightColor, new Vector3(a.R, a.G, a.B), viewPos, new Vector3(f.R, f.G, f.B),
+            new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance),
+            Time.TimeSinceStart);
+    }
+
+    private void DrawBatches(int cullingMask, bool transparent)
+    {
+        var batches = RenderWorld.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Count == 0 || batch.Material.IsTransparent != transparent || batch.Material.Shader == ShaderKind.Sky)
+                continue;
+            var count = FillInstances(batch, cullingMask);
+            if (count == 0)
+                continue;
+            var gpu = _gpu.Mesh(batch.Mesh);
+            var material = _gpu.Material(batch.Material);
+            var e = batch.Material.EmissionColor;
+            _shaders.SetEmission(batch.Material.Shader, new Vector4(e.R, e.G, e.B, e.A));
+            fixed (Matrix4x4* m = _instances)
+            {
+                for (var p = 0; p < gpu.Parts.Length; p++)
+                {
+                    Raylib_cs.Raylib.DrawMeshInstanced(gpu.Parts[p], material, m, count);
+                    DrawCalls++;
+                }
+            }
+            InstancesDrawn += count;
+        }
+    }
+
+    private int FillInstances(ER.RenderBatch batch, int cullingMask)
+    {
+        var renderers = batch.Renderers;
+        if (_instances.Length < renderers.Count)
+            _instances = new Matrix4x4[Math.Max(renderers.Count, _instances.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((cullingMask & (1 << r.Layer)) == 0)
+                continue;
+            Frames.ToDrawMatrix(r.Transform.LocalToWorldMatrix, ref _instances[n++]);
+        }
+        return n;
+    }
+
+    private static void DrawSky(ER.Camera camera, ER.Material sky)
+    {
+        var top = sky.GetColor("_SkyColor");
+        var horizon = sky.GetColor("_HorizonColor");
+        var ground = sky.GetColor("_GroundColor");
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        var forward = camera.Transform.Forward;
+        var up = camera.Transform.Up;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var y0 = 0;
+        var c0 = SkyColor(0f);
+        for (var band = 1; band <= SkyBands; band++)
+        {
+            var y1 = band * h / SkyBands;
+            var c1 = SkyColor((float)y1 / h);
+            Raylib_cs.Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, c0, c1);
+            y0 = y1;
+            c0 = c1;
+        }
+
+        RColor SkyColor(float screenY)
+        {
+            var ndcY = 1f - 2f * screenY;
+            var dir = Vector3.Normalize(forward + up * (ndcY * tanHalf));
+            var elevation = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * 180f / MathF.PI;
+            var c = elevation >= 0f
+                ? ER.Color.Lerp(horizon, top, MathF.Pow(Math.Clamp(elevation / 55f, 0f, 1f), 0.6f))
+                : ER.Color.Lerp(horizon, ground, Math.Clamp(-elevation / 12f, 0f, 1f));
+            return GpuResources.ToColor(c.WithAlpha(1f));
+        }
+    }
+
+    private void UpdateLabels()
+    {
+        var texts = RenderWorld.Texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var label = texts[i];
+            if (_labels.TryGetValue(label, out var entry) && entry.Version == label.Version)
+                continue;
+            if (entry.Target.Id != 0)
+                Raylib_cs.Raylib.UnloadRenderTexture(entry.Target);
+            var size = _fonts.Measure(label.Text, LabelPixelSize);
+            var target = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Ceiling(size.X) + 8), LabelPixelSize + 8);
+            Raylib_cs.Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(new RColor(255, 255, 255, 0));
+            _fonts.Draw(label.Text, new Vector2(4, 4), LabelPixelSize, RColor.White);
+            Raylib_cs.Raylib.EndTextureMode();
+            _labels[label] = (target, label.Version);
+        }
+        // Labels that left the world give their targets back.
+        foreach (var label in _labels.Keys)
+            if (!label.IsActiveAndEnabled)
+                _staleLabels.Add(label);
+        foreach (var label in _staleLabels)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_labels[label].Target);
+            _labels.Remove(label);
+        }
+        _staleLabels.Clear();
+    }
+
+    private void DrawLabels(ER.Camera camera)
+    {
+        var texts = RenderWorld.Texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var label = texts[i];
+            if (label.Text.Length == 0 || !_labels.TryGetValue(label, out var entry))
+                continue;
+            var tex = entry.Target.Texture;
+            var height = label.Size * (LabelPixelSize + 8f) / LabelPixelSize;
+            var width = height * tex.Width / tex.Height;
+            var basis = label.FaceCamera ? camera.Transform : label.Transform;
+            // A render target's rows run bottom-up, so t = 1 is the top of the text.
+            Quad(tex.Id, label.Transform.Position, basis.Right, basis.Up, width, height, 0f, 0f, 1f, 1f, label.Color);
+        }
+    }
+
+    private void DrawSprites(ER.Camera camera)
+    {
+        var sprites = RenderWorld.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var sprite = s.Sprite;
+            if (sprite is null)
+                continue;
+            var tex = _gpu.Texture(sprite.Texture);
+            var scale = s.Transform.LossyScale;
+            var width = sprite.Width / sprite.PixelsPerUnit * scale.X;
+            var height = sprite.Height / sprite.PixelsPerUnit * scale.Y;
+            var basis = s.Billboard ? camera.Transform : s.Transform;
+            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+            Quad(tex.Id, s.Transform.Position, basis.Right, basis.Up, width, height,
+                sprite.X / tw, (sprite.Y + sprite.Height) / th, (sprite.X + sprite.Width) / tw, sprite.Y / th, s.Color);
+        }
+    }
+
+    /// <summary>A textured quad; (u0, v0) is the texture coordinate of the bottom-left corner, (u1, v1) of the top right.</summary>
+    private static void Quad(uint texture, Vector3 center, Vector3 right, Vector3 up, float width, float height,
+        float u0, float v0, float u1, float v1, ER.Color color)
+    {
+        var c = Frames.ToDraw(center);
+        var r = Frames.ToDraw(right) * (width * 0.5f);
+        var u = Frames.ToDraw(up) * (height * 0.5f);
+        var tint = GpuResources.ToColor(color);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vertex(c - r - u, u0, v0);
+        Vertex(c + r - u, u1, v0);
+        Vertex(c + r + u, u1, v1);
+        Vertex(c - r + u, u0, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Vertex(Vector3 p, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+using ER = Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Screen-space drawing for the UI pass: pixels from the top-left corner, a scale for canvas scaling, and a
+/// stack of alpha factors (canvas groups, wipes) that multiplies every colour drawn.
+/// </summary>
+internal sealed class ScreenOverlay
+{
+    private readonly FontLibrary _fonts;
+    private readonly GpuResources _gpu;
+    private readonly float[] _alphaStack = new float[32];
+    private int _alphaDepth;
+
+    public ScreenOverlay(FontLibrary fonts, GpuResources gpu)
+    {
+        _fonts = fonts;
+        _gpu = gpu;
+    }
+
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+
+    /// <summary>Multiplies positions and sizes: a canvas scaler's factor.</summary>
+    public float Scale { get; set; } = 1f;
+
+    public float Alpha => _alphaDepth == 0 ? 1f : _alphaStack[_alphaDepth - 1];
+
+    public FontLibrary Fonts => _fonts;
+
+    public void PushAlpha(float alpha)
+    {
+        var next = Alpha * Math.Clamp(alpha, 0f, 1f);
+        if (_alphaDepth < _alphaStack.Length)
+            _alphaStack[_alphaDepth++] = next;
+    }
+
+    public void PopAlpha()
+    {
+        if (_alphaDepth > 0)
+            _alphaDepth--;
+    }
+
+    public void FillRect(float x, float y, float w, float h, ER.Color color) =>
+        Raylib_cs.Raylib.DrawRectangleRec(Rect(x, y, w, h), Tint(color));
+
+    /// <summary>Corners of <paramref name="radius"/> pixels (before scaling).</summary>
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, ER.Color color)
+    {
+        var rect = Rect(x, y, w, h);
+        var shortest = Math.Min(rect.Width, rect.Height);
+        if (shortest <= 0f)
+            return;
+        var roundness = Math.Clamp(2f * radius * Scale / shortest, 0f, 1f);
+        Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, 8, Tint(color));
+    }
+
+    public void FillCircle(float cx, float cy, float radius, ER.Color color) =>
+        Raylib_cs.Raylib.DrawCircleV(new Vector2(cx * Scale, cy * Scale), radius * Scale, Tint(color));
+
+    /// <summary>
+    /// A texture stretched over the rectangle; <paramref name="fill"/> below 1 shows only the left part of it, as
+    /// a horizontally filled image does.
+    /// </summary>
+    public void DrawImage(ER.Texture texture, float x, float y, float w, float h, ER.Color color, float fill = 1f)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        var tex = _gpu.Texture(texture);
+        var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(tex, source, Rect(x, y, w * fill, h), Vector2.Zero, 0f, Tint(color));
+    }
+
+    /// <summary>Text with its top at <paramref name="y"/>, anchored at <paramref name="x"/> by <paramref name="align"/>.</summary>
+    public void DrawText(string text, float x, float y, float pixelSize, ER.Color color, TextAlign align = TextAlign.Left)
+    {
+        var size = pixelSize * Scale;
+        var px = x * Scale;
+        if (align != TextAlign.Left)
+        {
+            var width = _fonts.Measure(text, size).X;
+            px -= align == TextAlign.Center ? width * 0.5f : width;
+        }
+        _fonts.Draw(text, new Vector2(MathF.Round(px), MathF.Round(y * Scale)), size, Tint(color));
+    }
+
+    public Vector2 MeasureText(string text, float pixelSize) => _fonts.Measure(text, pixelSize * Scale) / Scale;
+
+    /// <summary>The full-screen fade: the whole window covered by <paramref name="color"/> at its alpha.</summary>
+    public void Fade(ER.Color color)
+    {
+        if (color.A <= 0f)
+            return;
+        Raylib_cs.Raylib.DrawRectangle(0, 0, Width, Height, Tint(color));
+    }
+
+    internal void BeginFrame()
+    {
+        _alphaDepth = 0;
+        Scale = 1f;
+    }
+
+    private Rectangle Rect(float x, float y, float w, float h) => new(x * Scale, y * Scale, w * Scale, h * Scale);
+
+    private Color Tint(ER.Color color) => GpuResources.ToColor(color.WithAlpha(color.A * Alpha));
+}

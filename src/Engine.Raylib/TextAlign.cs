@@ -1,0 +1,8 @@
+namespace Engine.Raylib;
+
+internal enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,13 @@
+namespace Engine.Rendering;
+
+public enum FogMode
+{
+    /// <summary>From none at the start distance to full at the end distance.</summary>
+    Linear,
+
+    /// <summary>1 − e^(−density·distance).</summary>
+    Exponential,
+
+    /// <summary>1 − e^(−(density·distance)²): clear near, thick far.</summary>
+    ExponentialSquared,
+}

@@ -1,0 +1,42 @@
+namespace Engine.Rendering;
+
+/// <summary>The enabled renderers that share one mesh and one material, drawn by the backend in one call.</summary>
+public sealed class RenderBatch
+{
+    private readonly List<MeshRenderer> _renderers = new();
+
+    internal RenderBatch(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh Mesh { get; }
+
+    public Material Material { get; }
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public int Count => _renderers.Count;
+
+    internal void Add(MeshRenderer renderer)
+    {
+        renderer.BatchSlot = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    // Swap-remove: order inside a batch does not matter, and leaving must stay O(1) for big worlds.
+    internal void Remove(MeshRenderer renderer)
+    {
+        var slot = renderer.BatchSlot;
+        var last = _renderers.Count - 1;
+        if (slot < last)
+        {
+            var moved = _renderers[last];
+            _renderers[slot] = moved;
+            moved.BatchSlot = slot;
+        }
+        _renderers.RemoveAt(last);
+        renderer.BatchSlot = -1;
+    }
+}

@@ -1,0 +1,93 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// What the backend draws: enabled cameras, lights, labels and sprites, and the mesh renderers grouped into
+/// batches by mesh and material. Components join on enable and leave on disable, so the backend never walks the
+/// scene tree.
+/// </summary>
+public static class RenderWorld
+{
+    private static readonly Dictionary<(Mesh, Material), RenderBatch> BatchesByKey = new();
+    private static readonly List<RenderBatch> BatchList = new();
+    private static readonly List<Camera> CameraList = new();
+    private static readonly List<Light> LightList = new();
+    private static readonly List<Text3D> TextList = new();
+    private static readonly List<SpriteRenderer> SpriteList = new();
+
+    /// <summary>Batches in the order they first appeared; empty ones stay, so the list never reshuffles.</summary>
+    public static IReadOnlyList<RenderBatch> Batches => BatchList;
+
+    public static IReadOnlyList<Camera> Cameras => CameraList;
+
+    public static IReadOnlyList<Light> Lights => LightList;
+
+    public static IReadOnlyList<Text3D> Texts => TextList;
+
+    public static IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
+
+    /// <summary>Size of the drawing surface in pixels; the host sets it every frame (headless: 1280×720).</summary>
+    public static int ScreenWidth { get; private set; } = 1280;
+
+    public static int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Called by the host when the window size is known or changes.</summary>
+    public static void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The first enabled directional light, which the backend uses as the sun.</summary>
+    public static Light? Sun
+    {
+        get
+        {
+            for (var i = 0; i < LightList.Count; i++)
+                if (LightList[i].Type == LightType.Directional)
+                    return LightList[i];
+            return null;
+        }
+    }
+
+    internal static void Reset()
+    {
+        BatchesByKey.Clear();
+        BatchList.Clear();
+        CameraList.Clear();
+        LightList.Clear();
+        TextList.Clear();
+        SpriteList.Clear();
+        ScreenWidth = 1280;
+        ScreenHeight = 720;
+    }
+
+    internal static RenderBatch Join(MeshRenderer renderer, Mesh mesh, Material material)
+    {
+        if (!BatchesByKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new RenderBatch(mesh, material);
+            BatchesByKey.Add((mesh, material), batch);
+            BatchList.Add(batch);
+        }
+        batch.Add(renderer);
+        return batch;
+    }
+
+    internal static void Leave(MeshRenderer renderer, RenderBatch batch) => batch.Remove(renderer);
+
+    internal static void Add(Camera camera) => CameraList.Add(camera);
+
+    internal static void Remove(Camera camera) => CameraList.Remove(camera);
+
+    internal static void Add(Light light) => LightList.Add(light);
+
+    internal static void Remove(Light light) => LightList.Remove(light);
+
+    internal static void Add(Text3D text) => TextList.Add(text);
+
+    internal static void Remove(Text3D text) => TextList.Remove(text);
+
+    internal static void Add(SpriteRenderer sprite) => SpriteList.Add(sprite);
+
+    internal static void Remove(SpriteRenderer sprite) => SpriteList.Remove(sprite);
+}

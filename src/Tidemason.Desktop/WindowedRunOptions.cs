@@ -1,0 +1,41 @@
+using Engine.Raylib;
+
+namespace Tidemason.Desktop;
+
+/// <summary>What a windowed run opens and when it stops.</summary>
+public sealed class WindowedRunOptions
+{
+    public string Scene { get; init; } = Tidemason.Content.Showcase.ShowcaseScene.Name;
+
+    /// <summary>Null: the remembered size, else 1280×720.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>PNG files to write at drawn frames (1 is the first).</summary>
+    public IReadOnlyList<Engine.Raylib.ScreenshotRequest> Screenshots { get; init; } = [];
+
+    /// <summary>Stop after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Stop after this much unscaled game time.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    /// <summary>Where the window placement is remembered; null remembers nothing.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>0 runs uncapped.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Print "first-frame-ms N" (process start to first frame on screen) to standard output.</summary>
+    public bool ReportStartup { get; init; }
+
+    /// <summary>Called after every frame with the host and the frame number; tests steer the window with it.</summary>
+    internal Action<DesktopHost, long>? AfterFrame { get; init; }
+}

@@ -1,0 +1,70 @@
+using Engine.Logging;
+using Engine.Raylib;
+using Engine.Scene;
+using Engine.Timing;
+using Tidemason.Content.Showcase;
+
+namespace Tidemason.Desktop;
+
+/// <summary>Runs a scene in a window until it is closed or a frame or time limit is reached.</summary>
+public static class WindowedRunner
+{
+    /// <summary>0 after a clean run, 1 when it ended in an error (an exception, an error logged, a scene that does not exist).</summary>
+    public static int Run(WindowedRunOptions options)
+    {
+        var errors = new ErrorCountingSink();
+        Log.AddSink(errors);
+        try
+        {
+            if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+            {
+                Log.Error("No display: DISPLAY is not set. Run with --headless, or under xvfb-run.");
+                return 1;
+            }
+            using var host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                TargetFrameRate = options.TargetFrameRate,
+                ContentDir = options.ContentDir,
+                DataDir = options.DataDir,
+                Screenshots = options.Screenshots,
+                Audio = options.Audio,
+            });
+            Tidemason.Content.GameScenes.RegisterAll();
+            if (!SceneManager.IsRegistered(options.Scene))
+            {
+                Log.Error($"No scene named '{options.Scene}' is registered.");
+                return 1;
+            }
+            SceneManager.LoadScene(options.Scene);
+            if (options.Scene == ShowcaseScene.Name)
+                host.AddOverlayLayer(new ShowcaseOverlay());
+
+            // Without a limit, a run that was asked for screenshots ends once the last one is written.
+            var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0;
+            while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
+                   && (options.Frames is null || host.FramesDrawn < options.Frames)
+                   && (options.Seconds is null || Time.UnscaledTimeAsDouble < options.Seconds)
+                   && !(stopAfterShots && host.PendingScreenshots == 0))
+            {
+                host.RunFrame();
+                options.AfterFrame?.Invoke(host, host.FramesDrawn);
+                if (host.FramesDrawn == 1 && options.ReportStartup)
+                    Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            Console.Error.WriteLine(exception.Message);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(errors);
+        }
+        return errors.Count > 0 ? 1 : 0;
+    }
+}

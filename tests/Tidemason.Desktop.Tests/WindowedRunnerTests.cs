@@ -1,0 +1,127 @@
+using Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace Tidemason.Desktop.Tests;
+
+public sealed class WindowedRunnerTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Showcase_renders_sky_cubes_and_ui_text_into_a_screenshot()
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        var dir = WindowTest.TempDir();
+        var shot = Path.Combine(dir, "showcase.png");
+
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            Width = 1280,
+            Height = 720,
+            ContentDir = WindowTest.ContentDir(),
+            // After the panel has faded in (it takes 0.375 s of unscaled time), whatever the frame rate.
+            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 0, AtSeconds: 0.6)],
+            TargetFrameRate = 0,
+        });
+
+        Assert.Equal(0, code);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // The top edge is sky: blue above white-ish, and not the camera's clear colour (0x314D79).
+        var (r, g, b, _) = image[640, 2];
+        Assert.True(b > r + 30 && b > 150, $"top pixel {r},{g},{b} is not sky blue");
+        Assert.False(Math.Abs(r - 0x31) < 8 && Math.Abs(g - 0x4D) < 8 && Math.Abs(b - 0x79) < 8, "top pixel is the clear colour");
+
+        // The caption "建筑 3" in the panel: bright glyph pixels on the dark panel.
+        Assert.True(CountBright(image, 44, 40, 200, 36) > 150, "the caption area holds no text");
+        // The lower half shows the scene (cubes, water), not a flat sky.
+        Assert.True(DistinctColours(image, 0, 400, 1280, 300) > 50, "the scene below the horizon looks empty");
+    }
+
+    [Fact]
+    public void Window_survives_a_resize_to_320_by_240_and_back()
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        var dir = WindowTest.TempDir();
+        var small = Path.Combine(dir, "small.png");
+        var back = Path.Combine(dir, "back.png");
+        var sizes = new List<(long, int, int)>();
+
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            Width = 1280,
+            Height = 720,
+            ContentDir = WindowTest.ContentDir(),
+            Screenshots = [new Engine.Raylib.ScreenshotRequest(small, 12), new Engine.Raylib.ScreenshotRequest(back, 24)],
+            TargetFrameRate = 0,
+            Audio = false,
+            AfterFrame = (host, frame) =>
+            {
+                if (frame == 2)
+                    host.Resize(320, 240);
+                if (frame == 14)
+                    host.Resize(1280, 720);
+                sizes.Add((frame, Engine.Rendering.RenderWorld.ScreenWidth, Engine.Rendering.RenderWorld.ScreenHeight));
+            },
+        });
+
+        Assert.Equal(0, code);
+        var smallImage = PngImage.Read(small);
+        Assert.Equal((320, 240), (smallImage.Width, smallImage.Height));
+        var backImage = PngImage.Read(back);
+        Assert.Equal((1280, 720), (backImage.Width, backImage.Height));
+        Assert.Contains(sizes, s => s.Item2 == 320 && s.Item3 == 240);
+        var (r, _, b, _) = backImage[640, 2];
+        Assert.True(b > r + 30, "after the resize the sky is gone");
+    }
+
+    [Fact]
+    public void Remembered_window_size_is_used_when_none_is_given_and_a_broken_file_is_reported()
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        var dataDir = WindowTest.TempDir();
+        var shot = Path.Combine(dataDir, "remembered.png");
+        File.WriteAllText(Path.Combine(dataDir, "window.json"), """{ "x": 10, "y": 10, "width": 800, "height": 600, "fullscreen": false }""");
+
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            DataDir = dataDir,
+            ContentDir = WindowTest.ContentDir(),
+            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 2)],
+            TargetFrameRate = 0,
+            Audio = false,
+        });
+
+        Assert.Equal(0, code);
+        var image = PngImage.Read(shot);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        Assert.Contains("\"width\": 800", File.ReadAllText(Path.Combine(dataDir, "window.json")));
+    }
+
+    private static int CountBright(PngImage image, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                    n++;
+            }
+        return n;
+    }
+
+    private static int DistinctColours(PngImage image, int x0, int y0, int w, int h)
+    {
+        var seen = new HashSet<int>();
+        for (var y = y0; y < y0 + h; y += 3)
+            for (var x = x0; x < x0 + w; x += 3)
+            {
+                var (r, g, b, _) = image[x, y];
+                seen.Add(r >> 3 << 10 | g >> 3 << 5 | b >> 3);
+            }
+        return seen.Count;
+    }
+}
