@@ -79,7 +79,7 @@ public abstract class BaseSystem : MBSystemWithLog
     }
 
     /// <summary>Starts the initialisation; nobody awaits it, and a failure is logged.</summary>
-    protected override void OnEnable() => EnableFlow().Forget();
+    protected override void OnEnable() => EngineContext.Start(EnableFlow).Forget();
 
     /// <summary>Runs on every enable; the system becomes active when it completes.</summary>
     protected virtual async Task Initialization() => await OnSystemEnable();

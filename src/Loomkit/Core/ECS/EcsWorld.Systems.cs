@@ -100,7 +100,19 @@ public sealed partial class EcsWorld
     /// Completes when system T is initialised. When T is not cataloged yet it waits one frame first; if it is still
     /// not cataloged then, the error is logged and the task completes.
     /// </summary>
-    public async Task SystemInitializationAwaiter<T>() where T : BaseSystem
+    public Task SystemInitializationAwaiter<T>() where T : BaseSystem => EngineContext.Start(WaitForSystem<T>);
+
+    /// <summary>Completes when every system cataloged with the tag (after at most one frame's wait for the first) is initialised.</summary>
+    public Task SystemsWithTagInitializationAwaiter(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        return EngineContext.Start(() => WaitForTagged(tag));
+    }
+
+    /// <summary>Completes when every cataloged system (after at most one frame's wait for the first) is initialised.</summary>
+    public Task AllSystemsInitializationAwaiter() => EngineContext.Start(WaitForAll);
+
+    private async Task WaitForSystem<T>() where T : BaseSystem
     {
         if (!CheckIfSystemCataloged(typeof(T)))
             await EngineTask.NextFrame();
@@ -110,18 +122,15 @@ public sealed partial class EcsWorld
             EngineLog.Error(string.Format("System {0} is not cataloged.", typeof(T).FullName), MBWithLog.ContextOf(this));
     }
 
-    /// <summary>Completes when every system cataloged with the tag (after at most one frame's wait for the first) is initialised.</summary>
-    public async Task SystemsWithTagInitializationAwaiter(string tag)
+    private async Task WaitForTagged(string tag)
     {
-        ArgumentNullException.ThrowIfNull(tag);
         if (SystemsWithTag(tag).Count == 0)
             await EngineTask.NextFrame();
         foreach (var system in SystemsWithTag(tag))
             await system.WhenInitialized();
     }
 
-    /// <summary>Completes when every cataloged system (after at most one frame's wait for the first) is initialised.</summary>
-    public async Task AllSystemsInitializationAwaiter()
+    private async Task WaitForAll()
     {
         if (_systemsCatalog.Count == 0)
             await EngineTask.NextFrame();

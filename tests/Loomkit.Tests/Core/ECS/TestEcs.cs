@@ -159,3 +159,23 @@ public sealed class SNeedsOthers : BaseSystem;
 /// <summary>Found by the automatic registration in every run; it does nothing.</summary>
 [RegisterAutomatically]
 public sealed class SAutoRegistered : BaseSystem;
+
+public static class EngineFixtureExtensions
+{
+    /// <summary>Runs one frame and calls <paramref name="action"/> at its start, as game code inside a frame would.</summary>
+    public static T DuringNextFrame<T>(this Tidemason.Testing.EngineFixture engine, Func<T> action)
+    {
+        T result = default!;
+        void Run() => result = action();
+        engine.Host.BeforeFrame += Run;
+        try
+        {
+            engine.Step();
+        }
+        finally
+        {
+            engine.Host.BeforeFrame -= Run;
+        }
+        return result;
+    }
+}
