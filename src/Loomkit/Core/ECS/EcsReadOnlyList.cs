@@ -68,6 +68,21 @@ public sealed class EcsReadOnlyList<T> : IReadOnlyList<T> where T : class
         }
     }
 
+    /// <summary>
+    /// Removes the item at <paramref name="index"/>; the last item takes its slot and is returned (null when the
+    /// removed item was the last), so that callers who remember positions can update the moved one.
+    /// </summary>
+    internal T? RemoveAt(int index)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, "The index must be below Count.");
+        var last = --_count;
+        var moved = index == last ? null : _items[last];
+        _items[index] = moved;
+        _items[last] = null;
+        return moved;
+    }
+
     /// <summary>Forgets every item; the slots are left as they are and overwritten by later additions.</summary>
     internal void Clear() => _count = 0;
 

@@ -14,6 +14,8 @@ public sealed class EntitiesArchetype : IDisposable
     private readonly EcsReadOnlyList<Entity> _suitableEntities;
     private readonly DisposablesPool _disposablesPool;
     private readonly Dictionary<Entity, SubscriptionGroup> _entitiesDisposablesDict;
+    // Each member's position in the member list, so a removal needs no search.
+    private readonly Dictionary<Entity, int> _memberPositions;
     private int _currentCapacity;
 
     internal EntitiesArchetype(BitSet requiredComponentsMask, BitSet excludedComponentsMask, int cacheSize)
@@ -24,6 +26,7 @@ public sealed class EntitiesArchetype : IDisposable
         _suitableEntities = new EcsReadOnlyList<Entity>(cacheSize);
         _disposablesPool = new DisposablesPool(cacheSize);
         _entitiesDisposablesDict = new Dictionary<Entity, SubscriptionGroup>(cacheSize);
+        _memberPositions = new Dictionary<Entity, int>(cacheSize);
     }
 
     /// <summary>Fired after an entity joined.</summary>
@@ -68,7 +71,9 @@ public sealed class EntitiesArchetype : IDisposable
             _disposablesPool.IncreaseCapacity();
             _currentCapacity *= 2;
             _entitiesDisposablesDict.EnsureCapacity(_currentCapacity);
+            _memberPositions.EnsureCapacity(_currentCapacity);
         }
+        _memberPositions[entity] = _suitableEntities.Count;
         _suitableEntities.Add(entity);
         _entitiesDisposablesDict[entity] = _disposablesPool.GetDisposable();
         OnEntityAdded.Execute(entity);
@@ -80,7 +85,10 @@ public sealed class EntitiesArchetype : IDisposable
             return;
         // Back to the pool, which clears it: the member's subscriptions end before anyone hears of the removal.
         _disposablesPool.ReturnDisposable(group);
-        _suitableEntities.Remove(entity);
+        _memberPositions.Remove(entity, out var position);
+        var moved = _suitableEntities.RemoveAt(position);
+        if (moved is not null)
+            _memberPositions[moved] = position;
         if (forced)
             OnEntityRemovedForced.Execute(entity);
         else
@@ -95,5 +103,6 @@ public sealed class EntitiesArchetype : IDisposable
                 _disposablesPool.ReturnDisposable(group);
         _suitableEntities.Clear();
         _entitiesDisposablesDict.Clear();
+        _memberPositions.Clear();
     }
 }

@@ -22,6 +22,9 @@ public abstract class EntityComponent : MBWithLog
     /// <summary>The id of the run-time class; -1 until the component was first enabled.</summary>
     internal int RuntimeId { get; private protected set; } = -1;
 
+    /// <summary>Position in the list of active components of its class, or -1; spares that list a search.</summary>
+    internal int ActiveSlot { get; set; } = -1;
+
     /// <summary>True while the component's bit is counted in its entity's set.</summary>
     internal bool IsCounted { get; set; }
 

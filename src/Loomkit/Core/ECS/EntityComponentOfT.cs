@@ -54,12 +54,19 @@ public abstract class EntityComponent<T> : EntityComponent where T : EntityCompo
         if (RuntimeId < 0)
             RuntimeId = EcsWorld.GetEntityComponentID(GetType());
         _parentEntity?.AddComponent(this);
+        ActiveSlot = ALL_ACTIVE_COMPONENTS.Count;
         ALL_ACTIVE_COMPONENTS.Add((T)this);
     }
 
     protected sealed override void OnDisable()
     {
-        ALL_ACTIVE_COMPONENTS.Remove((T)this);
+        if (ActiveSlot >= 0)
+        {
+            var moved = ALL_ACTIVE_COMPONENTS.RemoveAt(ActiveSlot);
+            if (moved is not null)
+                moved.ActiveSlot = ActiveSlot;
+            ActiveSlot = -1;
+        }
         LifetimeDisposables.Clear();
         _parentEntity?.RemoveComponent(this);
         OnComponentDisable();
