@@ -9,6 +9,8 @@ public static class BenchCases
     [
         new("behaviours-1000", "1,000 Update behaviours doing arithmetic, 100 observable values changed every frame",
             static () => BehavioursCase.SetUp(behaviours: 1000, values: 100)),
+        new("ecs-10000", "10,000 entities with 8 component kinds, 20 entity systems walking their entities, 100 component switches per frame",
+            static () => EcsCaseDriver.SetUp()),
     ];
 
     public static BenchCase? Find(string name)

@@ -91,10 +91,21 @@ public sealed partial class SceneObject : EngineObject
             throw new InvalidOperationException("A scene object has exactly one transform.");
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        RefuseSecondOfClass(component);
         AttachComponent(component);
         if (component is Behaviour behaviour)
             EngineLoop.Require().Scheduler.OnBehaviourAdded(behaviour);
         return component;
+    }
+
+    private void RefuseSecondOfClass(Component component)
+    {
+        var type = component.GetType();
+        if (!OnePerSceneObjectAttribute.IsOnePerObject(type))
+            return;
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i].GetType() == type && !_components[i].IsDestroyed)
+                throw new InvalidOperationException($"'{Name}' already has a {type.Name}; it holds at most one of that class.");
     }
 
     private void AttachComponent(Component component)

@@ -5,14 +5,14 @@ namespace Loomkit.Utilities;
 /// <summary>Reusable subscription groups, so that entities joining and leaving do not allocate groups.</summary>
 public sealed class DisposablesPool
 {
-    private readonly List<SubscriptionGroup> _usedDisposables;
+    private readonly HashSet<SubscriptionGroup> _usedDisposables;
     private readonly List<SubscriptionGroup> _freeDisposables;
     private int _capacity;
 
     public DisposablesPool(int initCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(initCapacity);
-        _usedDisposables = new List<SubscriptionGroup>(initCapacity);
+        _usedDisposables = new HashSet<SubscriptionGroup>(initCapacity, ReferenceEqualityComparer.Instance);
         _freeDisposables = new List<SubscriptionGroup>(initCapacity);
         for (var i = 0; i < initCapacity; i++)
             _freeDisposables.Add(new SubscriptionGroup());
@@ -29,8 +29,9 @@ public sealed class DisposablesPool
     {
         if (_freeDisposables.Count == 0)
             IncreaseCapacity();
-        var group = _freeDisposables[0];
-        _freeDisposables.RemoveAt(0);
+        // From the end: a pool of thousands must not shift its free list on every hand-out.
+        var group = _freeDisposables[^1];
+        _freeDisposables.RemoveAt(_freeDisposables.Count - 1);
         _usedDisposables.Add(group);
         return group;
     }
@@ -50,7 +51,7 @@ public sealed class DisposablesPool
     {
         var oldCapacity = _capacity;
         _capacity = Math.Max(1, oldCapacity * 2);
-        _usedDisposables.Capacity = Math.Max(_usedDisposables.Capacity, _capacity);
+        _usedDisposables.EnsureCapacity(_capacity);
         _freeDisposables.Capacity = Math.Max(_freeDisposables.Capacity, _capacity);
         for (var i = oldCapacity; i < _capacity; i++)
             _freeDisposables.Add(new SubscriptionGroup());

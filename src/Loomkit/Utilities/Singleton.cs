@@ -55,6 +55,19 @@ public abstract class Singleton<T> : MBWithLog where T : Singleton<T>
         }
     }
 
+    /// <summary>
+    /// The live instance if there is one, without creating it and without a warning: null before it exists, after
+    /// the application quits and once it was destroyed. For code that only tells the instance about its own end.
+    /// </summary>
+    public static T? ExistingInstance
+    {
+        get
+        {
+            ForgetOtherRuns();
+            return _shuttingDown || _instance is null || _instance.IsDestroyed ? null : _instance;
+        }
+    }
+
     /// <summary>Runs once per instance, at its wake or at the first lookup, whichever comes first.</summary>
     protected virtual void Initialization()
     {
