@@ -31,8 +31,9 @@ internal static class ConfigErrors
         {
             var parent = walk.Parent ?? root;
             var suggestion = Closest(last, FieldNames(parent));
-            var hint = suggestion is null ? "" : $" (did you mean \"{suggestion}\"?)";
-            return $"{where}: unknown field \"{last}\"{hint}; expected one of the fields of {parent.Name}: {string.Join(", ", FieldNames(parent))}.";
+            return suggestion is null
+                ? $"{where}: unknown field \"{last}\"; expected one of the fields of {parent.Name}: {string.Join(", ", FieldNames(parent))}."
+                : $"{where}: unknown field \"{last}\" (did you mean \"{suggestion}\"?); expected a field of {parent.Name}.";
         }
 
         if (message.StartsWith("Duplicate", StringComparison.Ordinal))
