@@ -3,7 +3,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Timing;
-using Tidemason.Content;
 
 namespace Tidemason.Desktop;
 
@@ -52,7 +51,10 @@ internal static class HeadlessRunner
             {
                 if (options.Dev)
                     Application.IsDevelopmentBuild = true;
-                (registerScenes ?? GameScenes.RegisterAll)();
+                if (registerScenes is not null)
+                    registerScenes();
+                else if (!GameLaunch.Prepare(options.ContentDir, dataDir, options.Fresh))
+                    return 1;
                 if (!SceneManager.IsRegistered(options.Scene))
                     throw new UsageException($"--scene: no scene named '{options.Scene}' is registered");
 
@@ -69,6 +71,10 @@ internal static class HeadlessRunner
                     pacer?.AfterFrame(frames);
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
+                // Shutting down, managers that look each other up are told the registry is gone: expected, and kept
+                // to the log file. Errors still reach the console.
+                if (!options.Dev)
+                    console.MinimumLevel = LogLevel.Error;
             }
         }
         catch (UsageException)

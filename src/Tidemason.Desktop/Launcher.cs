@@ -49,6 +49,7 @@ internal static class Launcher
         Frames = options.Frames,
         Seconds = options.Seconds,
         ContentDir = options.ContentDir,
+        Fresh = options.Fresh,
         DataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory,
         Screenshots = options.Screenshots
             .Select(shot => new Engine.Raylib.ScreenshotRequest(shot.File, shot.AtFrame ?? 0, shot.AtSeconds))

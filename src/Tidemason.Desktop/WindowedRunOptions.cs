@@ -25,6 +25,9 @@ public sealed class WindowedRunOptions
 
     public string? ContentDir { get; init; }
 
+    /// <summary>Set the saved profile aside and start from an empty one.</summary>
+    public bool Fresh { get; init; }
+
     /// <summary>Where the window placement is remembered; null remembers nothing.</summary>
     public string? DataDir { get; init; }
 

@@ -32,7 +32,8 @@ public static class WindowedRunner
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
             });
-            Tidemason.Content.GameScenes.RegisterAll();
+            if (!GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh))
+                return 1;
             if (!SceneManager.IsRegistered(options.Scene))
             {
                 Log.Error($"No scene named '{options.Scene}' is registered.");

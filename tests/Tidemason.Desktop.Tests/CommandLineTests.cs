@@ -73,9 +73,9 @@ public class CommandLineTests
     [Fact]
     public void Options_that_are_not_there_yet_are_reported_as_given()
     {
-        var parsed = CommandLine.Parse(Split("--fresh --screenshot a.png --at-frame 1 --screenshot b.png --at-frame 2 --autoplay"));
+        var parsed = CommandLine.Parse(Split("--dev --screenshot a.png --at-frame 1 --screenshot b.png --at-frame 2 --autoplay"));
 
-        Assert.Equal(["--fresh", "--screenshot", "--at-frame", "--autoplay"], parsed.Given.Select(o => o.Name));
+        Assert.Equal(["--dev", "--screenshot", "--at-frame", "--autoplay"], parsed.Given.Select(o => o.Name));
         Assert.Equal([OptionStatus.ArrivesLater, OptionStatus.NotAvailable],
             parsed.Given.Where(s => s.Status != OptionStatus.Ready).Select(s => s.Status));
     }

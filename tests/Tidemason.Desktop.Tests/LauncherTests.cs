@@ -10,8 +10,7 @@ public class LauncherTests
     [InlineData("--headless --report r.json", 2, "", "tidemason: --report is not available yet (run reports arrive with the autoplayer).")]
     [InlineData("--preview world", 2, "", "tidemason: --preview is not available yet (content previews arrive with the game's content).")]
     [InlineData("simulate", 2, "", "tidemason: simulate is not available yet (the balance simulator arrives with the game's economy).")]
-    [InlineData("--headless --frames 3 --fresh --data-dir {data}", 0, "tidemason: headless, scene MainScene, 3 frames",
-        "tidemason: --fresh: saved profiles arrive later, so there is nothing to set aside.")]
+    [InlineData("--headless --frames 3 --fresh --data-dir {data}", 0, "tidemason: headless, scene MainScene, 3 frames", "")]
     [InlineData("--headless --frames 3 --scene arena --data-dir {data}", 2, "",
         "tidemason: --scene: no scene named 'arena' is registered. Run 'tidemason --help' for the options.")]
     public void Each_command_line_ends_in_its_exit_code_with_at_most_one_line_on_stderr(string commandLine, int exitCode, string outputStart, string errorLine)

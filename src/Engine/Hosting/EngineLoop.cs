@@ -139,18 +139,21 @@ public sealed class EngineLoop : IDisposable
             return;
         Application.IsQuitting = true;
         Scheduler.ForEachWoken(Scenes.AllRoots(), static b => b.RunApplicationQuit());
+        Application.RaiseQuitting();
     }
 
     public void NotifyPause(bool paused)
     {
         Application.IsPaused = paused;
         Scheduler.ForEachWoken(Scenes.AllRoots(), paused ? static b => b.RunApplicationPause(true) : static b => b.RunApplicationPause(false));
+        Application.RaisePauseChanged(paused);
     }
 
     public void NotifyFocus(bool focused)
     {
         Application.IsFocused = focused;
         Scheduler.ForEachWoken(Scenes.AllRoots(), focused ? static b => b.RunApplicationFocus(true) : static b => b.RunApplicationFocus(false));
+        Application.RaiseFocusChanged(focused);
     }
 
     /// <summary>Destroys every scene (OnDisable, OnDestroy) and stops routines, timers and waiters.</summary>

@@ -4,7 +4,7 @@ namespace Engine.Logging;
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <summary>Lines below this level are not printed.</summary>
-    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public void Write(in LogEntry entry)
     {

@@ -88,7 +88,13 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     /// <param name="profileName">1 to 64 ASCII letters, digits, '_' or '-'; it becomes a file name.</param>
     /// <exception cref="ArgumentNullException">An argument is null.</exception>
     /// <exception cref="ArgumentException"><paramref name="profileName"/> has another character or length.</exception>
-    public static JsonFilePreferenceStore ForProfile(string dataDirectory, string profileName)
+    public static JsonFilePreferenceStore ForProfile(string dataDirectory, string profileName) =>
+        new(ProfilePath(dataDirectory, profileName));
+
+    /// <summary>The file of one profile: <c>&lt;dataDirectory&gt;/profiles/&lt;profileName&gt;.json</c>.</summary>
+    /// <exception cref="ArgumentNullException">An argument is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="profileName"/> has another character or length.</exception>
+    public static string ProfilePath(string dataDirectory, string profileName)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(profileName);
@@ -98,8 +104,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
                 $"Profile name \"{profileName}\" must be 1 to {MaxProfileNameLength} characters of A-Z, a-z, 0-9, '_' or '-'.",
                 nameof(profileName));
         }
-
-        return new JsonFilePreferenceStore(Path.Combine(dataDirectory, "profiles", profileName + ".json"));
+        return Path.Combine(dataDirectory, "profiles", profileName + ".json");
     }
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);

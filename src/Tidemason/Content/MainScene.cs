@@ -1,6 +1,9 @@
 using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
+using Tidemason.AppManagers;
+using Tidemason.Configs;
+using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Content;
 
@@ -9,13 +12,23 @@ public static class MainScene
 {
     public const string Name = "MainScene";
 
-    public static void Build(Scene scene)
+    /// <summary>How long a tap speed-up takes to fade out at the end of its time.</summary>
+    public const float SpeedUpFadeSeconds = 0.3f;
+
+    public static void Build(Scene scene, ConfigSet configs)
     {
-        Managers();
-        Operations();
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ManagersContainer>();
+        managers.AddComponent<MConfig>().Assign(configs);
+        managers.AddComponent<MData>();
+        Configure(managers.AddComponent<MIdleGameplayTime>());
+
+        new SceneObject("Operations").AddComponent<Operations>();
     }
 
-    private static void Managers() => new SceneObject("Managers").AddComponent<ManagersContainer>();
-
-    private static void Operations() => new SceneObject("Operations").AddComponent<Operations>();
+    private static void Configure(MIdleGameplayTime clock)
+    {
+        clock.ExpireDuration = SpeedUpFadeSeconds;
+        clock.MultiplierExpireCurve = Curves.EaseInOut;
+    }
 }

@@ -1,0 +1,9 @@
+namespace Loomkit.Modules.Data;
+
+internal enum StoredKind : byte
+{
+    Missing,
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,54 @@
+using Engine.Logging;
+using Engine.Storage;
+using Tidemason.Configs;
+using Tidemason.Content;
+
+namespace Tidemason.Desktop;
+
+/// <summary>The steps both hosts take before loading a scene: the profile, the configuration, the scenes.</summary>
+internal static class GameLaunch
+{
+    /// <summary>
+    /// Opens the profile (setting the old one aside first for <paramref name="fresh"/>), reads the configuration and
+    /// registers the scenes. Without a data folder nothing is saved. False, with the reason logged as an error, when
+    /// the configuration is broken: the game does not start on it.
+    /// </summary>
+    public static bool Prepare(string? contentDir, string? dataDir, bool fresh)
+    {
+        var content = contentDir ?? GameSetup.DefaultContentDirectory;
+        IPreferenceStore store = new MemoryPreferenceStore();
+        if (dataDir is not null)
+        {
+            if (fresh)
+                SetAside(JsonFilePreferenceStore.ProfilePath(dataDir, GameSetup.ProfileName));
+            store = JsonFilePreferenceStore.ForProfile(dataDir, GameSetup.ProfileName);
+        }
+        try
+        {
+            GameSetup.Prepare(content, store);
+            return true;
+        }
+        catch (ConfigException broken)
+        {
+            Log.Error(broken.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Moves a profile (and its backup) to the first free "&lt;file&gt;.set-aside-N" name; nothing is deleted.</summary>
+    internal static string? SetAside(string profile)
+    {
+        if (!File.Exists(profile) && !File.Exists(profile + ".bak"))
+            return null;
+        var n = 1;
+        while (File.Exists($"{profile}.set-aside-{n}") || File.Exists($"{profile}.bak.set-aside-{n}"))
+            n++;
+        var target = $"{profile}.set-aside-{n}";
+        if (File.Exists(profile))
+            File.Move(profile, target);
+        if (File.Exists(profile + ".bak"))
+            File.Move(profile + ".bak", $"{profile}.bak.set-aside-{n}");
+        Log.Info($"The previous profile was set aside as {target}.");
+        return target;
+    }
+}

@@ -1,0 +1,113 @@
+using Engine.Reactive;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Modules.Data;
+using R3;
+
+namespace Tidemason.AppManagers;
+
+/// <summary>
+/// The player's progress, each value bound to the preference key of its own name. Level, upgrade levels and
+/// tutorial flags reach the disk on every change; the rest at pause, focus loss, quit, or with one of those.
+/// </summary>
+public sealed class MData : DataManager<MData>
+{
+    /// <summary>Half of the largest float (bits 7EFFFFFF): room to spend without ever overflowing.</summary>
+    public const float MaxStartMoney = 1.7014117e38f;
+
+    public readonly ObservableValue<bool> SoundEnabled = new();
+    public readonly ObservableValue<bool> VibrationEnabled = new();
+    public readonly ObservableValue<float> Money = new();
+    public readonly ObservableValue<int> Level = new();
+    public readonly ObservableValue<int> BlocksInHeapCount = new();
+    public readonly ObservableValue<float> LastBuildingProgress = new();
+    public readonly ObservableValue<int> WorkersUpgradeLevel = new();
+    public readonly ObservableValue<int> InventoryCapacityUpgradeLevel = new();
+    public readonly ObservableValue<int> SourcesUpgradeLevel = new();
+    public readonly ObservableValue<bool> UpgradesTutorialCompleted = new();
+    public readonly ObservableValue<bool> SpeedUdTutorialCompleted = new();
+    public readonly ObservableValue<bool> BuildTutorialCompleted = new();
+    public readonly ObservableValue<bool> AllTutorialsCompleted = new();
+    public readonly ObservableValue<int> GamesPlayed = new();
+    public readonly ObservableValue<int> TotalPlaytime = new();
+
+    private MConfig? _mConfig;
+
+    public void ResetIslandProgressData()
+    {
+        var core = _mConfig?.Core;
+        if (core is null)
+        {
+            LogError("Couldn't reset the island progress: CoreConfig is not stated");
+            return;
+        }
+
+        Money.Value = core.StartMoney;
+        if (_mConfig!.Dev?.GiveMaxMoneyFromStart == true)
+            Money.Value = MaxStartMoney;
+        BlocksInHeapCount.Value = 0;
+        LastBuildingProgress.Value = 0f;
+        WorkersUpgradeLevel.Value = 0;
+        InventoryCapacityUpgradeLevel.Value = 0;
+        SourcesUpgradeLevel.Value = 0;
+    }
+
+    public void AddMoneyForBlockDelivery(int blocksCount)
+    {
+        var core = _mConfig?.Core;
+        if (core is null)
+        {
+            LogError("Couldn't pay for delivered blocks: CoreConfig is not stated");
+            return;
+        }
+
+        Money.Value += core.MoneyPerBlockDelivery * blocksCount;
+    }
+
+    protected override void PreRegistrationInit()
+    {
+        BindBoolRP(SoundEnabled, nameof(SoundEnabled), true, false);
+        BindBoolRP(VibrationEnabled, nameof(VibrationEnabled), true, false);
+        BindFloatRP(Money, nameof(Money), 0f, false);
+        BindIntRP(Level, nameof(Level), 0, true);
+        BindIntRP(BlocksInHeapCount, nameof(BlocksInHeapCount), 0, false);
+        BindFloatRP(LastBuildingProgress, nameof(LastBuildingProgress), 0f, false);
+        BindIntRP(WorkersUpgradeLevel, nameof(WorkersUpgradeLevel), 0, true);
+        BindIntRP(InventoryCapacityUpgradeLevel, nameof(InventoryCapacityUpgradeLevel), 0, true);
+        BindIntRP(SourcesUpgradeLevel, nameof(SourcesUpgradeLevel), 0, true);
+        BindBoolRP(UpgradesTutorialCompleted, nameof(UpgradesTutorialCompleted), false, true);
+        BindBoolRP(SpeedUdTutorialCompleted, nameof(SpeedUdTutorialCompleted), false, true);
+        BindBoolRP(BuildTutorialCompleted, nameof(BuildTutorialCompleted), false, true);
+        BindBoolRP(AllTutorialsCompleted, nameof(AllTutorialsCompleted), false, true);
+        BindIntRP(GamesPlayed, nameof(GamesPlayed), 0, false);
+        BindIntRP(TotalPlaytime, nameof(TotalPlaytime), 0, false);
+        SetUpAllTutorialsRule();
+    }
+
+    protected override void ManagerInitialization()
+    {
+        _mConfig = Managers.Get<MConfig>();
+        // Exactly zero money on level 0 with an empty heap is a fresh game, also after spending everything there.
+        if (Level.Value == 0 && Money.Value == 0f && BlocksInHeapCount.Value == 0)
+            ResetIslandProgressData();
+    }
+
+    private void SetUpAllTutorialsRule()
+    {
+        if (AllTutorialsCompleted.Value)
+            return;
+        var rule = new SubscriptionGroup();
+        rule.AddTo(LifetimeDisposables);
+        AllTutorialsCompleted
+            .Where(static completed => completed)
+            .Take(1)
+            .Subscribe(rule, static (_, group) => group.Clear())
+            .AddTo(rule);
+        UpgradesTutorialCompleted
+            .CombineLatest(SpeedUdTutorialCompleted, static (upgrades, speedUp) => upgrades && speedUp)
+            .CombineLatest(BuildTutorialCompleted, static (firstTwo, build) => firstTwo && build)
+            .Where(static all => all)
+            .Take(1)
+            .Subscribe(AllTutorialsCompleted, static (_, all) => all.Value = true)
+            .AddTo(rule);
+    }
+}

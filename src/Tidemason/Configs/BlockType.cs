@@ -1,0 +1,31 @@
+namespace Tidemason.Configs;
+
+public enum BlockType
+{
+    Debug = -1,
+    None = 0,
+    Grass_1 = 1,
+    GoldOre_2 = 2,
+    Brick_3 = 3,
+    Wood_4 = 4,
+    GrassFull_5 = 5,
+    Copper_6 = 6,
+    Sandstone_7 = 7,
+    Dirt_8 = 8,
+    Ground_9 = 9,
+    Metal_10 = 10,
+    Oldstone_11 = 11,
+    Crate_12 = 12,
+    Plank_13 = 13,
+    Roof_14 = 14,
+    Sand_15 = 15,
+    Stone_16 = 16,
+    Water_17 = 17,
+    Stonebrick_18 = 18,
+    Stonewall_19 = 19,
+    Tile_20 = 20,
+    Trapdoor_21 = 21,
+    Sandwall_22 = 22,
+    Metalwall_23 = 23,
+    Cuprum_24 = 24,
+}

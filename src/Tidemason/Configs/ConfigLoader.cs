@@ -1,0 +1,130 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tidemason.Configs.Json;
+using Tidemason.Content;
+using Tidemason.Utilities.AnimationCurves;
+
+namespace Tidemason.Configs;
+
+/// <summary>
+/// Reads the configuration files under <c>&lt;content&gt;/config/</c>. Comments and trailing commas are allowed;
+/// an unknown or repeated field, a wrong type, a name outside an enumeration, a template name the game does not
+/// have, or a malformed file is an error naming the file, the JSON path and what was expected. The game does not
+/// start on such a file, so every problem is thrown at once, one line per file.
+/// </summary>
+public static class ConfigLoader
+{
+    public const string ConfigFolder = "config";
+    public const string CoreFile = "core.json";
+    public const string DevFile = "dev.json";
+    public const string BlocksFile = "blocks.json";
+    public const string CurvesFile = "curves.json";
+    public const string CameraFile = "camera.json";
+    public const string UpgradesFile = "upgrades.json";
+
+    /// <summary>Loads every configuration with the game's own templates.</summary>
+    /// <exception cref="ConfigException">A file is missing or broken.</exception>
+    public static ConfigSet LoadAll(string contentDir) => LoadAll(contentDir, GamePrefabs.CreateCatalog());
+
+    /// <exception cref="ConfigException">A file is missing or broken.</exception>
+    public static ConfigSet LoadAll(string contentDir, PrefabCatalog prefabs)
+    {
+        ArgumentNullException.ThrowIfNull(contentDir);
+        ArgumentNullException.ThrowIfNull(prefabs);
+        var options = CreateOptions(prefabs);
+        var folder = Path.Combine(contentDir, ConfigFolder);
+        var problems = new List<string>();
+        var core = TryLoad<CoreConfig>(Path.Combine(folder, CoreFile), options, prefabs, problems);
+        var dev = TryLoad<DevConfig>(Path.Combine(folder, DevFile), options, prefabs, problems);
+        var blocks = TryLoad<BlocksConfig>(Path.Combine(folder, BlocksFile), options, prefabs, problems);
+        var curves = TryLoad<CurvesConfig>(Path.Combine(folder, CurvesFile), options, prefabs, problems);
+        var camera = TryLoad<CameraConfig>(Path.Combine(folder, CameraFile), options, prefabs, problems);
+        var upgrades = TryLoad<UpgradesConfig>(Path.Combine(folder, UpgradesFile), options, prefabs, problems);
+        if (problems.Count > 0)
+            throw new ConfigException(problems);
+        return new ConfigSet
+        {
+            Core = core!,
+            Dev = dev!,
+            Blocks = blocks!,
+            Curves = curves!,
+            Camera = camera!,
+            Upgrades = upgrades!,
+        };
+    }
+
+    /// <summary>Reads one configuration from <paramref name="json"/>; <paramref name="fileName"/> is only for the message.</summary>
+    /// <exception cref="ConfigException">The text is not a valid <typeparamref name="T"/>.</exception>
+    public static T Parse<T>(string json, string fileName, PrefabCatalog prefabs) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var problems = new List<string>();
+        var config = TryParse<T>(json, fileName, CreateOptions(prefabs), prefabs, problems);
+        return config ?? throw new ConfigException(problems);
+    }
+
+    /// <summary>Writes a configuration the way the loader reads it (templates by name, pairs as arrays).</summary>
+    public static string Serialize<T>(T config, PrefabCatalog prefabs) where T : class
+    {
+        var options = new JsonSerializerOptions(CreateOptions(prefabs)) { WriteIndented = true };
+        return JsonSerializer.Serialize(config, options);
+    }
+
+    private static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs)
+    {
+        ArgumentNullException.ThrowIfNull(prefabs);
+        var options = new JsonSerializerOptions
+        {
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            AllowDuplicateProperties = false,
+            // A null where the class has no "none" (a list, a map) is an error, not a crash later.
+            RespectNullableAnnotations = true,
+        };
+        options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
+        options.Converters.Add(new FiniteSingleConverter());
+        options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new AtlasCellConverter());
+        options.Converters.Add(new AnimationCurveConverter());
+        options.Converters.Add(new PrefabNameConverter(prefabs));
+        return options;
+    }
+
+    private static T? TryLoad<T>(string path, JsonSerializerOptions options, PrefabCatalog prefabs, List<string> problems) where T : class
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            var reason = exception is FileNotFoundException or DirectoryNotFoundException
+                ? "the file is missing"
+                : "the file could not be read (" + exception.Message + ")";
+            problems.Add($"{path}: {reason}; expected the {typeof(T).Name} of the game.");
+            return null;
+        }
+
+        return TryParse<T>(json, path, options, prefabs, problems);
+    }
+
+    private static T? TryParse<T>(string json, string fileName, JsonSerializerOptions options, PrefabCatalog prefabs, List<string> problems)
+        where T : class
+    {
+        try
+        {
+            var config = JsonSerializer.Deserialize<T>(json, options);
+            if (config is not null)
+                return config;
+            problems.Add($"{fileName}: $: the file holds null; expected {ConfigErrors.Describe(typeof(T), prefabs)}.");
+        }
+        catch (JsonException exception)
+        {
+            problems.Add(ConfigErrors.Explain(exception, typeof(T), fileName, prefabs));
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Scene;
+
+namespace Tidemason.Configs;
+
+/// <summary>The core gameplay constants. Defaults are those of a freshly created configuration.</summary>
+public sealed class CoreConfig
+{
+    public float PerIslandMoneyMultiplier { get; set; } = 123f;
+
+    public float StartMoney { get; set; } = 200f;
+
+    public float MoneyPerBlockDelivery { get; set; } = 5f;
+
+    public float WorkerMovementSpeed { get; set; } = 5f;
+
+    public float WorkerMiningAnimationSpeed { get; set; } = 1f;
+
+    /// <summary>Seconds between two blocks dropped on the heap.</summary>
+    public float WorkerDropOffInterval { get; set; } = 0.1f;
+
+    public float OnTapSpeedUpMultiplier { get; set; } = 2f;
+
+    /// <summary>Seconds one tap's speed-up lasts.</summary>
+    public float OnTapSpeedUpDuration { get; set; } = 0.3f;
+
+    public int WorkerInventoryStartSize { get; set; } = 4;
+
+    public int WorkerInventorySizePerLevel { get; set; } = 2;
+
+    public int BlocksGainPerHit { get; set; } = 1;
+
+    /// <summary>Block counts by a building's position within its island; the last entry serves every later position.</summary>
+    public List<int> BuildingsInOrderBlocksCount { get; set; } = new();
+
+    /// <summary>Building blocks added per heap block sent to the building.</summary>
+    public float HeapBlocksRatio { get; set; } = 0.125f;
+
+    /// <summary>Seconds between blocks sent while the build button is held.</summary>
+    public float OnBuildHoldPerBlockInterval { get; set; } = 0.1f;
+
+    public float WaterSurfaceY { get; set; }
+
+    public Prefab? TranslationBlockPrefab { get; set; }
+
+    public Prefab? BargePrefab { get; set; }
+
+    public Prefab? IdleWorkerPrefab { get; set; }
+
+    public Prefab? SourceSpawnFxPrefab { get; set; }
+
+    public Prefab? WorkerSpawnFxPrefab { get; set; }
+
+    public Prefab? MineHitFxPrefab { get; set; }
+
+    public Prefab? CapacityUpgradeFxPrefab { get; set; }
+
+    public Prefab? InventoryBlockPrefab { get; set; }
+
+    /// <summary>Random range (x to y) multiplied into the mining animation speed.</summary>
+    public Vector2 WorkerMiningAnimationSpeedRandomMultiplier { get; set; } = new(0.9f, 1.1f);
+
+    /// <summary>Random range (x to y) of the pause after a drop-off, in seconds.</summary>
+    public Vector2 WorkerAfterDropOffDelay { get; set; } = Vector2.Zero;
+
+    /// <summary>Seconds between worker spawns.</summary>
+    public float WorkerSpawnInterval { get; set; }
+}

@@ -1,0 +1,18 @@
+namespace Tidemason.Configs;
+
+/// <summary>Developer switches; all off in a freshly created configuration.</summary>
+public sealed class DevConfig
+{
+    /// <summary>The developer panel, logging kept on in release builds, and the add-resources button.</summary>
+    public bool EnableDevPanel { get; set; }
+
+    public bool FastBuilding { get; set; }
+
+    /// <summary>Every island reset gives half the largest float as money.</summary>
+    public bool GiveMaxMoneyFromStart { get; set; }
+
+    public bool SkipTutorial { get; set; }
+
+    /// <summary>Kept so existing files stay valid; nothing reads it.</summary>
+    public bool DisableAds { get; set; }
+}
