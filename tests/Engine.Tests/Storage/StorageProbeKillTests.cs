@@ -1,3 +1,4 @@
+using Tidemason.Testing;
 using System.Diagnostics;
 using Engine.Storage;
 
@@ -57,39 +58,6 @@ public sealed class StorageProbeKillTests : IDisposable
         }
     }
 
-    private static Process StartProbe(string file, out System.Text.StringBuilder errorOutput)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "StorageProbe", "Engine.StorageProbe.dll");
-        Assert.True(File.Exists(probe), $"The storage probe is not built next to the tests: {probe}");
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(file);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the storage probe.");
-        var errors = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-                errors.AppendLine(e.Data);
-        };
-        process.BeginErrorReadLine();
-        errorOutput = errors;
-        return process;
-    }
-
-    /// <summary>The dotnet host running these tests, so the probe gets the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-            return fromSdk;
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-            return current;
-        return "dotnet";
-    }
+    private static Process StartProbe(string file, out System.Text.StringBuilder errorOutput) =>
+        ProbeProcess.Start("StorageProbe", "Engine.StorageProbe.dll", file, out errorOutput);
 }

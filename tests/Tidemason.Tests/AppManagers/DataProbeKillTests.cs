@@ -1,3 +1,4 @@
+using Tidemason.Testing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -103,39 +104,6 @@ public sealed class DataProbeKillTests : IDisposable
         return space < 0 ? (line, "") : (line[..space], line[(space + 1)..]);
     }
 
-    private static Process StartProbe(string file, out StringBuilder errorOutput)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "DataProbe", "Tidemason.DataProbe.dll");
-        Assert.True(System.IO.File.Exists(probe), $"The data probe is not built next to the tests: {probe}");
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(file);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the data probe.");
-        var errors = new StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-                errors.AppendLine(e.Data);
-        };
-        process.BeginErrorReadLine();
-        errorOutput = errors;
-        return process;
-    }
-
-    /// <summary>The dotnet host running these tests, so the probe gets the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && System.IO.File.Exists(fromSdk))
-            return fromSdk;
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-            return current;
-        return "dotnet";
-    }
+    private static Process StartProbe(string file, out StringBuilder errorOutput) =>
+        ProbeProcess.Start("DataProbe", "Tidemason.DataProbe.dll", file, out errorOutput);
 }
