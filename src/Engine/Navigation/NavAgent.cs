@@ -347,6 +347,9 @@ public sealed class NavAgent : Behaviour
         if (!graph.TryClosestWalkable(_destinationLocal * scale, out var goal))
             return false;
         var corners = NavigationWorld.Require().ScratchCorners;
+        // Room for the longest possible path up front, so walking never grows the lists.
+        corners.EnsureCapacity(graph.NodeCount + 1);
+        _corners.EnsureCapacity(graph.NodeCount + 1);
         if (!graph.FindPath(start, goal, corners))
             return false;
         for (var i = 0; i < corners.Count; i++)

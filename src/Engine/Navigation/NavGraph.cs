@@ -89,6 +89,9 @@ internal sealed class NavGraph
 
     public int Version { get; }
 
+    /// <summary>Corners in the visibility graph: a path has at most this many plus the goal.</summary>
+    public int NodeCount => _nodes.Length;
+
     public Vector2 Scale { get; }
 
     public float Radius { get; }

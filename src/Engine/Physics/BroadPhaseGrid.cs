@@ -70,7 +70,8 @@ internal sealed class BroadPhaseGrid
                     var key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out var list))
                     {
-                        list = _pool.Count > 0 ? _pool.Pop() : new List<Collider>(8);
+                        // Roomy, so a bucket reused in a crowded spot rarely has to grow.
+                        list = _pool.Count > 0 ? _pool.Pop() : new List<Collider>(32);
                         _cells.Add(key, list);
                     }
                     list.Add(collider);
