@@ -29,6 +29,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or a parent; renderers compare it to skip rebuilding.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change of any transform, so world caches (physics) can skip a scan when nothing moved.</summary>
+    internal static long AnyChangeStamp { get; private set; }
+
     public Transform Root
     {
         get
@@ -259,6 +262,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        AnyChangeStamp++;
         Version++;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++)
