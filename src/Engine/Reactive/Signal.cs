@@ -11,5 +11,7 @@ public sealed class Signal : Observable<Unit>, IDisposable
 
     public void Dispose() => _subject.Dispose();
 
-    protected override IDisposable SubscribeCore(Observer<Unit> observer) => _subject.Subscribe(observer);
+    // The subject gets an observer of its own: the one passed in is bound to this signal's subscription.
+    protected override IDisposable SubscribeCore(Observer<Unit> observer) =>
+        _subject.Subscribe(observer.OnNext, observer.OnErrorResume, observer.OnCompleted);
 }
