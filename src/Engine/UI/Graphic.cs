@@ -30,6 +30,6 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    /// <summary>Fills the kind-specific fields of a draw item.</summary>
+    /// <summary>Fills the fields of a draw item that belong to this kind of graphic.</summary>
     internal abstract void Describe(ref UIDrawItem item);
 }
