@@ -159,8 +159,8 @@ public sealed class DesktopHost : IHost
         _fonts.ApplyPendingGlyphs();
         _input.Read((float)Math.Min(_clock.Elapsed.TotalSeconds - _lastFrame + Time.UnscaledFrameDelta, 1.0));
 
-        var alt = EInput.GetKey(KeyCode.LeftAlt) || EInput.GetKey(KeyCode.RightAlt);
-        if (EInput.GetKeyDown(KeyCode.F11) || (alt && EInput.GetKeyDown(KeyCode.Return)))
+        var alt = EInput.GetKey(Key.LeftAlt) || EInput.GetKey(Key.RightAlt);
+        if (EInput.GetKeyDown(Key.F11) || (alt && EInput.GetKeyDown(Key.Enter)))
         {
             if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 RememberPlacement();

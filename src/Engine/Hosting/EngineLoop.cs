@@ -8,7 +8,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// The engine's frame. A host owns one loop, feeds it frame times and calls <see cref="RunFrame"/>; everything
-/// runs on the thread that created the loop. The frame, in order: input, time, physics steps (FixedUpdate, the
+/// runs on the thread that created the loop. The frame, in order: input (opened, then fed by the host), time, physics steps (FixedUpdate, the
 /// physics-step stream, the physics step, physics-step routines), Start, Update and the update stream,
 /// routines with timers and queued continuations, LateUpdate and the late-update stream, drawing, and the end of
 /// frame (destroyed objects leave, the frame count rises).
@@ -23,10 +23,11 @@ public sealed class EngineLoop : IDisposable
         if (Current is not null)
             throw new InvalidOperationException("An engine loop is already running; dispose it first.");
         Time.Reset();
+        Input.Input.Reset();
+        UI.Screen.Reset();
         Application.Reset();
         Rendering.RenderSettings.Reset();
         Rendering.RenderWorld.Reset();
-        Input.Input.Reset();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();
@@ -89,6 +90,7 @@ public sealed class EngineLoop : IDisposable
         try
         {
             Routines.BeginFrame();
+            Input.Input.BeginFrame();
             InputPhase?.Invoke();
 
             Time.AdvanceFrame(realDelta, realtimeSinceStartup);

@@ -3,98 +3,162 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// This frame's input: touches, mouse and keys. The host (or a test's script) fills it at the start of each
-/// frame, before anything else runs; game code only reads it. Positions are pixels from the bottom-left corner.
+/// The input of the current frame: touches, the mouse and the keyboard. The engine loop opens each frame's
+/// input at step 1 (<see cref="BeginFrame"/>) and then lets the host feed what it read through the
+/// <c>Set…</c>/<c>…Touch</c> operations; game code only reads. Positions are screen pixels with the origin at
+/// the bottom-left corner and +Y up, the same space as the UI's screen rectangles.
 /// </summary>
 public static class Input
 {
-    private const int KeyCount = (int)KeyCode.F12 + 1;
-    private static readonly bool[] Down = new bool[KeyCount];
-    private static readonly bool[] Pressed = new bool[KeyCount];
-    private static readonly bool[] Released = new bool[KeyCount];
-    private static readonly Touch[] TouchBuffer = new Touch[10];
-    private static int _mouseButtons;
-    private static int _mousePressed;
-    private static int _mouseReleased;
+    private const int KeyCount = (int)Key.F12 + 1;
+    private const int ButtonCount = 3;
 
-    public static int TouchCount { get; private set; }
+    private static readonly bool[] KeysHeld = new bool[KeyCount];
+    private static readonly bool[] KeysDown = new bool[KeyCount];
+    private static readonly bool[] KeysUp = new bool[KeyCount];
+    private static readonly bool[] ButtonsHeld = new bool[ButtonCount];
+    private static readonly bool[] ButtonsDown = new bool[ButtonCount];
+    private static readonly bool[] ButtonsUp = new bool[ButtonCount];
+    private static readonly List<Touch> Touches = new(10);
 
+    /// <summary>Where the mouse pointer is.</summary>
     public static Vector2 MousePosition { get; private set; }
 
-    /// <summary>Wheel movement this frame; positive away from the user.</summary>
-    public static float MouseScrollDelta { get; private set; }
+    /// <summary>Wheel movement this frame (+Y away from the user).</summary>
+    public static Vector2 MouseScrollDelta { get; private set; }
 
-    public static bool AnyKeyDown { get; private set; }
+    /// <summary>Fingers on the screen this frame, including those that ended or were cancelled this frame.</summary>
+    public static int TouchCount => Touches.Count;
 
-    public static Touch GetTouch(int index)
-    {
-        if ((uint)index >= (uint)TouchCount)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {TouchCount} touches this frame.");
-        return TouchBuffer[index];
-    }
+    /// <summary>A touch of this frame, by index (0 is the oldest).</summary>
+    public static Touch GetTouch(int index) => Touches[index];
 
-    public static bool GetKey(KeyCode key) => Down[(int)key];
+    public static bool GetKey(Key key) => KeysHeld[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public static bool GetKeyDown(KeyCode key) => Pressed[(int)key];
+    public static bool GetKeyDown(Key key) => KeysDown[(int)key];
 
-    public static bool GetKeyUp(KeyCode key) => Released[(int)key];
+    /// <summary>True in the frame the key went up.</summary>
+    public static bool GetKeyUp(Key key) => KeysUp[(int)key];
 
-    /// <summary>0 left, 1 right, 2 middle.</summary>
-    public static bool GetMouseButton(int button) => (_mouseButtons & (1 << button)) != 0;
+    public static bool GetMouseButton(MouseButton button) => ButtonsHeld[(int)button];
 
-    public static bool GetMouseButtonDown(int button) => (_mousePressed & (1 << button)) != 0;
+    public static bool GetMouseButtonDown(MouseButton button) => ButtonsDown[(int)button];
 
-    public static bool GetMouseButtonUp(int button) => (_mouseReleased & (1 << button)) != 0;
+    public static bool GetMouseButtonUp(MouseButton button) => ButtonsUp[(int)button];
 
-    /// <summary>Host side: starts a new input frame, forgetting last frame's edges and touches.</summary>
+    /// <summary>
+    /// Opens a new frame of input: the down/up edges and the scroll clear, ended and cancelled touches leave,
+    /// and the others become stationary until the host reports a move. The engine loop calls it.
+    /// </summary>
     public static void BeginFrame()
     {
-        Array.Clear(Pressed);
-        Array.Clear(Released);
-        _mousePressed = 0;
-        _mouseReleased = 0;
-        AnyKeyDown = false;
-        MouseScrollDelta = 0f;
-        TouchCount = 0;
-    }
-
-    /// <summary>Host side: the key's state now; edges are derived from the last state.</summary>
-    public static void SetKey(KeyCode key, bool down)
-    {
-        var i = (int)key;
-        if (down && !Down[i])
+        Array.Clear(KeysDown);
+        Array.Clear(KeysUp);
+        Array.Clear(ButtonsDown);
+        Array.Clear(ButtonsUp);
+        MouseScrollDelta = Vector2.Zero;
+        var kept = 0;
+        for (var i = 0; i < Touches.Count; i++)
         {
-            Pressed[i] = true;
-            AnyKeyDown = true;
+            var touch = Touches[i];
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
+                continue;
+            Touches[kept++] = touch with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
         }
-        else if (!down && Down[i])
-            Released[i] = true;
-        Down[i] = down;
+        Touches.RemoveRange(kept, Touches.Count - kept);
     }
 
-    /// <summary>Host side: mouse position, buttons (bit 0 left, 1 right, 2 middle) and wheel movement.</summary>
-    public static void SetMouse(Vector2 position, int buttons, float scroll)
+    public static void SetKey(Key key, bool held)
     {
-        _mousePressed |= buttons & ~_mouseButtons;
-        _mouseReleased |= _mouseButtons & ~buttons;
-        _mouseButtons = buttons;
-        MousePosition = position;
-        MouseScrollDelta += scroll;
+        var index = (int)key;
+        if (KeysHeld[index] == held)
+            return;
+        KeysHeld[index] = held;
+        (held ? KeysDown : KeysUp)[index] = true;
     }
 
-    /// <summary>Host side: adds a touch for this frame; beyond ten are dropped.</summary>
-    public static void AddTouch(Touch touch)
+    public static void SetMousePosition(Vector2 position) => MousePosition = position;
+
+    public static void SetMouseButton(MouseButton button, bool held)
     {
-        if (TouchCount < TouchBuffer.Length)
-            TouchBuffer[TouchCount++] = touch;
+        var index = (int)button;
+        if (ButtonsHeld[index] == held)
+            return;
+        ButtonsHeld[index] = held;
+        (held ? ButtonsDown : ButtonsUp)[index] = true;
     }
 
-    internal static void Reset()
+    public static void SetMouseScrollDelta(Vector2 delta) => MouseScrollDelta = delta;
+
+    /// <summary>A finger comes down. A finger already down with that id is moved instead.</summary>
+    public static void BeginTouch(int fingerId, Vector2 position)
     {
-        BeginFrame();
-        Array.Clear(Down);
-        _mouseButtons = 0;
+        var index = IndexOf(fingerId);
+        if (index >= 0 && Touches[index].Phase is not (TouchPhase.Ended or TouchPhase.Cancelled))
+        {
+            MoveTouch(fingerId, position);
+            return;
+        }
+        if (index >= 0)
+            Touches.RemoveAt(index);
+        Touches.Add(new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began));
+    }
+
+    /// <summary>A finger moves; unknown ids are ignored. A touch that began this frame keeps its Began phase.</summary>
+    public static void MoveTouch(int fingerId, Vector2 position)
+    {
+        var index = IndexOf(fingerId);
+        if (index < 0)
+            return;
+        var touch = Touches[index];
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
+            return;
+        var phase = touch.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
+        Touches[index] = touch with { Position = position, DeltaPosition = touch.DeltaPosition + position - touch.Position, Phase = phase };
+    }
+
+    /// <summary>
+    /// Host side, for sources that track phases themselves (a mouse standing in for fingers): the finger's whole
+    /// state this frame, replacing what was known of it.
+    /// </summary>
+    public static void SetTouch(Touch touch)
+    {
+        var index = IndexOf(touch.FingerId);
+        if (index >= 0)
+            Touches[index] = touch;
+        else
+            Touches.Add(touch);
+    }
+
+    /// <summary>A finger is lifted at its last position; unknown ids are ignored.</summary>
+    public static void EndTouch(int fingerId) => Finish(fingerId, TouchPhase.Ended);
+
+    public static void CancelTouch(int fingerId) => Finish(fingerId, TouchPhase.Cancelled);
+
+    /// <summary>Forgets all input; the engine loop calls it when it starts.</summary>
+    public static void Reset()
+    {
+        Array.Clear(KeysHeld);
+        Array.Clear(ButtonsHeld);
+        Touches.Clear();
         MousePosition = Vector2.Zero;
+        BeginFrame();
+    }
+
+    private static void Finish(int fingerId, TouchPhase phase)
+    {
+        var index = IndexOf(fingerId);
+        if (index < 0)
+            return;
+        Touches[index] = Touches[index] with { Phase = phase };
+    }
+
+    private static int IndexOf(int fingerId)
+    {
+        for (var i = 0; i < Touches.Count; i++)
+            if (Touches[i].FingerId == fingerId)
+                return i;
+        return -1;
     }
 }

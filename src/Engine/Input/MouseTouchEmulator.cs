@@ -41,7 +41,7 @@ public sealed class MouseTouchEmulator
         {
             if (_leftDown)
             {
-                Input.AddTouch(new Touch(0, _leftLast, Vector2.Zero, TouchPhase.Canceled));
+                Input.SetTouch(new Touch(0, _leftLast, Vector2.Zero, TouchPhase.Cancelled));
                 _leftDown = false;
                 return;
             }
@@ -53,18 +53,18 @@ public sealed class MouseTouchEmulator
         {
             _leftDown = true;
             _leftLast = mouse;
-            Input.AddTouch(new Touch(0, mouse, Vector2.Zero, TouchPhase.Began));
+            Input.SetTouch(new Touch(0, mouse, Vector2.Zero, TouchPhase.Began));
         }
         else if (left)
         {
             var delta = mouse - _leftLast;
             _leftLast = mouse;
-            Input.AddTouch(new Touch(0, mouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            Input.SetTouch(new Touch(0, mouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         }
         else if (_leftDown)
         {
             _leftDown = false;
-            Input.AddTouch(new Touch(0, _leftLast, Vector2.Zero, TouchPhase.Ended));
+            Input.SetTouch(new Touch(0, _leftLast, Vector2.Zero, TouchPhase.Ended));
         }
     }
 
@@ -79,8 +79,8 @@ public sealed class MouseTouchEmulator
             _rest = 0f;
             _lastMouseX = mouse.X;
             Place();
-            Input.AddTouch(new Touch(0, _f0, Vector2.Zero, TouchPhase.Began));
-            Input.AddTouch(new Touch(1, _f1, Vector2.Zero, TouchPhase.Began));
+            Input.SetTouch(new Touch(0, _f0, Vector2.Zero, TouchPhase.Began));
+            Input.SetTouch(new Touch(1, _f1, Vector2.Zero, TouchPhase.Began));
             Apply(mouse, right, wheel);
             return;
         }
@@ -91,8 +91,8 @@ public sealed class MouseTouchEmulator
             if (_rest >= WheelRestSeconds)
             {
                 _gesture = false;
-                Input.AddTouch(new Touch(0, _f0, Vector2.Zero, TouchPhase.Ended));
-                Input.AddTouch(new Touch(1, _f1, Vector2.Zero, TouchPhase.Ended));
+                Input.SetTouch(new Touch(0, _f0, Vector2.Zero, TouchPhase.Ended));
+                Input.SetTouch(new Touch(1, _f1, Vector2.Zero, TouchPhase.Ended));
                 return;
             }
         }
@@ -103,8 +103,8 @@ public sealed class MouseTouchEmulator
         var old1 = _f1;
         Apply(mouse, right, wheel);
         Place();
-        Input.AddTouch(new Touch(0, _f0, _f0 - old0, _f0 == old0 ? TouchPhase.Stationary : TouchPhase.Moved));
-        Input.AddTouch(new Touch(1, _f1, _f1 - old1, _f1 == old1 ? TouchPhase.Stationary : TouchPhase.Moved));
+        Input.SetTouch(new Touch(0, _f0, _f0 - old0, _f0 == old0 ? TouchPhase.Stationary : TouchPhase.Moved));
+        Input.SetTouch(new Touch(1, _f1, _f1 - old1, _f1 == old1 ? TouchPhase.Stationary : TouchPhase.Moved));
     }
 
     private void Apply(Vector2 mouse, bool right, float wheel)

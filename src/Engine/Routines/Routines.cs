@@ -15,4 +15,14 @@ public static class Routines
         ArgumentNullException.ThrowIfNull(routine);
         return EngineLoop.Require().Routines.Start(routine);
     }
+
+    /// <summary>
+    /// Starts a routine and returns a task that completes when it ends, fails with the exception it throws, and
+    /// is cancelled (stopping the routine before its next step) when <paramref name="cancellation"/> fires.
+    /// </summary>
+    public static Task StartAsTask(IEnumerator routine, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return RoutineTask.Run(routine, cancellation);
+    }
 }

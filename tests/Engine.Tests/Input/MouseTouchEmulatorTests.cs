@@ -81,14 +81,14 @@ public class MouseTouchEmulatorTests
     {
         using var engine = new EngineFixture();
         Engine.Input.Input.BeginFrame();
-        Engine.Input.Input.SetKey(KeyCode.F11, true);
-        Assert.True(Engine.Input.Input.GetKeyDown(KeyCode.F11) && Engine.Input.Input.AnyKeyDown);
+        Engine.Input.Input.SetKey(Key.F11, true);
+        Assert.True(Engine.Input.Input.GetKeyDown(Key.F11) && Engine.Input.Input.AnyKeyDown);
         Engine.Input.Input.BeginFrame();
-        Engine.Input.Input.SetKey(KeyCode.F11, true);
-        Assert.False(Engine.Input.Input.GetKeyDown(KeyCode.F11));
-        Assert.True(Engine.Input.Input.GetKey(KeyCode.F11));
+        Engine.Input.Input.SetKey(Key.F11, true);
+        Assert.False(Engine.Input.Input.GetKeyDown(Key.F11));
+        Assert.True(Engine.Input.Input.GetKey(Key.F11));
         Engine.Input.Input.BeginFrame();
-        Engine.Input.Input.SetKey(KeyCode.F11, false);
-        Assert.True(Engine.Input.Input.GetKeyUp(KeyCode.F11));
+        Engine.Input.Input.SetKey(Key.F11, false);
+        Assert.True(Engine.Input.Input.GetKeyUp(Key.F11));
     }
 }

@@ -1,0 +1,4 @@
+namespace Loomkit.Core.UI;
+
+/// <summary>A panel drawn over the default panels.</summary>
+public abstract class UIPopUpPanel : UIPanel;

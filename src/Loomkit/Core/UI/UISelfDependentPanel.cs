@@ -1,0 +1,4 @@
+namespace Loomkit.Core.UI;
+
+/// <summary>A panel that stays whatever window opens.</summary>
+public abstract class UISelfDependentPanel : UIPanel;

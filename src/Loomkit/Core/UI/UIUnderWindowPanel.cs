@@ -1,0 +1,4 @@
+namespace Loomkit.Core.UI;
+
+/// <summary>A panel drawn below the windows.</summary>
+public abstract class UIUnderWindowPanel : UIPanel;

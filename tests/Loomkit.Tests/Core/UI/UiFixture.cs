@@ -1,0 +1,75 @@
+using Engine.Scene;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
+using Loomkit.Core.UI.Manager;
+using Tidemason.Testing;
+
+namespace Loomkit.Tests.Core.UI;
+
+/// <summary>A headless engine with a main scene holding the managers container and a UI manager built from templates.</summary>
+internal sealed class UiFixture : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+
+    public UiFixture(Action<UIConfig>? configure = null, Action<UIManager>? setUp = null, bool withConfig = true)
+    {
+        Engine = new EngineFixture();
+        // Work started by the test body resumes on the engine's main thread between frames, as game code does.
+        SynchronizationContext.SetSynchronizationContext(Engine.Loop.SynchronizationContext);
+        var config = new UIConfig();
+        configure?.Invoke(config);
+        SceneManager.Register("MainScene", _ =>
+        {
+            new SceneObject("Managers").AddComponent<ManagersContainer>();
+            new SceneObject("EventSystem").AddComponent<EventSystem>();
+            var ui = new SceneObject("UI");
+            ui.AddComponent<RectTransform>();
+            ui.AddComponent<Canvas>();
+            ui.AddComponent<CanvasScaler>();
+            ui.AddComponent<CanvasGroup>();
+            ui.AddComponent<GraphicRaycaster>();
+            var manager = ui.AddComponent<UIManager>();
+            manager.Config = withConfig ? config : null;
+            manager.StartFaded = false;
+            setUp?.Invoke(manager);
+        });
+        SceneManager.LoadScene("MainScene");
+        Manager = SceneManager.FindFirstObjectOfType<UIManager>(includeInactive: true)!;
+    }
+
+    public EngineFixture Engine { get; }
+
+    public UIManager Manager { get; }
+
+    public T Get<T>() where T : UIEntity => Manager.GetUIEntity<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered.");
+
+    /// <summary>An entity template: a full-screen root with canvas, raycaster, group and the entity.</summary>
+    public static Prefab Template<T>(Action<T, SceneObject>? setUp = null) where T : UIEntity, new() =>
+        new(typeof(T).Name, root =>
+        {
+            root.AddComponent<RectTransform>().StretchToParent();
+            root.AddComponent<Canvas>();
+            root.AddComponent<GraphicRaycaster>();
+            root.AddComponent<CanvasGroup>();
+            var entity = root.AddComponent<T>();
+            setUp?.Invoke(entity, root);
+        });
+
+    public static Prefab TransitionTemplate<T>(Action<T, SceneObject>? setUp = null) where T : UITransition, new() =>
+        new(typeof(T).Name, root =>
+        {
+            root.AddComponent<RectTransform>().StretchToParent();
+            root.AddComponent<Canvas>();
+            root.AddComponent<GraphicRaycaster>();
+            root.AddComponent<CanvasGroup>();
+            var transition = root.AddComponent<T>();
+            setUp?.Invoke(transition, root);
+        });
+
+    public void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        Engine.Dispose();
+    }
+}

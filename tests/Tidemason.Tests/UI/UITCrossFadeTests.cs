@@ -1,0 +1,101 @@
+using Loomkit.Core.UI;
+using Tidemason.UI;
+using static Tidemason.Tests.UI.UiScene;
+
+namespace Tidemason.Tests.UI;
+
+public class UITCrossFadeTests
+{
+    private static UiScene Build(float closingEnd, float openingStart, float duration) => new(config =>
+        config.Transitions["CrossFade"] = Template<UITCrossFade>((t, _) =>
+        {
+            t.ClosingWindowFadeEnd = closingEnd;
+            t.OpeningWindowFadeStart = openingStart;
+            t.Duration = duration;
+        }));
+
+    private static void OpenGameplay(UiScene ui)
+    {
+        ui.Manager.ShowWindow(ui.Get<GameplayWindow>(), false);
+        ui.Engine.StepSeconds(0.5);
+    }
+
+    [Fact]
+    public void Half_and_half_timings_fade_the_old_side_out_first_and_the_new_side_in_after()
+    {
+        using var ui = Build(0.5f, 0.5f, 1f);
+        OpenGameplay(ui);
+        var gameplay = ui.Get<GameplayWindow>();
+        var result = ui.Get<ResultWindow>();
+        var upgrades = ui.Get<UpgradesPanel>();
+        var resultPanel = ui.Get<ResultPanel>();
+        var money = ui.Get<MoneyPanel>();
+
+        var show = ui.Manager.ShowWindowWithTransition<ResultWindow>("CrossFade");
+        ui.Engine.StepSeconds(0.25);
+        Assert.InRange(gameplay.CG.Alpha, 0.35f, 0.6f);
+        Assert.InRange(upgrades.CG.Alpha, 0.35f, 0.6f);
+        Assert.False(result.IsDrawn);
+        Assert.Equal(1f, money.CG.Alpha);
+
+        ui.Engine.StepSeconds(0.35);
+        Assert.False(gameplay.IsDrawn);
+        Assert.False(upgrades.IsDrawn);
+        Assert.True(result.IsDrawn);
+        Assert.InRange(result.CG.Alpha, 0.1f, 0.4f);
+        Assert.InRange(resultPanel.CG.Alpha, 0.1f, 0.4f);
+        Assert.Same(result, ui.Manager.CurrentWindow.CurrentValue);
+
+        ui.Engine.StepSeconds(0.5);
+        Assert.True(show.IsCompletedSuccessfully);
+        Assert.Equal(1f, result.CG.Alpha);
+        Assert.Equal(1f, resultPanel.CG.Alpha);
+        // Left hidden but opaque, so that its next showing starts visible.
+        Assert.Equal(1f, gameplay.CG.Alpha);
+        Assert.Equal(1f, upgrades.CG.Alpha);
+        Assert.True(money.IsDrawn);
+        Assert.Equal(1f, money.CG.Alpha);
+        Assert.False(ui.Manager.GetUITransition<UITCrossFade>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Default_timings_open_the_new_window_when_the_work_is_done_and_close_the_old_one_at_the_end_of_its_fade()
+    {
+        using var ui = Build(1f, 0f, 1f);
+        OpenGameplay(ui);
+        var workDone = new TaskCompletionSource();
+        var gameplay = ui.Get<GameplayWindow>();
+        var result = ui.Get<ResultWindow>();
+
+        var show = ui.Manager.ShowWindowWithTransition<ResultWindow>("CrossFade", () => workDone.Task);
+        ui.Engine.StepSeconds(0.3);
+        Assert.False(result.IsDrawn);
+        workDone.SetResult();
+        ui.Engine.Step(2);
+        Assert.True(result.IsDrawn);
+        Assert.True(gameplay.IsDrawn);
+
+        ui.Engine.StepSeconds(0.75);
+        Assert.False(gameplay.IsDrawn);
+        ui.Engine.StepSeconds(0.4);
+        Assert.True(show.IsCompletedSuccessfully);
+        Assert.Equal(1f, result.CG.Alpha);
+    }
+
+    [Fact]
+    public void ShowTransition_without_any_window_plays_the_cover_and_the_work_without_touching_panels()
+    {
+        // The cross-fade used to dereference the missing current window here and fail.
+        using var ui = Build(1f, 0f, 0.5f);
+        ui.Manager.ShowPanel<MoneyPanel>(false);
+        var worked = false;
+
+        var run = ui.Manager.ShowTransition("CrossFade", () => { worked = true; return Task.CompletedTask; });
+        ui.Engine.StepSeconds(0.7);
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.True(worked);
+        Assert.Equal(1f, ui.Get<MoneyPanel>().CG.Alpha);
+        Assert.True(ui.Get<MoneyPanel>().IsDrawn);
+    }
+}
