@@ -75,7 +75,8 @@ public sealed class DesktopHost : IHost
         Loop = new EngineLoop(DateTimeOffset.Now);
         Time.TargetFrameRate = options.TargetFrameRate;
         _globals = new HostGlobals(Loop);
-        RenderWorld.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        SetScreenSize();
+        AddOverlayLayer(new UiCanvasPass());
         Loop.InputPhase += ReadInput;
         Loop.RenderPhase += Render;
         _lastFrame = _clock.Elapsed.TotalSeconds;
@@ -180,12 +181,21 @@ public sealed class DesktopHost : IHost
             Loop.NotifyPause(minimized);
         }
 
-        RenderWorld.SetScreenSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        SetScreenSize();
         if (Time.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Time.TargetFrameRate;
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
         }
+    }
+
+    /// <summary>The 3D view and the UI layout both follow the window's size.</summary>
+    private static void SetScreenSize()
+    {
+        var width = Raylib_cs.Raylib.GetScreenWidth();
+        var height = Raylib_cs.Raylib.GetScreenHeight();
+        RenderWorld.SetScreenSize(width, height);
+        Engine.UI.Screen.SetSize(width, height);
     }
 
     private void Render()

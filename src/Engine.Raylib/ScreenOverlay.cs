@@ -74,6 +74,42 @@ internal sealed class ScreenOverlay
         Raylib_cs.Raylib.DrawTexturePro(tex, source, Rect(x, y, w * fill, h), Vector2.Zero, 0f, Tint(color));
     }
 
+    /// <summary>
+    /// A nine-patch: the texture's borders (left, bottom, right, top, in texture pixels) keep
+    /// <paramref name="borderScale"/> × their size at the rectangle's edges and the middle stretches.
+    /// </summary>
+    public void DrawSliced(ER.Texture texture, Vector4 border, float borderScale, float x, float y, float w, float h, ER.Color color)
+    {
+        var tex = _gpu.Texture(texture);
+        // Raylib scales the patch borders by the texture-to-rectangle ratio only when the rectangle is smaller;
+        // drawing into a rectangle shrunk by the border scale and scaling back keeps the corners crisp at any scale.
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, texture.Width, texture.Height),
+            Left = (int)border.X,
+            Bottom = (int)border.Y,
+            Right = (int)border.Z,
+            Top = (int)border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        var k = borderScale <= 0f ? 1f : borderScale;
+        var dest = Rect(x, y, w, h);
+        Raylib_cs.Rlgl.PushMatrix();
+        Raylib_cs.Rlgl.Translatef(dest.X, dest.Y, 0f);
+        Raylib_cs.Rlgl.Scalef(k, k, 1f);
+        Raylib_cs.Raylib.DrawTextureNPatch(tex, info, new Rectangle(0, 0, dest.Width / k, dest.Height / k), Vector2.Zero, 0f, Tint(color));
+        Raylib_cs.Rlgl.PopMatrix();
+    }
+
+    /// <summary>Restricts drawing to a rectangle (pixels from the top-left) until <see cref="EndClip"/>.</summary>
+    public void BeginClip(float x, float y, float w, float h)
+    {
+        var r = Rect(x, y, w, h);
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public void EndClip() => Raylib_cs.Raylib.EndScissorMode();
+
     /// <summary>Text with its top at <paramref name="y"/>, anchored at <paramref name="x"/> by <paramref name="align"/>.</summary>
     public void DrawText(string text, float x, float y, float pixelSize, ER.Color color, TextAlign align = TextAlign.Left)
     {

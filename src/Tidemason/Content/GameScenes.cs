@@ -10,5 +10,13 @@ public static class GameScenes
     {
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs));
         Showcase.ShowcaseScene.Register();
+        SceneManager.Register(UiSampleScene, static scene =>
+        {
+            Showcase.ShowcaseScene.Build(scene);
+            UiSample.Build();
+        });
     }
+
+    /// <summary>The UI sample over the showcase's world, to look at text, sprites and layout in a window.</summary>
+    public const string UiSampleScene = "ui-sample";
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Engine.Rendering;
+using Sprite = Engine.UI.Sprite;
 
 namespace Tidemason.Content;
 

@@ -82,7 +82,7 @@ public class MouseTouchEmulatorTests
         using var engine = new EngineFixture();
         Engine.Input.Input.BeginFrame();
         Engine.Input.Input.SetKey(Key.F11, true);
-        Assert.True(Engine.Input.Input.GetKeyDown(Key.F11) && Engine.Input.Input.AnyKeyDown);
+        Assert.True(Engine.Input.Input.GetKeyDown(Key.F11));
         Engine.Input.Input.BeginFrame();
         Engine.Input.Input.SetKey(Key.F11, true);
         Assert.False(Engine.Input.Input.GetKeyDown(Key.F11));

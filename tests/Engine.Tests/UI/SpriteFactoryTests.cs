@@ -1,5 +1,6 @@
 using Engine.UI;
 using Engine.Rendering;
+using Sprite = Engine.UI.Sprite;
 
 namespace Engine.Tests.UI;
 
