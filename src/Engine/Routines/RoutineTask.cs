@@ -19,7 +19,7 @@ internal sealed class RoutineTask : IEnumerator
         if (cancellation.IsCancellationRequested)
             return Task.FromCanceled(cancellation);
         var runner = new RoutineTask(routine);
-        runner._handle = Routines.Start(runner);
+        runner._handle = Routine.Start(runner);
         if (!runner._done.Task.IsCompleted && cancellation.CanBeCanceled)
             runner._registration = cancellation.Register(static s => ((RoutineTask)s!).Cancel(), runner);
         return runner._done.Task;

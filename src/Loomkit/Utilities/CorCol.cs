@@ -7,7 +7,7 @@ namespace Loomkit.Utilities;
 
 /// <summary>
 /// Frame-stepped interpolation and delay routines. Each returns a routine for the caller to start
-/// (<c>Routines.Start</c>) and, through its handle, to stop. The first value is passed when the routine is
+/// (<c>Routine.Start</c>) and, through its handle, to stop. The first value is passed when the routine is
 /// started, in the same frame.
 /// </summary>
 public static class CorCol

@@ -42,6 +42,6 @@ public sealed class UIAFade : UIAnimation
         if (target is null)
             return Task.CompletedTask;
         var (start, end) = (StartAlpha, EndAlpha);
-        return Routines.StartAsTask(CorCol.LerpValue01(Duration, TimeScaleType.UNSCALED, v => target.Alpha = start + (end - start) * v), ct);
+        return Routine.StartAsTask(CorCol.LerpValue01(Duration, TimeScaleType.UNSCALED, v => target.Alpha = start + (end - start) * v), ct);
     }
 }

@@ -94,7 +94,7 @@ public sealed class UIAMoveOut : UIAnimation
         var currentMin = rect.OffsetMin;
         var currentMax = rect.OffsetMax;
         var (targetMin, targetMax) = (_targetOffsetMin, _targetOffsetMax);
-        return Routines.StartAsTask(CorCol.LerpValue01(Duration, Curves.EaseInOut, TimeScaleType.UNSCALED, v =>
+        return Routine.StartAsTask(CorCol.LerpValue01(Duration, Curves.EaseInOut, TimeScaleType.UNSCALED, v =>
         {
             var k = Math.Clamp(v, 0f, 1f);
             rect.OffsetMin = currentMin + k * (targetMin - currentMin);

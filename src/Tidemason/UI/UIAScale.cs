@@ -35,7 +35,7 @@ public sealed class UIAScale : UIAnimation
         if (ScaleTarget is null)
             return Task.CompletedTask;
         var (start, end) = (StartScale, EndScale);
-        return Routines.StartAsTask(
+        return Routine.StartAsTask(
             CorCol.LerpValue01(Duration, Curves.EaseInOut, TimeScaleType.UNSCALED, v => SetScale(start + Math.Clamp(v, 0f, 1f) * (end - start))), ct);
     }
 

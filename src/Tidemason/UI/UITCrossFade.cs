@@ -66,5 +66,5 @@ public sealed class UITCrossFade : UITransition
     }
 
     private static Task FadeRun(CanvasGroup group, float duration, bool fadeIn) =>
-        Routines.StartAsTask(CorCol.LerpValue01(duration, v => group.Alpha = fadeIn ? v : 1f - v));
+        Routine.StartAsTask(CorCol.LerpValue01(duration, v => group.Alpha = fadeIn ? v : 1f - v));
 }

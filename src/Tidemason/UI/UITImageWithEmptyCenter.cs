@@ -43,7 +43,7 @@ public sealed class UITImageWithEmptyCenter : UITransition
     }
 
     private Task Scale(float from, float to) =>
-        Routines.StartAsTask(CorCol.LerpValue01(OneWayDuration, v => SetScale(from + (to - from) * v)));
+        Routine.StartAsTask(CorCol.LerpValue01(OneWayDuration, v => SetScale(from + (to - from) * v)));
 
     private void SetScale(float scale)
     {

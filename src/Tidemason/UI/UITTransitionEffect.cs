@@ -35,6 +35,6 @@ public sealed class UITTransitionEffect : UITransition
         var effect = Effect;
         if (effect is null)
             return Task.CompletedTask;
-        return Routines.StartAsTask(CorCol.LerpValue01(OneWayDuration, TimeScaleType.UNSCALED, v => effect.EffectFactor = from + (to - from) * v));
+        return Routine.StartAsTask(CorCol.LerpValue01(OneWayDuration, TimeScaleType.UNSCALED, v => effect.EffectFactor = from + (to - from) * v));
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Reactive;
 using Engine.Routines;
-using EngineRoutines = Engine.Routines.Routines;
 using Engine.Scene;
 using Engine.Tasks;
 using Engine.Timing;
@@ -60,8 +59,8 @@ public class FrameOrderTests
         EngineObservable.EveryPhysicsStep().Subscribe(_ => journal.Add("physics stream")).AddTo(subscriptions);
         EngineObservable.EveryUpdate().Subscribe(_ => journal.Add("update stream")).AddTo(subscriptions);
         EngineObservable.EveryLateUpdate().Subscribe(_ => journal.Add("late stream")).AddTo(subscriptions);
-        EngineRoutines.Start(Repeat(journal, "physics routine", WaitForPhysicsStep.Instance)).AddTo(subscriptions);
-        EngineRoutines.Start(Repeat(journal, "routine", null)).AddTo(subscriptions);
+        Routine.Start(Repeat(journal, "physics routine", WaitForPhysicsStep.Instance)).AddTo(subscriptions);
+        Routine.Start(Repeat(journal, "routine", null)).AddTo(subscriptions);
         // Due between the first frame (t = 0.04) and the second (t = 0.08).
         EngineObservable.Timer(0.06).Subscribe(_ => journal.Add("timer")).AddTo(subscriptions);
         var stage = new SceneObject("stage");

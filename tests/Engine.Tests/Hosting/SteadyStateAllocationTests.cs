@@ -1,3 +1,4 @@
+using Engine.Routines;
 using Engine.Reactive;
 using Engine.Scene;
 using R3;
@@ -52,7 +53,7 @@ public class SteadyStateAllocationTests
         EngineObservable.EveryPhysicsStep().Subscribe(_ => received += 0).AddTo(subscriptions);
         EngineObservable.Interval(0.1).Subscribe(_ => received += 0).AddTo(subscriptions);
         EngineObservable.Interval(0.25, Engine.Timing.EngineClock.Unscaled).Subscribe(_ => received += 0).AddTo(subscriptions);
-        Engine.Routines.Routines.Start(Forever()).AddTo(subscriptions);
+        Routine.Start(Forever()).AddTo(subscriptions);
         engine.Step(60);
         received = 0;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Reactive;
 using Engine.Routines;
-using EngineRoutines = Engine.Routines.Routines;
 using Engine.Scene;
 using Engine.Tests.Scene;
 using Engine.Timing;
@@ -29,7 +28,7 @@ public class RoutineTests
         using var engine = new EngineFixture();
         var journal = new List<string>();
         var owner = new SceneObject("owner").Record(journal, "owner");
-        Action begin = () => EngineRoutines.Start(Counting(journal, 3));
+        Action begin = () => Routine.Start(Counting(journal, 3));
         if (startedIn == "Start")
             owner.OnStartAction = begin;
         else
@@ -61,7 +60,7 @@ public class RoutineTests
     {
         using var engine = new EngineFixture(frameTime: 0.1);
         var journal = new List<string>();
-        EngineRoutines.Start(PerPhysicsStep(journal));
+        Routine.Start(PerPhysicsStep(journal));
         journal.Clear();
 
         engine.Step(3);
@@ -96,7 +95,7 @@ public class RoutineTests
         var journal = new List<string>();
         engine.Step();
 
-        var handle = EngineRoutines.Start(Outer(journal));
+        var handle = Routine.Start(Outer(journal));
         engine.Step(4);
 
         Assert.Equal(["outer begins", "inner 1 @1", "inner 2 @1", "inner 3 @2", "outer after inner @2", "outer ends @3"], journal);
@@ -111,7 +110,7 @@ public class RoutineTests
         using var engine = new EngineFixture();
         var journal = new List<string>();
         var group = new SubscriptionGroup();
-        var handle = EngineRoutines.Start(Counting(journal, 100)).AddTo(group);
+        var handle = Routine.Start(Counting(journal, 100)).AddTo(group);
         engine.Step(2);
 
         if (throughGroup)
@@ -144,7 +143,7 @@ public class RoutineTests
     {
         using var engine = new EngineFixture();
         var journal = new List<string>();
-        var handle = EngineRoutines.Start(nested ? WrapsFailing(journal) : FailingOnSecondStep(journal));
+        var handle = Routine.Start(nested ? WrapsFailing(journal) : FailingOnSecondStep(journal));
 
         engine.Step(4);
 

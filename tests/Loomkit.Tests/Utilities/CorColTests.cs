@@ -16,7 +16,7 @@ public class CorColTests
         var values = new List<float>();
         var completions = 0;
 
-        Routines.Start(CorCol.LerpValue01(0.5f, values.Add, () => completions++));
+        Routine.Start(CorCol.LerpValue01(0.5f, values.Add, () => completions++));
         Assert.Single(values);
         engine.Step(40);
 
@@ -37,7 +37,7 @@ public class CorColTests
         var curve = AnimationCurve.Linear(0, 0, 1, 2);
         var values = new List<float>();
 
-        Routines.Start(CorCol.LerpValue01(0.4f, curve, values.Add));
+        Routine.Start(CorCol.LerpValue01(0.4f, curve, values.Add));
         engine.Step(5);
 
         Assert.Equal([0.5f, 1f, 1.5f, 2f, 1f], values.Select(v => MathF.Round(v, 3)));
@@ -56,7 +56,7 @@ public class CorColTests
         var done = false;
         var start = Time.UnscaledTimeAsDouble;
 
-        Routines.Start(CorCol.LerpValue01(1f, kind, _ => { }, () => done = true));
+        Routine.Start(CorCol.LerpValue01(1f, kind, _ => { }, () => done = true));
         engine.RunUntil(() => done, 200, "the interpolation to end");
 
         // One step more than the duration: the step that finds t at 1 reports it.
@@ -70,7 +70,7 @@ public class CorColTests
         engine.Step();
         var calls = 0;
 
-        Routines.Start(CorCol.LerpValue01(10f, TimeScaleType.FIXED, _ => calls++));
+        Routine.Start(CorCol.LerpValue01(10f, TimeScaleType.FIXED, _ => calls++));
         engine.Step(2);
 
         Assert.Equal(1 + 10, calls);
@@ -84,9 +84,9 @@ public class CorColTests
         var completions = 0;
         var curve = AnimationCurve.Linear(0, 0, 1, 3);
 
-        Routines.Start(CorCol.LerpValue01(0f, values.Add, () => completions++));
-        Routines.Start(CorCol.LerpValue01(0f, curve, TimeScaleType.UNSCALED, values.Add, () => completions += 10));
-        Routines.Start(CorCol.LerpValue01(-1f, TimeScaleType.NORMAL, values.Add, () => completions += 100));
+        Routine.Start(CorCol.LerpValue01(0f, values.Add, () => completions++));
+        Routine.Start(CorCol.LerpValue01(0f, curve, TimeScaleType.UNSCALED, values.Add, () => completions += 10));
+        Routine.Start(CorCol.LerpValue01(-1f, TimeScaleType.NORMAL, values.Add, () => completions += 100));
         engine.Step(2);
 
         Assert.Equal([1f, 3f, 1f], values);
@@ -99,9 +99,9 @@ public class CorColTests
         using var engine = new EngineFixture(frameTime: 0.1);
         engine.Step();
         var fired = false;
-        var wait = Routines.Start(CorCol.Delay(0.3f, TimeScaleType.NORMAL));
-        var negative = Routines.Start(CorCol.Delay(-5f, TimeScaleType.UNSCALED));
-        Routines.Start(CorCol.DelayAction(0.25f, () => fired = true));
+        var wait = Routine.Start(CorCol.Delay(0.3f, TimeScaleType.NORMAL));
+        var negative = Routine.Start(CorCol.Delay(-5f, TimeScaleType.UNSCALED));
+        Routine.Start(CorCol.DelayAction(0.25f, () => fired = true));
 
         engine.Step(2);
         Assert.True(wait.IsRunning);

@@ -144,7 +144,7 @@ public sealed class MIdleGameplayTimeTests : IDisposable
         _engine.Step();
         var start = Time.UnscaledTimeAsDouble;
 
-        var delay = Routines.Start(MIdleGameplayTime.DelayInGameplayTime(1f));
+        var delay = Routine.Start(MIdleGameplayTime.DelayInGameplayTime(1f));
         _engine.RunUntil(() => !delay.IsRunning, 60, "the gameplay delay to end");
 
         Assert.InRange(Time.UnscaledTimeAsDouble - start, 0.5 - 1e-6, 0.5 + 1.5 / 30);
@@ -156,7 +156,7 @@ public sealed class MIdleGameplayTimeTests : IDisposable
         Clock.PauseTime();
         _engine.Step();
 
-        var delay = Routines.Start(MIdleGameplayTime.DelayInGameplayTime(0.1f));
+        var delay = Routine.Start(MIdleGameplayTime.DelayInGameplayTime(0.1f));
         _engine.StepSeconds(1);
         Assert.True(delay.IsRunning);
 

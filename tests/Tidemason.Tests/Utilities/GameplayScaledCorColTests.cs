@@ -30,7 +30,7 @@ public sealed class GameplayScaledCorColTests : IDisposable
         var completedAt = -1.0;
         var start = Time.UnscaledTimeAsDouble;
 
-        Routines.Start(GameplayScaledCorCol.LerpValue01(1f, values.Add, () => completedAt = Time.UnscaledTimeAsDouble - start));
+        Routine.Start(GameplayScaledCorCol.LerpValue01(1f, values.Add, () => completedAt = Time.UnscaledTimeAsDouble - start));
         _engine.RunUntil(() => completedAt >= 0, 60, "the lerp to complete");
 
         Assert.InRange(completedAt, 0.5 - 1e-6, 0.5 + 1.5 / 30);
@@ -43,7 +43,7 @@ public sealed class GameplayScaledCorColTests : IDisposable
     public void The_curve_form_ends_on_exactly_one_whatever_the_curve_says_at_the_end()
     {
         var values = new List<float>();
-        Routines.Start(GameplayScaledCorCol.LerpValue01(0.2f, AnimationCurve.Constant(0f, 1f, 0.25f), values.Add));
+        Routine.Start(GameplayScaledCorCol.LerpValue01(0.2f, AnimationCurve.Constant(0f, 1f, 0.25f), values.Add));
 
         _engine.Step(10);
 
@@ -58,8 +58,8 @@ public sealed class GameplayScaledCorColTests : IDisposable
         _engine.Step();
         var values = new List<float>();
 
-        Routines.Start(GameplayScaledCorCol.LerpValue01(0.5f, values.Add));
-        var delay = Routines.Start(GameplayScaledCorCol.Delay(0f));
+        Routine.Start(GameplayScaledCorCol.LerpValue01(0.5f, values.Add));
+        var delay = Routine.Start(GameplayScaledCorCol.Delay(0f));
         _engine.Step(30);
 
         Assert.All(values, v => Assert.Equal(0f, v));

@@ -56,6 +56,6 @@ public sealed class A1_Fade : IDefaultAnimation
             return Task.CompletedTask;
         var start = _startAlpha;
         var end = _endAlpha;
-        return Routines.StartAsTask(CorCol.LerpValue01(_duration, TimeScaleType.UNSCALED, v => target.Alpha = start + (end - start) * v), ct);
+        return Routine.StartAsTask(CorCol.LerpValue01(_duration, TimeScaleType.UNSCALED, v => target.Alpha = start + (end - start) * v), ct);
     }
 }

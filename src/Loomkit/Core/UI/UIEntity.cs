@@ -273,7 +273,7 @@ public abstract class UIEntity : MBWithLog
 
     private static async Task PlayDelayed(IUIAnimation animation, float delay, CancellationToken ct)
     {
-        await Routines.StartAsTask(CorCol.Delay(delay, TimeScaleType.UNSCALED), ct);
+        await Routine.StartAsTask(CorCol.Delay(delay, TimeScaleType.UNSCALED), ct);
         await animation.Play(ct);
     }
 

@@ -31,7 +31,7 @@ public sealed partial class UIManager
                 _fadeImage.RaycastTarget = false;
             return;
         }
-        Routines.Start(FadeLerp(targetAlpha, duration)).AddTo(_fadeDisposable);
+        Routine.Start(FadeLerp(targetAlpha, duration)).AddTo(_fadeDisposable);
         await EngineTask.Delay(duration);
         await EngineTask.NextFrame();
     }

@@ -8,7 +8,7 @@ namespace Engine.Routines;
 /// routine step, or once per physics step while it yields <see cref="WaitForPhysicsStep"/>. Yielding another
 /// routine runs it to its end first.
 /// </summary>
-public static class Routines
+public static class Routine
 {
     public static RoutineHandle Start(IEnumerator routine)
     {
