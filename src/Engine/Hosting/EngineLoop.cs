@@ -28,6 +28,7 @@ public sealed class EngineLoop : IDisposable
         Rendering.RenderWorld.Reset();
         Input.Input.Reset();
         Assets.AssetCatalog.Clear();
+        Audio.AudioWorld.Reset();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();
