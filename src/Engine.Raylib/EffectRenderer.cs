@@ -19,6 +19,9 @@ internal static class EffectRenderer
         var up = Frames.ToDraw(view.Up);
         var eye = view.Position;
         var systems = RenderWorld.ParticleSystems;
+        // Ribbons twist and billboards are seen from either side: both faces count.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -56,6 +59,8 @@ internal static class EffectRenderer
             DrawTrail(trail, eye);
             drawn++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         return drawn;
     }
 
