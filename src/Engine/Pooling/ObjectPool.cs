@@ -32,8 +32,20 @@ public sealed class ObjectPool
     /// <summary>The object the free instances are parked under.</summary>
     public SceneObject Root { get; }
 
-    /// <summary>Instances of every template currently spawned.</summary>
-    public int ActiveCount { get; private set; }
+    private readonly List<SceneObject> _dead = new();
+
+    /// <summary>Instances of every template currently spawned and still alive (one destroyed in use no longer counts).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var (instance, state) in _instances)
+                if (!state.Parked && instance.IsAlive)
+                    n++;
+            return n;
+        }
+    }
 
     /// <summary>Instances of every template waiting in the pool.</summary>
     public int FreeCount
@@ -102,11 +114,9 @@ public sealed class ObjectPool
         if (!target.IsAlive)
         {
             _instances.Remove(target);
-            ActiveCount--;
             return;
         }
         instance.Parked = true;
-        ActiveCount--;
         target.SetActive(false);
         if (Root.IsAlive)
         {
@@ -143,7 +153,6 @@ public sealed class ObjectPool
             }
             var instance = _instances[free];
             instance.Parked = false;
-            ActiveCount++;
             var t = free.Transform;
             // Placed while still switched off, so OnEnable sees the final pose and the re-parent wakes nothing.
             t.SetParent(parent, worldPositionStays: false);
@@ -152,9 +161,8 @@ public sealed class ObjectPool
             free.SetActive(true);
             return free;
         }
-        var made = Build(stock, parent, position, rotation, worldPose, active: true);
-        ActiveCount++;
-        return made;
+        ForgetDestroyed();
+        return Build(stock, parent, position, rotation, worldPose, active: true);
     }
 
     private SceneObject Build(TemplateStock stock, Transform? parent, Vector3 position, Quaternion rotation, bool worldPose, bool active)
@@ -181,6 +189,17 @@ public sealed class ObjectPool
         }
         _instances.Add(made, new Instance(stock));
         return made;
+    }
+
+    // Instances destroyed while in use (with a parent, say) never come back; the pool forgets them when it grows.
+    private void ForgetDestroyed()
+    {
+        foreach (var instance in _instances.Keys)
+            if (instance.IsDestroyed)
+                _dead.Add(instance);
+        for (var i = 0; i < _dead.Count; i++)
+            _instances.Remove(_dead[i]);
+        _dead.Clear();
     }
 
     private static void Place(Transform t, Vector3 position, Quaternion rotation, bool worldPose)

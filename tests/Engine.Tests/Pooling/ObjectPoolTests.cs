@@ -99,6 +99,25 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void An_instance_destroyed_with_its_parent_while_in_use_is_not_handed_out_again()
+    {
+        using var engine = new EngineFixture();
+        var template = Template(new List<string>());
+        var pool = new ObjectPool("Workers");
+        var barge = new SceneObject("barge");
+        var sunk = pool.Spawn(template, barge.Transform);
+
+        EngineObject.Destroy(barge);
+        engine.Step();
+        pool.Despawn(sunk);
+        var fresh = pool.Spawn(template);
+
+        Assert.NotSame(sunk, fresh);
+        Assert.True(fresh.IsAlive);
+        Assert.Equal(1, pool.ActiveCount);
+    }
+
+    [Fact]
     public void Despawning_an_object_the_pool_did_not_make_reports_it_and_destroys_it()
     {
         using var engine = new EngineFixture();
