@@ -11,6 +11,8 @@ public static class BenchCases
             static () => BehavioursCase.SetUp(behaviours: 1000, values: 100)),
         new("ecs-10000", "10,000 entities with 8 component kinds, 20 entity systems walking their entities, 100 component switches per frame",
             static () => EcsCaseDriver.SetUp()),
+        new("effects-pool", "20 particle systems emitting, 200 pooled spawns and despawns per second (mesh, trail, timer), a shaking virtual camera",
+            static () => EffectsPoolCase.SetUp(particleSystems: 20, spawnsPerSecond: 200f)),
     ];
 
     public static BenchCase? Find(string name)

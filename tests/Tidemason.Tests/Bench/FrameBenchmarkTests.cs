@@ -22,6 +22,25 @@ public class FrameBenchmarkTests
     }
 
     [Fact]
+    public void Effects_and_pooling_allocate_nothing_per_frame_in_steady_state()
+    {
+        using var engine = new EngineFixture();
+        using var built = BenchCases.Find("effects-pool")!.SetUp();
+        var driver = SceneManager.FindFirstObjectOfType<EffectsPoolDriver>()!;
+        var systems = SceneManager.FindObjectsOfType<Engine.Rendering.ParticleSystem>();
+        var returnedBefore = PooledSpark.Returned;
+
+        var result = FrameBenchmark.Measure("effects-pool", engine.Host, warmup: 90, frames: 300);
+
+        Assert.Equal(20, systems.Count);
+        Assert.All(systems, s => Assert.True(s.IsEmitting && s.ParticleCount > 0, $"{s} is not emitting"));
+        // 390 frames of 1/30 s at 200 per second, within a frame's worth of rounding.
+        Assert.InRange(driver.Spawned, 2590, 2600);
+        Assert.True(PooledSpark.Returned - returnedBefore > 2000, "the pooled objects were not despawned");
+        Assert.Equal(0, result.AllocatedBytes);
+    }
+
+    [Fact]
     public void The_measurement_sees_an_allocation_in_every_frame()
     {
         using var engine = new EngineFixture();

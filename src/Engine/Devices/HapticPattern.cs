@@ -1,0 +1,14 @@
+namespace Engine.Devices;
+
+/// <summary>The patterned vibrations a device with rich haptics knows.</summary>
+public enum HapticPattern
+{
+    Selection = 0,
+    Success = 1,
+    Warning = 2,
+    Failure = 3,
+    LightImpact = 4,
+    MediumImpact = 5,
+    HeavyImpact = 6,
+    None = 7,
+}
