@@ -63,8 +63,8 @@ internal static class ShaderSources
         #endif
         #ifdef WATER
             vec3 toEye = normalize(viewPos - fragPosition);
-            float spec = pow(max(dot(reflect(-lightDir, n), toEye), 0.0), 48.0);
-            rgb += lightColor * spec * 0.6;
+            float specular = pow(max(dot(reflect(-lightDir, n), toEye), 0.0), 48.0);
+            rgb += lightColor * specular * 0.6;
         #endif
             // fogParams: x mode (0 off, 1 linear, 2 exp, 3 exp2), y density, z start, w end.
             float fog = 0.0;
