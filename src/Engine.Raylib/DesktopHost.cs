@@ -21,6 +21,7 @@ public sealed class DesktopHost : IHost
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly InputReader _input = new();
     private readonly AudioDevice _audio = new();
+    private readonly AudioPlayer _audioPlayer;
     private readonly List<IOverlayLayer> _layers = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly ShaderSet _shaders;
@@ -70,6 +71,7 @@ public sealed class DesktopHost : IHost
         _overlay = new ScreenOverlay(_fonts, _gpu);
         if (options.Audio)
             _audio.Open();
+        _audioPlayer = new AudioPlayer(_audio);
 
         Time.TargetFrameRate = options.TargetFrameRate;
         Loop = new EngineLoop(DateTimeOffset.Now);
@@ -98,6 +100,8 @@ public sealed class DesktopHost : IHost
     public bool CloseRequested { get; private set; }
 
     internal ScreenOverlay Overlay => _overlay;
+
+    internal AudioPlayer AudioPlayer => _audioPlayer;
 
     internal FontLibrary Fonts => _fonts;
 
@@ -148,6 +152,7 @@ public sealed class DesktopHost : IHost
             _gpu.Dispose();
             _fonts.Dispose();
             _shaders.Dispose();
+            _audioPlayer.Dispose();
             _audio.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
@@ -200,6 +205,7 @@ public sealed class DesktopHost : IHost
 
     private void Render()
     {
+        _audioPlayer.Update();
         Raylib_cs.Raylib.BeginDrawing();
         _scene.Draw();
         _overlay.BeginFrame();

@@ -34,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Particles and trails drawn in the last frame.</summary>
+    public int EffectsDrawn { get; private set; }
+
     /// <summary>Draws the main camera's view. Must run inside BeginDrawing and outside any other mode.</summary>
     public void Draw()
     {
@@ -70,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawBatches(camera.CullingMask, transparent: true);
         DrawSprites(camera);
+        EffectsDrawn = EffectRenderer.Draw(camera);
         DrawLabels(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

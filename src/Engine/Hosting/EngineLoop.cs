@@ -28,6 +28,8 @@ public sealed class EngineLoop : IDisposable
         Application.Reset();
         Rendering.RenderSettings.Reset();
         Rendering.RenderWorld.Reset();
+        Assets.AssetCatalog.Clear();
+        Audio.AudioWorld.Reset();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();
@@ -61,6 +63,9 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Within each physics step, after FixedUpdate and the physics-step stream: the physics world steps here.</summary>
     public event Action? PhysicsStep;
+
+    /// <summary>End of step 7, after LateUpdate and the late-update stream: cameras take their final pose here.</summary>
+    public event Action? CameraPhase;
 
     /// <summary>Step 8 of the frame: drawing and screenshots.</summary>
     public event Action? RenderPhase;
@@ -121,6 +126,7 @@ public sealed class EngineLoop : IDisposable
 
             Scheduler.RunLateUpdate();
             LateUpdateFrames.Run();
+            CameraPhase?.Invoke();
 
             RenderPhase?.Invoke();
 

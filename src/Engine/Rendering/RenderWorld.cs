@@ -13,6 +13,9 @@ public static class RenderWorld
     private static readonly List<Light> LightList = new();
     private static readonly List<Text3D> TextList = new();
     private static readonly List<SpriteRenderer> SpriteList = new();
+    private static readonly List<ParticleSystem> ParticleSystemList = new();
+    private static readonly List<TrailRenderer> TrailList = new();
+    private static uint _effectSeed;
 
     /// <summary>Batches in the order they first appeared; empty ones stay, so the list never reshuffles.</summary>
     public static IReadOnlyList<RenderBatch> Batches => BatchList;
@@ -24,6 +27,11 @@ public static class RenderWorld
     public static IReadOnlyList<Text3D> Texts => TextList;
 
     public static IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
+
+    /// <summary>Enabled particle systems, drawn after the translucent batches.</summary>
+    public static IReadOnlyList<ParticleSystem> ParticleSystems => ParticleSystemList;
+
+    public static IReadOnlyList<TrailRenderer> Trails => TrailList;
 
     /// <summary>Size of the drawing surface in pixels; the host sets it every frame (headless: 1280×720).</summary>
     public static int ScreenWidth { get; private set; } = 1280;
@@ -57,6 +65,9 @@ public static class RenderWorld
         LightList.Clear();
         TextList.Clear();
         SpriteList.Clear();
+        ParticleSystemList.Clear();
+        TrailList.Clear();
+        _effectSeed = 0;
         ScreenWidth = 1280;
         ScreenHeight = 720;
     }
@@ -90,4 +101,15 @@ public static class RenderWorld
     internal static void Add(SpriteRenderer sprite) => SpriteList.Add(sprite);
 
     internal static void Remove(SpriteRenderer sprite) => SpriteList.Remove(sprite);
+
+    internal static void Add(ParticleSystem system) => ParticleSystemList.Add(system);
+
+    internal static void Remove(ParticleSystem system) => ParticleSystemList.Remove(system);
+
+    internal static void Add(TrailRenderer trail) => TrailList.Add(trail);
+
+    internal static void Remove(TrailRenderer trail) => TrailList.Remove(trail);
+
+    /// <summary>Seeds handed out in order from the start of each engine loop, so the same scene gives the same effects.</summary>
+    internal static uint NextEffectSeed() => 0x9E3779B9u * ++_effectSeed;
 }

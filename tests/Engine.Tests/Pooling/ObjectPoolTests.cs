@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Pooling;
+using Engine.Scene;
+using Tidemason.Testing;
+
+namespace Engine.Tests.Pooling;
+
+public class ObjectPoolTests
+{
+    private sealed class Hooks : Behaviour
+    {
+        public List<string> Journal = null!;
+        public Vector3 PositionAtEnable;
+
+        protected override void Awake() => Journal.Add("Awake");
+
+        protected override void OnEnable()
+        {
+            PositionAtEnable = Transform.Position;
+            Journal.Add("OnEnable");
+        }
+
+        protected override void OnDisable() => Journal.Add("OnDisable");
+    }
+
+    private static Prefab Template(List<string> journal) =>
+        new("Spark", root =>
+        {
+            root.AddComponent<Hooks>().Journal = journal;
+            root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        });
+
+    [Fact]
+    public void Spawn_and_despawn_run_the_enable_hooks_and_park_the_instance_under_the_pool()
+    {
+        using var engine = new EngineFixture();
+        var journal = new List<string>();
+        var template = Template(journal);
+        var pool = new ObjectPool("Fx");
+        var holder = new SceneObject("holder");
+
+        var first = pool.Spawn(template, holder.Transform);
+        first.Transform.LocalScale = Vector3.One * 0.1f;
+        pool.Despawn(first);
+        var again = pool.Spawn(template, new Vector3(3f, 4f, 5f), Quaternion.Identity);
+        pool.Despawn(again.GetComponent<Hooks>()!);
+
+        Assert.Same(first, again);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable"], journal);
+        Assert.Equal(new Vector3(3f, 4f, 5f), again.GetComponent<Hooks>()!.PositionAtEnable);
+        Assert.Same(pool.Root.Transform, again.Transform.Parent);
+        Assert.False(again.ActiveSelf);
+        // The template's own scale comes back, whatever the last user left.
+        Assert.Equal(new Vector3(2f, 2f, 2f), pool.Spawn(template).Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Local_spawn_sets_the_parent_then_the_local_pose()
+    {
+        using var engine = new EngineFixture();
+        var template = Template(new List<string>());
+        var pool = new ObjectPool("Workers");
+        var parent = new SceneObject("field");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        parent.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        var turn = Rotations.Euler(0f, 30f, 0f);
+
+        pool.Despawn(pool.Spawn(template, new Vector3(-5f, 5f, 5f), Quaternion.Identity));
+        var worker = pool.SpawnLocal(template, parent.Transform, new Vector3(1f, 2f, 3f), turn);
+
+        Assert.Same(parent.Transform, worker.Transform.Parent);
+        Assert.Equal(new Vector3(1f, 2f, 3f), worker.Transform.LocalPosition);
+        Assert.True(Quaternion.Dot(turn, worker.Transform.LocalRotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void The_pool_grows_on_demand_prewarmed_instances_wake_on_first_spawn_and_a_second_despawn_is_ignored()
+    {
+        using var engine = new EngineFixture();
+        var journal = new List<string>();
+        var template = Template(journal);
+        var pool = new ObjectPool("Blocks");
+
+        pool.Prewarm(template, 2);
+        Assert.Empty(journal);
+        Assert.Equal(2, pool.FreeCountOf(template));
+
+        var a = pool.Spawn(template);
+        var b = pool.Spawn(template);
+        var c = pool.Spawn(template);
+        Assert.Equal(3, pool.ActiveCount);
+        Assert.Equal(0, pool.FreeCount);
+
+        pool.Despawn(a);
+        pool.Despawn(a);
+        Assert.Equal(1, pool.FreeCount);
+        Assert.Same(a, pool.Spawn(template));
+        Assert.NotSame(b, c);
+    }
+
+    [Fact]
+    public void Despawning_an_object_the_pool_did_not_make_reports_it_and_destroys_it()
+    {
+        using var engine = new EngineFixture();
+        var pool = new ObjectPool("Fx");
+        var stranger = new SceneObject("stranger");
+
+        pool.Despawn(stranger);
+        engine.Step();
+
+        Assert.Contains(engine.TakeErrors(), e => e.Contains("'stranger'") && e.Contains("Fx"));
+        Assert.True(stranger.IsDestroyed);
+    }
+}
