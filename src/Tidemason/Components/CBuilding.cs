@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Assets;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
 using Loomkit.Core.ECS;
 using Tidemason.DataContainers;
-using Tidemason.Utilities;
 
 namespace Tidemason.Components;
 
@@ -26,8 +26,8 @@ public sealed class CBuilding : EntityComponent<CBuilding>
     public SceneObject? FoundationPartGo;
     public SceneObject? BuiltPartGo;
     public SceneObject? OrderNumberPartGo;
-    public IAssetReference<Mesh>? MainMeshAR;
-    public IInstanceReference? BuildingBlocksContainerAR;
+    public AssetReference<Mesh>? MainMeshAR;
+    public AssetReference<Prefab>? BuildingBlocksContainerAR;
 
     public int OrderNumber;
     private int _blocksToBuildReal;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
@@ -60,7 +61,7 @@ public sealed class ESBuildingAssetsManagement : OnEntitySystem
         try
         {
             var reference = building.MainMeshAR!;
-            var mesh = await WithRetries(building, "mesh", reference.Key, reference.LoadAssetAsync);
+            var mesh = await WithRetries(building, "mesh", reference.Key, reference.LoadAsync);
             if (mesh is null || marks.Unbound)
                 return;
             var filter = building.InBuildMainMeshFilter!;
@@ -141,25 +142,30 @@ public sealed class ESBuildingAssetsManagement : OnEntitySystem
     }
 
     /// <summary>The loaded asset, or null once every attempt failed (each failure reported).</summary>
-    private async Task<T?> WithRetries<T>(CBuilding building, string what, string key, Func<Task<T>> load) where T : class
+    private async Task<T?> WithRetries<T>(CBuilding building, string what, string key, Func<Task<T?>> load) where T : class
     {
         for (var attempt = 1; ; attempt++)
         {
+            string reason;
             try
             {
-                return await load();
+                var asset = await load();
+                if (asset is not null)
+                    return asset;
+                reason = "nothing was loaded";
             }
             // A cancelled load means the engine is stopping: nothing to retry.
             catch (Exception exception) when (exception is not OperationCanceledException)
             {
-                var name = building.IsDestroyed ? "(destroyed)" : building.SceneObject.Name;
-                if (attempt >= MaxLoadAttempts)
-                {
-                    LogError($"Building {name}: loading {what} {key} failed {attempt} times, giving up for now: {exception.Message}");
-                    return null;
-                }
-                LogWarning($"Building {name}: loading {what} {key} failed (attempt {attempt} of {MaxLoadAttempts}), trying again: {exception.Message}");
+                reason = exception.Message;
             }
+            var name = building.IsDestroyed ? "(destroyed)" : building.SceneObject.Name;
+            if (attempt >= MaxLoadAttempts)
+            {
+                LogError($"Building {name}: loading {what} {key} failed {attempt} times, giving up for now: {reason}");
+                return null;
+            }
+            LogWarning($"Building {name}: loading {what} {key} failed (attempt {attempt} of {MaxLoadAttempts}), trying again: {reason}");
             await EngineTask.DelayFrames(RetryDelayFrames);
         }
     }

@@ -28,8 +28,8 @@ public sealed class BuildingStateTests : IDisposable
         Assert.Equal(["Finished", "Finished", "InProgress", "NotStarted", "NotStarted"], b.Select(BuildingsScene.TagOf));
         Assert.Equal([BuildingViewState.Built, BuildingViewState.Built, BuildingViewState.CurrentlyBuilding, BuildingViewState.NotBuilt, BuildingViewState.NotBuilt],
             b.Select(x => x.CurrentViewState.Value));
-        Assert.Equal([1, 1, 0, 0, 0], scene.Meshes.Select(m => m.Loads));
-        Assert.Equal([0, 0, 1, 0, 0], scene.Layouts.Select(l => l.LiveInstances));
+        Assert.Equal([1, 1, 0, 0, 0], scene.Assets.Select(a => a.MeshLoads));
+        Assert.Equal([0, 0, 1, 0, 0], scene.Assets.Select(a => a.Layout.InstanceCount));
         Assert.Equal(0.4f, b[2].BuildingProgress.Value);
         Assert.Contains("companions0(False)", scene.Journal);
         Assert.Contains("companions1(False)", scene.Journal);
@@ -52,8 +52,8 @@ public sealed class BuildingStateTests : IDisposable
         RunUntilCreated(scene);
 
         Assert.Equal(["InProgress", "NotStarted", "NotStarted", "NotStarted"], scene.Buildings.Select(BuildingsScene.TagOf));
-        Assert.All(scene.Meshes, m => Assert.Equal(0, m.Loads));
-        Assert.Equal([1, 0, 0, 0], scene.Layouts.Select(l => l.Loads));
+        Assert.All(scene.Assets, a => Assert.Equal(0, a.MeshLoads));
+        Assert.Equal([1, 0, 0, 0], scene.Assets.Select(a => a.LayoutInstances));
         Assert.Equal(["1", "2", "3", "4"], scene.Buildings.Select(b => b.IndexText!.Text));
     }
 
@@ -72,8 +72,8 @@ public sealed class BuildingStateTests : IDisposable
 
         var journal = scene.Journal;
         Assert.True(journal.IndexOf("mesh2 loaded") < journal.IndexOf("layout2 released"), string.Join(", ", journal));
-        Assert.Contains("layout3 instantiated", journal);
-        Assert.Equal(0, scene.Layouts[2].LiveInstances);
+        Assert.Contains("layout3 loaded", journal);
+        Assert.Equal(0, scene.Assets[2].Layout.InstanceCount);
         Assert.False(scene.Buildings[2].BlocksContainerIsLoaded.Value);
         Assert.Null(scene.Buildings[2].BlocksContainer);
         Assert.True(scene.Buildings[2].BuiltPartGo!.ActiveSelf);
@@ -91,15 +91,17 @@ public sealed class BuildingStateTests : IDisposable
         building.TryLoadBlocksContainer.Execute();
         building.TryLoadBlocksContainer.Execute();
         _engine.Step(3);
-        Assert.Equal(1, scene.Layouts[1].Loads);
+        Assert.Equal(1, scene.Assets[1].LayoutInstances);
         Assert.True(building.BlocksContainerIsLoaded.Value);
 
         building.TryUnloadBlocksContainer.Execute();
-        Assert.Equal(0, scene.Layouts[1].LiveInstances);
+        _engine.Step();
+        Assert.Equal(0, scene.Assets[1].Layout.InstanceCount);
         building.TryLoadBlocksContainer.Execute();
         building.TryUnloadBlocksContainer.Execute();
         _engine.Step(3);
-        Assert.Equal(0, scene.Layouts[1].LiveInstances);
+        Assert.Equal(2, scene.Assets[1].LayoutInstances);
+        Assert.Equal(0, scene.Assets[1].Layout.InstanceCount);
         Assert.False(building.BlocksContainerIsLoaded.Value);
     }
 
@@ -124,11 +126,12 @@ public sealed class BuildingStateTests : IDisposable
     {
         var scene = new BuildingsScene(level: 1);
         scene.Load(createWorld: false, islandSizes: [2]);
-        scene.Meshes[0].FailuresLeft = 2;
+        scene.Assets[0].FailuresLeft = 2;
         var created = scene.World.CreateWorld();
         _engine.RunUntil(() => created.IsCompleted, 60, "the world to be created");
 
-        Assert.Equal(3, scene.Meshes[0].Loads);
+        Assert.Equal(3, scene.Assets[0].MeshLoads);
+        Assert.Equal(2, _engine.TakeErrors().Count(e => e.Contains("mesh0", StringComparison.Ordinal)));
         Assert.True(scene.Buildings[0].MainMeshIsLoaded.Value);
         var warnings = _engine.Warnings.Where(w => w.Contains("Building0", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, warnings.Count);
@@ -140,11 +143,11 @@ public sealed class BuildingStateTests : IDisposable
     {
         var scene = new BuildingsScene(level: 1);
         scene.Load(createWorld: false, islandSizes: [2]);
-        scene.Meshes[0].FailuresLeft = ESBuildingAssetsManagement.MaxLoadAttempts;
+        scene.Assets[0].FailuresLeft = ESBuildingAssetsManagement.MaxLoadAttempts;
         _ = scene.World.CreateWorld();
-        _engine.RunUntil(() => _engine.Errors.Count > 0, 60, "the failure to be reported");
+        _engine.RunUntil(() => _engine.Errors.Any(e => e.Contains("Building0", StringComparison.Ordinal)), 60, "the failure to be reported");
 
-        var error = Assert.Single(_engine.TakeErrors());
+        var error = Assert.Single(_engine.TakeErrors(), e => e.Contains("Building0", StringComparison.Ordinal));
         Assert.Contains("Building0", error, StringComparison.Ordinal);
         Assert.Contains("mesh0", error, StringComparison.Ordinal);
         Assert.False(scene.Buildings[0].IsInitialized.Value);

@@ -23,8 +23,7 @@ internal sealed class BuildingsScene
     public readonly CoreConfig Core = new() { BuildingsInOrderBlocksCount = [30, 60, 90] };
     public readonly List<CBuilding> Buildings = new();
     public readonly List<CIsland> Islands = new();
-    public readonly List<FakeMeshReference> Meshes = new();
-    public readonly List<FakeLayoutReference> Layouts = new();
+    public readonly List<FakeAssets> Assets = new();
     public SceneObject WorldGo = null!;
 
     /// <summary>Whether the islands take their buildings' block counts from the core configuration.</summary>
@@ -105,17 +104,17 @@ internal sealed class BuildingsScene
         var meshGo = Child(building.BuiltPartGo, "Mesh");
         meshGo.SetActive(false);
         building.InBuildMainMeshFilter = meshGo.AddComponent<Engine.Rendering.MeshFilter>();
-        var mesh = new FakeMeshReference("mesh" + number, Journal);
-        var layout = new FakeLayoutReference("layout" + number, Journal);
-        building.MainMeshAR = mesh;
-        building.BuildingBlocksContainerAR = layout;
+        var assets = new FakeAssets(number);
+        building.MainMeshAR = assets.Mesh;
+        building.BuildingBlocksContainerAR = assets.Layout;
         go.AddComponent(new CBuildingNotStartedTag());
         go.AddComponent(new CBuildingInProgressTag { Enabled = false });
         go.AddComponent(new CBuildingFinishedTag { Enabled = false });
         building.SpawnCompanionObjects.Subscribe(animated => Journal.Add($"companions{number}({animated})"));
         Buildings.Add(building);
-        Meshes.Add(mesh);
-        Layouts.Add(layout);
+        Assets.Add(assets);
+        building.MainMeshIsLoaded.Skip(1).Subscribe(loaded => Journal.Add($"mesh{number} {(loaded ? "loaded" : "unloaded")}"));
+        building.BlocksContainerIsLoaded.Skip(1).Subscribe(loaded => Journal.Add($"layout{number} {(loaded ? "loaded" : "released")}"));
         return building;
     }
 
