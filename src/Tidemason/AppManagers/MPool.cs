@@ -1,0 +1,5 @@
+using Loomkit.Core.ManagersCore;
+
+namespace Tidemason.AppManagers;
+
+public sealed class MPool : Manager<MPool>;
