@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Pooling;
 using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ECS;
@@ -29,7 +30,7 @@ public static class MainScene
         managers.AddComponent<MData>();
         Configure(managers.AddComponent<MIdleGameplayTime>());
         managers.AddComponent<MCityViewMode>();
-        managers.AddComponent<MPool>();
+        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
 
         var systems = new SceneObject("Systems");
