@@ -20,9 +20,13 @@ public sealed class CIsland : EntityComponent<CIsland>
     {
         if (!UsePredefinedBuildingsBlockCount)
             return;
-        var counts = Managers.Get<MConfig>()?.Core?.BuildingsInOrderBlocksCount;
+        // Without the configuration (a content preview) there is nothing to take the counts from.
+        var core = Managers.Get<MConfig>()?.Core;
+        if (core is null)
+            return;
+        var counts = core.BuildingsInOrderBlocksCount;
         // An empty list would leave every building with nothing to build; say so instead of indexing past the end.
-        if (counts is null || counts.Count == 0)
+        if (counts.Count == 0)
         {
             LogError("BuildingsInOrderBlocksCount is empty, so island " + SceneObject.Name + " keeps its buildings' own block counts");
             return;

@@ -18,7 +18,7 @@ namespace Tidemason.Content.Islands;
 public sealed class WorldBuilder
 {
     /// <summary>How far beyond an island's grass its docks lie.</summary>
-    public const float DockMargin = 9f;
+    public const float DockMargin = 6f;
 
     private readonly BlocksConfig _blocks;
     private readonly PropMeshes _props = new();
