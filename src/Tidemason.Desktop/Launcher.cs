@@ -25,6 +25,12 @@ internal static class Launcher
                 if (option.Status == OptionStatus.ArrivesLater)
                     error.WriteLine($"tidemason: {option.Name}: {option.Later}.");
 
+            if (options.Preview is { } preview)
+            {
+                var scene = Tidemason.Content.Islands.WorldPreview.SceneFor(preview)
+                    ?? throw new UsageException($"--preview: no preview named '{preview}' (there are: {string.Join(", ", Tidemason.Content.Islands.WorldPreview.Names)})");
+                options = options with { Scene = scene };
+            }
             return options.Headless ? HeadlessRunner.Run(options, output, cancelRequested) : WindowedRunner.Run(Windowed(options));
         }
         catch (UsageException usage)

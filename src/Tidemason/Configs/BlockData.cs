@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Tidemason.Configs;
@@ -8,4 +9,8 @@ public sealed class BlockData
     public AtlasCell CoordInAtlas { get; set; }
 
     public Prefab? Prefab { get; set; }
+
+    /// <summary>The block's mesh with its faces mapped onto the atlas; made when the atlas is built.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Mesh? BakedMesh { get; set; }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tidemason.Configs;
 
 /// <summary>The block texture atlas and the data of each block type.</summary>
@@ -13,4 +15,65 @@ public sealed class BlocksConfig
     public int PixelsPerOneSide { get; set; } = 4;
 
     public Dictionary<BlockType, BlockData> BlockDatas { get; set; } = new();
+
+    /// <summary>
+    /// The four texture coordinates of one face of a block type. Each type owns a 3 × 4 cell region of the atlas laid
+    /// out as a cube net; the order of the four follows the way each face's vertices are wound.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="side"/> is not one of the six sides.</exception>
+    /// <exception cref="KeyNotFoundException">The block type has no data.</exception>
+    public List<Vector2> GetBlockUvs(BlockType blockType, BlockSide side)
+    {
+        var uvs = new List<Vector2>(4);
+        GetBlockUvs(blockType, side, uvs);
+        return uvs;
+    }
+
+    /// <summary>The same four coordinates, written into <paramref name="into"/> (cleared first) so bakers reuse one list.</summary>
+    public void GetBlockUvs(BlockType blockType, BlockSide side, List<Vector2> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var (offsetX, offsetY) = side switch
+        {
+            BlockSide.Right => (2, 2),
+            BlockSide.Left => (0, 2),
+            BlockSide.Top => (1, 2),
+            BlockSide.Bottom => (1, 0),
+            BlockSide.Front => (1, 3),
+            BlockSide.Back => (1, 1),
+            _ => throw new ArgumentOutOfRangeException(nameof(side), side, "A block has six sides, 0 to 5."),
+        };
+        if (!BlockDatas.TryGetValue(blockType, out var data))
+            throw new KeyNotFoundException($"BlockDatas has no entry for block type {blockType}.");
+        var s = PixelsPerOneSide;
+        float size = AtlasSize;
+        var x = 3 * s * data.CoordInAtlas.X + offsetX * s;
+        var y = 4 * s * data.CoordInAtlas.Y + offsetY * s;
+        var uMin = x / size;
+        var uMax = (x + s) / size;
+        var vMin = y / size;
+        var vMax = (y + s) / size;
+        into.Clear();
+        switch (side)
+        {
+            case BlockSide.Left or BlockSide.Top or BlockSide.Back:
+                into.Add(new Vector2(uMin, vMin));
+                into.Add(new Vector2(uMin, vMax));
+                into.Add(new Vector2(uMax, vMin));
+                into.Add(new Vector2(uMax, vMax));
+                break;
+            case BlockSide.Bottom or BlockSide.Front:
+                into.Add(new Vector2(uMin, vMax));
+                into.Add(new Vector2(uMax, vMax));
+                into.Add(new Vector2(uMin, vMin));
+                into.Add(new Vector2(uMax, vMin));
+                break;
+            default:
+                into.Add(new Vector2(uMax, vMin));
+                into.Add(new Vector2(uMin, vMin));
+                into.Add(new Vector2(uMax, vMax));
+                into.Add(new Vector2(uMin, vMax));
+                break;
+        }
+    }
 }

@@ -1,14 +1,16 @@
 using Engine.Scene;
 using Tidemason.Configs;
+using Tidemason.Content.Islands;
 
 namespace Tidemason.Content;
 
 /// <summary>Registers the game's scenes with the running engine loop.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll(ConfigSet configs)
+    public static void RegisterAll(ConfigSet configs, WorldDescription world)
     {
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs));
+        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world));
+        WorldPreview.Register(configs.Blocks, world);
         Showcase.ShowcaseScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {

@@ -1,5 +1,6 @@
 using Engine.Storage;
 using Tidemason.Configs;
+using Tidemason.Content.Islands;
 
 namespace Tidemason.Content;
 
@@ -12,13 +13,14 @@ public static class GameSetup
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <exception cref="ConfigException">A configuration file is missing or broken; the message names file and field.</exception>
+    /// <exception cref="ConfigException">A configuration file or the world is missing or broken; the message names file and field.</exception>
     public static ConfigSet Prepare(string contentDir, IPreferenceStore store)
     {
         var configs = ConfigLoader.LoadAll(contentDir);
+        var world = WorldLoader.Load(contentDir);
         configs.RegisterAssets();
         Preferences.Store = store;
-        GameScenes.RegisterAll(configs);
+        GameScenes.RegisterAll(configs, world);
         return configs;
     }
 }

@@ -1,8 +1,15 @@
+using System.Numerics;
+using Engine.Pooling;
 using Engine.Scene;
+using Engine.UI;
+using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppManagers;
+using Tidemason.AppOperations;
 using Tidemason.Configs;
+using Tidemason.Content.Islands;
+using Tidemason.Systems;
 using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Content;
@@ -15,20 +22,52 @@ public static class MainScene
     /// <summary>How long a tap speed-up takes to fade out at the end of its time.</summary>
     public const float SpeedUpFadeSeconds = 0.3f;
 
-    public static void Build(Scene scene, ConfigSet configs)
+    public static void Build(Scene scene, ConfigSet configs, WorldDescription world)
     {
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManagersContainer>();
         managers.AddComponent<MConfig>().Assign(configs);
         managers.AddComponent<MData>();
         Configure(managers.AddComponent<MIdleGameplayTime>());
+        managers.AddComponent<MCityViewMode>();
+        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
+        var mWorld = managers.AddComponent<MWorld>();
 
-        new SceneObject("Operations").AddComponent<Operations>();
+        var systems = new SceneObject("Systems");
+        systems.AddComponent<EcsWorld>();
+        systems.AddComponent<ESBuildingAssetsManagement>();
+        systems.AddComponent<ESBuildingStateChange>();
+        systems.AddComponent<ESBuildingViewStateApplying>();
+
+        var operations = new SceneObject("Operations");
+        operations.AddComponent<OnWorldCreatedOperation>();
+        operations.AddComponent<Operations>();
+
+        AddUiRoot();
+        WorldLook.ApplySky();
+        WorldLook.AddSun(world.SunYaw);
+        var first = world.Islands[0];
+        WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y));
+        mWorld.AssignWorld(new WorldBuilder(configs.Blocks).Build(world));
     }
 
     private static void Configure(MIdleGameplayTime clock)
     {
         clock.ExpireDuration = SpeedUpFadeSeconds;
         clock.MultiplierExpireCurve = Curves.EaseInOut;
+    }
+
+    /// <summary>The screen-space root the game's windows and panels go under.</summary>
+    private static void AddUiRoot()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>();
+        ui.AddComponent<GraphicRaycaster>();
+        var scaler = ui.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.MatchWidthOrHeight = 0.5f;
     }
 }

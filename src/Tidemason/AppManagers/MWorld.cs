@@ -1,0 +1,90 @@
+using Engine.Reactive;
+using Engine.Scene;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.OperationsCore;
+using Tidemason.AppOperations;
+using Tidemason.Components;
+
+namespace Tidemason.AppManagers;
+
+/// <summary>
+/// Activates the world once at start and keeps the game's current references (island, building, barge, heap, idle
+/// field) as observable values; maps the stored level to an island.
+/// </summary>
+public sealed class MWorld : Manager<MWorld>
+{
+    private SceneObject? _worldGo;
+    private MData? _mData;
+    private CWorld? _currentWorld;
+
+    public readonly ObservableValue<CPlayer?> Player = new(null);
+    public readonly ObservableValue<CIsland?> CurrentIsland = new(null);
+    public readonly ObservableValue<CBuilding?> CurrentBuilding = new(null);
+    public readonly ObservableValue<CBarge?> Barge = new(null);
+    public readonly ObservableValue<CResourcesHeap?> ResourcesHeap = new(null);
+    public readonly ObservableValue<CIdleField?> IdleField = new(null);
+
+    /// <summary>The world component; empty until <see cref="CreateWorld"/>.</summary>
+    public CWorld? World => _currentWorld;
+
+    /// <summary>The world scene object, kept inactive until <see cref="CreateWorld"/>; the scene sets it before the manager wakes.</summary>
+    public void AssignWorld(SceneObject worldGo) => _worldGo = worldGo;
+
+    protected override void ManagerInitialization()
+    {
+        _mData = Managers.Get<MData>();
+    }
+
+    /// <exception cref="InvalidOperationException">There is no world object, or it has no <see cref="CWorld"/>.</exception>
+    public Task CreateWorld() => Utilities.EngineFlows.Start(CreateWorldFlow);
+
+    private async Task CreateWorldFlow()
+    {
+        if (_worldGo is null)
+            throw new InvalidOperationException(LogPrefix + "World object is not stated");
+        _currentWorld = _worldGo.GetComponent<CWorld>()
+            ?? throw new InvalidOperationException(LogPrefix + "World object " + _worldGo.Name + " has no CWorld");
+        _worldGo.SetActive(true);
+        await Operations.Run<OnWorldCreatedOperation>();
+    }
+
+    /// <summary>The index of the island that holds building number Level; 0 past the last building.</summary>
+    public int GetCurrentIslandIndex()
+    {
+        var level = (_mData ?? Managers.Get<MData>())?.Level.Value ?? 0;
+        return IslandIndexOf(_currentWorld?.IslandsInOrder ?? [], level);
+    }
+
+    /// <summary>The island that holds the building numbered <paramref name="level"/> when the islands are visited in order.</summary>
+    public static int IslandIndexOf(IReadOnlyList<CIsland> islands, int level)
+    {
+        ArgumentNullException.ThrowIfNull(islands);
+        var remaining = level + 1;
+        for (var i = 0; i < islands.Count; i++)
+        {
+            remaining -= islands[i].BuildingsInOrder.Count;
+            if (remaining <= 0)
+                return i;
+        }
+        return 0;
+    }
+
+    /// <summary>Makes the building current, publishing its island first.</summary>
+    /// <exception cref="InvalidOperationException">No island lists the building.</exception>
+    public void UpdateCurrentReferences(CBuilding cBuilding)
+    {
+        ArgumentNullException.ThrowIfNull(cBuilding);
+        if (ReferenceEquals(CurrentBuilding.Value, cBuilding))
+            return;
+        CIsland? found = null;
+        var islands = CIsland.GetAllComponents();
+        for (var i = 0; i < islands.Count && found is null; i++)
+            if (islands[i].BuildingsInOrder.Contains(cBuilding))
+                found = islands[i];
+        if (found is null)
+            throw new InvalidOperationException("Could not find island with building " + cBuilding.SceneObject.Name);
+        if (!ReferenceEquals(CurrentIsland.Value, found))
+            CurrentIsland.Value = found;
+        CurrentBuilding.Value = cBuilding;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.OperationsCore;
+using R3;
+using Tidemason.AppManagers;
+using Tidemason.Components;
+
+namespace Tidemason.AppOperations;
+
+/// <summary>Completes once every listed building of the world has taken its first state.</summary>
+public sealed class OnWorldCreatedOperation : OperationBase
+{
+    public override async Task Run()
+    {
+        var world = Managers.Get<MWorld>()?.World ?? throw new InvalidOperationException("[OnWorldCreatedOperation]: the world is not created");
+        foreach (var island in world.IslandsInOrder)
+        {
+            foreach (var building in island.BuildingsInOrder)
+            {
+                if (!building.SceneObject.ActiveInHierarchy)
+                    throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Building with order number {0} was listed but disabled!", building.OrderNumber));
+                if (!building.IsInitialized.Value)
+                    await building.IsInitialized.Where(static v => v).FirstAsync();
+            }
+        }
+    }
+}

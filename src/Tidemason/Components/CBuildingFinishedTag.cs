@@ -1,0 +1,5 @@
+using Loomkit.Core.ECS;
+
+namespace Tidemason.Components;
+
+public sealed class CBuildingFinishedTag : EntityComponent<CBuildingFinishedTag>;

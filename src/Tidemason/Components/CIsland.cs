@@ -1,0 +1,48 @@
+using Engine.Scene;
+using Loomkit.Core.ECS;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
+
+namespace Tidemason.Components;
+
+/// <summary>An island with its buildings in building order; it hands them their block counts when it is created.</summary>
+public sealed class CIsland : EntityComponent<CIsland>
+{
+    public Transform? CamFocusPointT;
+
+    public float DefaultCamZoom;
+
+    public bool UsePredefinedBuildingsBlockCount = true;
+
+    public List<CBuilding> BuildingsInOrder = new();
+
+    protected override void OnComponentCreation()
+    {
+        if (!UsePredefinedBuildingsBlockCount)
+            return;
+        // Without the configuration (a content preview) there is nothing to take the counts from.
+        var core = Managers.Get<MConfig>()?.Core;
+        if (core is null)
+            return;
+        var counts = core.BuildingsInOrderBlocksCount;
+        // An empty list would leave every building with nothing to build; say so instead of indexing past the end.
+        if (counts.Count == 0)
+        {
+            LogError("BuildingsInOrderBlocksCount is empty, so island " + SceneObject.Name + " keeps its buildings' own block counts");
+            return;
+        }
+        ApplyPredefinedCounts(BuildingsInOrder, counts);
+    }
+
+    /// <summary>The building at place j of its island takes entry j of the list; places beyond its end take the last entry.</summary>
+    public static void ApplyPredefinedCounts(IReadOnlyList<CBuilding> buildings, IReadOnlyList<int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(buildings);
+        ArgumentNullException.ThrowIfNull(counts);
+        for (var j = 0; j < buildings.Count; j++)
+        {
+            buildings[j].UseCustomBlocksToBuildCount = true;
+            buildings[j].BlocksToBuildCustom = counts[Math.Clamp(j, 0, counts.Count - 1)];
+        }
+    }
+}

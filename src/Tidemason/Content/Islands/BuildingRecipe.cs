@@ -1,0 +1,28 @@
+using Tidemason.Configs;
+
+namespace Tidemason.Content.Islands;
+
+/// <summary>A short recipe for a block layout: a shape, its size and its materials.</summary>
+public sealed class BuildingRecipe
+{
+    public RecipeKind Kind { get; set; }
+
+    /// <summary>Footprint along X, in blocks.</summary>
+    public int Width { get; set; } = 7;
+
+    /// <summary>Footprint along Z, in blocks.</summary>
+    public int Depth { get; set; } = 7;
+
+    /// <summary>Height of the walls, in blocks; roofs, caps and towers add to it.</summary>
+    public int Height { get; set; } = 4;
+
+    public BlockType Wall { get; set; } = BlockType.Brick_3;
+
+    public BlockType Roof { get; set; } = BlockType.Roof_14;
+
+    /// <summary>Corners, bands, plinths and frames.</summary>
+    public BlockType Trim { get; set; } = BlockType.Stone_16;
+
+    /// <summary>Windows, doors and the lantern.</summary>
+    public BlockType Detail { get; set; } = BlockType.Trapdoor_21;
+}

@@ -1,0 +1,11 @@
+namespace Tidemason.Content.Islands;
+
+public enum CompanionKind
+{
+    Fence,
+    Lamp,
+    Barrel,
+    Cart,
+    Tree,
+    Crates,
+}

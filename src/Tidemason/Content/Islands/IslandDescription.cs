@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Tidemason.Content.Islands;
+
+/// <summary>One island: where it lies, how big it is, what grows on it, and its buildings in building order.</summary>
+public sealed class IslandDescription
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>Centre on the water plane (x, z).</summary>
+    public Vector2 Center { get; set; }
+
+    /// <summary>Radius of the grass, in blocks; the beach lies around it.</summary>
+    public float Radius { get; set; } = 30f;
+
+    /// <summary>Seeds the shape of the coast, the hills and where trees and rocks stand.</summary>
+    public int Seed { get; set; }
+
+    public int Trees { get; set; } = 30;
+
+    public int Rocks { get; set; } = 10;
+
+    public float DefaultCamZoom { get; set; } = 1f;
+
+    /// <summary>Radius of the circle the docks lie on; 0 puts it just off the beach.</summary>
+    public float DockRadius { get; set; }
+
+    public List<BuildingDescription> Buildings { get; set; } = new();
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Scene;
+using Tidemason.Configs;
+
+namespace Tidemason.Content.Islands;
+
+/// <summary>
+/// The world preview for designers and review: every island and every building finished, the sea and the sky, and
+/// an orbit camera round the whole world. Optionally close up on one island.
+/// </summary>
+public static class WorldPreview
+{
+    public const string SceneName = "preview-world";
+    public const string IslandSceneName = "preview-island";
+
+    /// <summary>The names <c>--preview</c> takes.</summary>
+    public static readonly IReadOnlyList<string> Names = ["world", "island"];
+
+    /// <summary>The scene of a preview name, or null when there is no such preview.</summary>
+    public static string? SceneFor(string name) => name switch
+    {
+        "world" => SceneName,
+        "island" => IslandSceneName,
+        _ => null,
+    };
+
+    public static void Register(BlocksConfig blocks, WorldDescription world)
+    {
+        SceneManager.Register(SceneName, _ => Build(blocks, world, island: null));
+        SceneManager.Register(IslandSceneName, _ => Build(blocks, world, island: 0));
+    }
+
+    public static SceneObject Build(BlocksConfig blocks, WorldDescription world, int? island)
+    {
+        WorldLook.ApplySky();
+        WorldLook.AddSun(world.SunYaw);
+        var worldGo = new WorldBuilder(blocks).Build(world, finished: true);
+        worldGo.SetActive(true);
+        var camera = WorldLook.AddMainCamera(new Vector3(0, 80, -120), Vector3.Zero);
+        var orbit = camera.SceneObject.AddComponent<OrbitCamera>();
+        if (island is { } index)
+        {
+            var target = world.Islands[index];
+            orbit.Target = new Vector3(target.Center.X, 3f, target.Center.Y);
+            orbit.Distance = target.Radius * 2.1f;
+            orbit.Pitch = 36f;
+            orbit.Yaw = 200f;
+            orbit.DegreesPerSecond = 0f;
+        }
+        else
+        {
+            var center = Vector3.Zero;
+            foreach (var i in world.Islands)
+                center += new Vector3(i.Center.X, 0, i.Center.Y);
+            orbit.Target = center / Math.Max(1, world.Islands.Count);
+            orbit.Distance = 260f;
+            orbit.Pitch = 40f;
+            orbit.Yaw = 215f;
+        }
+        orbit.Apply();
+        return worldGo;
+    }
+}
