@@ -33,10 +33,17 @@ internal sealed class FrameWaiters
         _waiters.RemoveRange(kept + added, _waiters.Count - kept - added);
     }
 
+    /// <summary>Cancels every waiter; what a cancelled flow starts waiting for meanwhile is cancelled too.</summary>
     public void CancelAll()
     {
-        foreach (var waiter in _waiters)
-            waiter.Cancel();
+        for (var guard = 0; _waiters.Count > 0 && guard < 64; guard++)
+        {
+            // Cancelling resumes the flows at once, and a flow may start a new wait: walk a snapshot.
+            var waiters = _waiters.ToArray();
+            _waiters.Clear();
+            foreach (var waiter in waiters)
+                waiter.Cancel();
+        }
         _waiters.Clear();
     }
 
