@@ -177,6 +177,32 @@ public sealed class MDataTests : IDisposable
         Assert.Equal(saves + 3, _store.SaveCount);
     }
 
+    [Theory]
+    [InlineData("pay", "<b>[MData]:</b> Couldn't pay for delivered blocks: CoreConfig is not stated")]
+    [InlineData("reset", "<b>[MData]:</b> Couldn't reset the island progress: CoreConfig is not stated")]
+    [InlineData("tap", "<b>[MIdleGameplayTime]:</b> Couldn't speed up: CoreConfig is not stated")]
+    public void Without_the_core_configuration_each_reader_logs_and_the_saved_progress_stays(string operation, string error)
+    {
+        _store.SetInt("Level", 2);
+        _store.SetFloat("Money", 75f);
+        _scene.WithoutCore = true;
+        _scene.Load();
+        Assert.Equal("<b>[MConfig]:</b> CoreConfig is not stated", _engine.TakeErrors()[0]);
+        var data = ManagersScene.Data;
+
+        Action act = operation switch
+        {
+            "pay" => () => data.AddMoneyForBlockDelivery(1),
+            "reset" => data.ResetIslandProgressData,
+            _ => ManagersScene.Clock.ApplyDefaultOnTapSpeedUp,
+        };
+        act();
+
+        // A missing configuration must be a log line, not an exception in the middle of play or a wiped save.
+        Assert.Equal([error], _engine.TakeErrors());
+        Assert.Equal((2, 75f, 75f), (data.Level.Value, data.Money.Value, _store.GetFloat("Money")));
+    }
+
     private static void Complete(MData data, string tutorial) => Flag(data, tutorial).Value = true;
 
     private static Engine.Reactive.ObservableValue<bool> Flag(MData data, string tutorial) => tutorial switch

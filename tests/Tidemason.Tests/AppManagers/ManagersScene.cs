@@ -15,6 +15,9 @@ internal sealed class ManagersScene
 
     public BlocksConfig? Blocks { get; set; } = new();
 
+    /// <summary>Leaves the core configuration out, as a scene that lost its reference would.</summary>
+    public bool WithoutCore { get; set; }
+
     /// <summary>Runs after the managers are added and before they wake, to change their editor settings.</summary>
     public Action<SceneObject>? BeforeWake { get; set; }
 
@@ -24,7 +27,7 @@ internal sealed class ManagersScene
         {
             new SceneObject("Container").AddComponent<ManagersContainer>();
             var managers = new SceneObject("Managers");
-            managers.AddComponent<MConfig>().Assign(Dev, Core, new CameraConfig(), new UpgradesConfig(), Blocks, new CurvesConfig());
+            managers.AddComponent<MConfig>().Assign(Dev, WithoutCore ? null : Core, new CameraConfig(), new UpgradesConfig(), Blocks, new CurvesConfig());
             managers.AddComponent<MData>();
             managers.AddComponent<MIdleGameplayTime>();
             BeforeWake?.Invoke(managers);

@@ -25,7 +25,12 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
     /// current values and nothing is flushed: the next flush writes what is left, so a reset followed by a quit
     /// starts the next run afresh.
     /// </summary>
-    public void ResetData() => Store.DeleteAll();
+    public void ResetData()
+    {
+        // The quit flush must write the emptied store even if nothing was bound or written before.
+        EnsureFlushPoints();
+        Store.DeleteAll();
+    }
 
     /// <summary>Called when the application is paused (true) or resumed (false); flushes on pause.</summary>
     protected virtual void OnAppPause(bool isPaused)

@@ -134,6 +134,22 @@ public sealed class DataManagerBindingTests : IDisposable
     }
 
     [Fact]
+    public void Reset_before_any_binding_or_write_still_reaches_the_disk_at_quit()
+    {
+        var saved = new JsonFilePreferenceStore(File);
+        saved.SetInt("Level", 3);
+        saved.Save();
+        var data = StartManager(new JsonFilePreferenceStore(File));
+
+        data.ResetData();
+        _engine!.Dispose();
+        _engine = null;
+
+        // The quit flush was only hooked by a binding or a write, so the old save came back on the next start.
+        Assert.False(OnDisk().HasKey("Level"));
+    }
+
+    [Fact]
     public void A_disabled_manager_no_longer_writes_changes_nor_flushes()
     {
         var store = new MemoryPreferenceStore();
