@@ -50,25 +50,13 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
     protected override void Awake()
     {
         base.Awake();
-        // A snapshot: a pass may bring new managers, which take the late path on their own.
+        // A snapshot: a pass may bring new managers, which take the late path on their own. A manager that
+        // throws ends the wake here, so the container never reports itself initialised over a broken start.
         var managers = new List<Manager>(_registeredManagers.Values);
         foreach (var manager in managers)
-            RunIsolated(manager, static m => m.PreRegistrationInitInternal());
+            manager.PreRegistrationInitInternal();
         foreach (var manager in managers)
-            RunIsolated(manager, static m => m.ManagerInitializationInternal());
+            manager.ManagerInitializationInternal();
         IsInitialized = true;
-    }
-
-    // One manager that fails to initialise is logged and the others still get their passes.
-    private static void RunIsolated(Manager manager, Action<Manager> pass)
-    {
-        try
-        {
-            pass(manager);
-        }
-        catch (Exception exception)
-        {
-            EngineLog.Exception(exception, MBWithLog.ContextOf(manager));
-        }
     }
 }

@@ -163,4 +163,23 @@ public class ManagersTests
         Assert.Equal("<b>[MWorld]:</b> hello", line.Message);
         Assert.Same(world.SceneObject, line.Context);
     }
+
+    [Fact]
+    public void A_manager_failing_its_second_pass_ends_the_start_and_the_container_stays_uninitialised()
+    {
+        using var engine = new EngineFixture();
+        SceneManager.Register("Broken", _ =>
+        {
+            new SceneObject("Container").AddComponent<ManagersContainer>();
+            var managers = new SceneObject("Managers");
+            managers.AddComponent<MBroken>();
+            managers.AddComponent<MWorld>();
+        });
+
+        SceneManager.LoadScene("Broken");
+
+        Assert.Contains("Couldn't initialize due to errors", Assert.Single(engine.TakeErrors()));
+        Assert.Equal(["MWorld.Pre(registered=2)"], ManagerJournal.Entries);
+        Assert.False(ManagersContainer.Instance!.IsInitialized);
+    }
 }

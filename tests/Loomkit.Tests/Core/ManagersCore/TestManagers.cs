@@ -51,3 +51,9 @@ public sealed class EarlyGameObject : Behaviour
 {
     protected override void Awake() => ManagerJournal.Entries.Add("Ordinary.Awake");
 }
+
+/// <summary>Fails its second pass, as a manager whose configuration is missing does.</summary>
+public sealed class MBroken : Manager<MBroken>
+{
+    protected override void ManagerInitialization() => throw new InvalidOperationException("Couldn't initialize due to errors");
+}
