@@ -65,6 +65,29 @@ public class UIAnimationsTests
     public void Side_offsets_are_one_screen_towards_the_side(UIAMoveOut.ScreenSide side, float x, float y) =>
         Assert.Equal(new Vector2(x, y), UIAMoveOut.SideOffset(side, new Vector2(1280, 720)));
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Move_out_on_a_scaled_canvas_starts_exactly_one_screen_away(float canvasScale)
+    {
+        // A shift of screen pixels taken as canvas units left a canvas scaled below 1 half on the screen.
+        UIAMoveOut moveIn = null!;
+        using var ui = new UiScene(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
+        {
+            var animations = new SceneObject("Animations");
+            animations.Transform.SetParent(root.Transform, false);
+            moveIn = animations.AddComponent<UIAMoveOut>();
+            moveIn.From = UIAMoveOut.ScreenSide.Left;
+            panel.AnimationsOption = UIEntity.AnimationsOptions.UseCustomAnimations;
+            panel.CustomOpenAnimations.Add(new UIEntity.AnimationData { Animation = moveIn });
+        })));
+        ui.Manager.MainCanvasScaler.ScaleFactor = canvasScale;
+
+        ui.Get<SlidingPanel>().Show(true);
+
+        Assert.Equal(new Rect(-1280, 0, 1280, 720), moveIn.TargetRT!.ScreenRect);
+    }
+
     [Fact]
     public void An_unknown_side_is_a_programming_error() =>
         Assert.Equal("side", Assert.Throws<ArgumentOutOfRangeException>(() => UIAMoveOut.SideOffset((UIAMoveOut.ScreenSide)7, Vector2.One)).ParamName);

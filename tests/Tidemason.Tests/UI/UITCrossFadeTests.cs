@@ -83,6 +83,28 @@ public class UITCrossFadeTests
     }
 
     [Fact]
+    public void ShowTransition_over_the_current_window_neither_fades_it_nor_its_panels()
+    {
+        // Fading the one window out and in at once only made it flicker; nothing is switched here.
+        using var ui = Build(1f, 0f, 1f);
+        OpenGameplay(ui);
+        var gameplay = ui.Get<GameplayWindow>();
+        var upgrades = ui.Get<UpgradesPanel>();
+
+        var run = ui.Manager.ShowTransition("CrossFade");
+        ui.Engine.StepSeconds(0.5);
+        Assert.Equal(1f, gameplay.CG.Alpha);
+        Assert.Equal(1f, upgrades.CG.Alpha);
+        ui.Engine.StepSeconds(0.7);
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.True(gameplay.IsDrawn);
+        Assert.True(upgrades.IsDrawn);
+        Assert.Equal(1f, gameplay.CG.Alpha);
+        Assert.Same(gameplay, ui.Manager.CurrentWindow.CurrentValue);
+    }
+
+    [Fact]
     public void ShowTransition_without_any_window_plays_the_cover_and_the_work_without_touching_panels()
     {
         // The cross-fade used to dereference the missing current window here and fail.

@@ -86,6 +86,28 @@ public class UIEntityTests
     }
 
     [Fact]
+    public void A_hide_without_animation_during_a_running_show_ends_that_show_without_its_end_hooks()
+    {
+        // Left running, the show would end on a hidden panel: ShowEnd raised, show-time bindings made, alpha left at the fade's end.
+        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
+        var panel = ui.Get<PanelA>();
+        var ends = new List<string>();
+        ui.Manager.UiEntityShowEnd.Subscribe(e => ends.Add("show-end " + e.Name));
+        var show = panel.Show(true);
+        ui.Engine.Step(2);
+
+        panel.Hide(false);
+        ui.Engine.StepSeconds(0.5);
+
+        Assert.True(show.IsCompletedSuccessfully);
+        Assert.False(panel.IsDrawn);
+        Assert.False(panel.IsOpen.Value);
+        Assert.Equal(["Creation", "ShowBegin", "HideBegin", "HideEnd"], panel.Journal);
+        Assert.Empty(ends);
+        Assert.Equal(0.8f, panel.CG.Alpha);
+    }
+
+    [Fact]
     public void Show_without_animation_plays_nothing_and_calls_no_BeforeStart()
     {
         var animation = new RecordingAnimation();
