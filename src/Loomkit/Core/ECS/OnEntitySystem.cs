@@ -68,11 +68,11 @@ public abstract class OnEntitySystem : BaseSystem
     {
         base.Awake();
         foreach (var attribute in GetType().GetCustomAttributes<OnEntitiesWithComponentsAttribute>(inherit: true))
-            AddTypes(_requiredComponents, attribute.RequiredComponents);
-        AddTypes(_requiredComponents, AdditionalRequiredComponents());
+            AddTypes(_requiredComponents, attribute.RequiredComponents, required: true);
+        AddTypes(_requiredComponents, AdditionalRequiredComponents(), required: true);
         foreach (var attribute in GetType().GetCustomAttributes<OnEntitiesWithoutComponentsAttribute>(inherit: true))
-            AddTypes(_excludedComponents, attribute.ExcludedComponents);
-        AddTypes(_excludedComponents, AdditionalExcludedComponents());
+            AddTypes(_excludedComponents, attribute.ExcludedComponents, required: false);
+        AddTypes(_excludedComponents, AdditionalExcludedComponents(), required: false);
     }
 
     protected sealed override async Task Initialization()
@@ -149,7 +149,7 @@ public abstract class OnEntitySystem : BaseSystem
         }
     }
 
-    private void AddTypes(HashSet<Type> into, IReadOnlyList<Type>? types)
+    private void AddTypes(HashSet<Type> into, IReadOnlyList<Type>? types, bool required)
     {
         if (types is null)
             return;
@@ -158,7 +158,9 @@ public abstract class OnEntitySystem : BaseSystem
             if (type is null)
                 continue;
             if (!type.IsSubclassOf(typeof(EntityComponent)))
-                LogError("Component set lists " + type.FullName + ", which is not an entity component; no entity will ever match.");
+                // No entity ever has such a type enabled: required, it matches nothing; excluded, it excludes nothing.
+                LogError("Component set lists " + type.FullName + ", which is not an entity component; "
+                    + (required ? "no entity will ever match." : "it excludes nothing."));
             into.Add(type);
         }
     }

@@ -191,6 +191,28 @@ public class EntitySystemTests
         Assert.Equal(["e1"], system.Registered);
     }
 
+    [Theory]
+    [InlineData(typeof(ESRequiresAString), "no entity will ever match.", false)]
+    [InlineData(typeof(ESExcludesAString), "it excludes nothing.", true)]     // the error claimed nothing would match
+    public void A_set_naming_a_type_that_is_no_component_is_reported_with_what_it_does(Type systemType, string consequence, bool member)
+    {
+        using var engine = new EngineFixture();
+        var system = new SceneObject(systemType.Name).AddComponent((OnEntitySystem)Activator.CreateInstance(systemType)!);
+        var entity = EntityOf(Spawn.Entity("e", Spawn.With<CA>()));
+        engine.Step();
+
+        Assert.Equal([$"<b>[EntitySystemTests+{systemType.Name}]:</b> Component set lists System.String, which is not an entity component; {consequence}"],
+            engine.TakeErrors());
+        Assert.Equal(member, system.AffectedEntities.Contains(entity));
+    }
+
+    [OnEntitiesWithComponents(typeof(CA), typeof(string))]
+    private sealed class ESRequiresAString : OnEntitySystem;
+
+    [OnEntitiesWithComponents(typeof(CA))]
+    [OnEntitiesWithoutComponents(typeof(string))]
+    private sealed class ESExcludesAString : OnEntitySystem;
+
     [OnEntitiesWithComponents(typeof(CA))]
     private sealed class ESThrowsOnFirst : OnEntitySystem
     {
