@@ -120,9 +120,12 @@ public abstract class OnEntitySystem : BaseSystem
         _newlyRemovedEntitiesBuffer.Clear();
         if (_archetype is null)
             return;
+        // From the end: a binding whose end disables its entity moves the last member into the freed slot, which
+        // must not be one already passed.
         var members = _archetype.SuitableEntities;
-        for (var i = 0; i < members.Count; i++)
-            _archetype.GetEntityDisposable(members[i])?.Clear();
+        for (var i = members.Count - 1; i >= 0; i--)
+            if (i < members.Count)
+                _archetype.GetEntityDisposable(members[i])?.Clear();
     }
 
     private void Unregister(Entity entity)

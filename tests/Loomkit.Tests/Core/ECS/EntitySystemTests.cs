@@ -127,6 +127,30 @@ public class EntitySystemTests
     }
 
     [Theory]
+    [InlineData("e1")]     // the last member took the first one's slot and kept its binding
+    [InlineData("e2")]
+    [InlineData("e3")]
+    public void Disabling_the_system_ends_every_members_binding_even_when_one_ending_disables_its_entity(string disabler)
+    {
+        using var engine = new EngineFixture();
+        var system = Spawn.System<ESWithA>();
+        var owners = new[] { "e1", "e2", "e3" }.Select(n => Spawn.Entity(n, Spawn.With<CA>())).ToArray();
+        engine.Step();
+        var ended = new List<string>();
+        foreach (var owner in owners)
+            Disposable.Create(() =>
+            {
+                ended.Add(owner.Name);
+                if (owner.Name == disabler)
+                    owner.SetActive(false);
+            }).AddToEntityDisposable(system, EntityOf(owner));
+
+        system.Enabled = false;
+
+        Assert.Equal(["e1", "e2", "e3"], ended.Order());
+    }
+
+    [Theory]
     [InlineData(true, false, false, "disposable")]
     [InlineData(true, true, false, "disposable")]
     [InlineData(false, true, false, "system")]
