@@ -91,9 +91,11 @@ public sealed partial class EcsWorld : Singleton<EcsWorld>
     public void UpdateEntityRegistration(Entity entity, bool forced)
     {
         ArgumentNullException.ThrowIfNull(entity);
+        // Cleared first: a binding ended by a removal may change the entity's components, and that change must
+        // flag it again rather than be forgotten by the archetypes already matched.
+        entity.NeedToUpdateRegistration = false;
         for (var i = 0; i < _existingArchetypes.Count; i++)
             _existingArchetypes.GetAt(i).Value.CheckEntityUpdate(entity, forced);
-        entity.NeedToUpdateRegistration = false;
     }
 
     /// <summary>

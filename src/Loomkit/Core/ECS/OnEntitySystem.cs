@@ -68,11 +68,11 @@ public abstract class OnEntitySystem : BaseSystem
     {
         base.Awake();
         foreach (var attribute in GetType().GetCustomAttributes<OnEntitiesWithComponentsAttribute>(inherit: true))
-            AddTypes(_requiredComponents, attribute.RequiredComponents);
-        AddTypes(_requiredComponents, AdditionalRequiredComponents());
+            AddTypes(_requiredComponents, attribute.RequiredComponents, required: true);
+        AddTypes(_requiredComponents, AdditionalRequiredComponents(), required: true);
         foreach (var attribute in GetType().GetCustomAttributes<OnEntitiesWithoutComponentsAttribute>(inherit: true))
-            AddTypes(_excludedComponents, attribute.ExcludedComponents);
-        AddTypes(_excludedComponents, AdditionalExcludedComponents());
+            AddTypes(_excludedComponents, attribute.ExcludedComponents, required: false);
+        AddTypes(_excludedComponents, AdditionalExcludedComponents(), required: false);
     }
 
     protected sealed override async Task Initialization()
@@ -120,9 +120,12 @@ public abstract class OnEntitySystem : BaseSystem
         _newlyRemovedEntitiesBuffer.Clear();
         if (_archetype is null)
             return;
+        // From the end: a binding whose end disables its entity moves the last member into the freed slot, which
+        // must not be one already passed.
         var members = _archetype.SuitableEntities;
-        for (var i = 0; i < members.Count; i++)
-            _archetype.GetEntityDisposable(members[i])?.Clear();
+        for (var i = members.Count - 1; i >= 0; i--)
+            if (i < members.Count)
+                _archetype.GetEntityDisposable(members[i])?.Clear();
     }
 
     private void Unregister(Entity entity)
@@ -149,7 +152,7 @@ public abstract class OnEntitySystem : BaseSystem
         }
     }
 
-    private void AddTypes(HashSet<Type> into, IReadOnlyList<Type>? types)
+    private void AddTypes(HashSet<Type> into, IReadOnlyList<Type>? types, bool required)
     {
         if (types is null)
             return;
@@ -158,7 +161,9 @@ public abstract class OnEntitySystem : BaseSystem
             if (type is null)
                 continue;
             if (!type.IsSubclassOf(typeof(EntityComponent)))
-                LogError("Component set lists " + type.FullName + ", which is not an entity component; no entity will ever match.");
+                // No entity ever has such a type enabled: required, it matches nothing; excluded, it excludes nothing.
+                LogError("Component set lists " + type.FullName + ", which is not an entity component; "
+                    + (required ? "no entity will ever match." : "it excludes nothing."));
             into.Add(type);
         }
     }

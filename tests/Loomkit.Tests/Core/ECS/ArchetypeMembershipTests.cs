@@ -193,6 +193,26 @@ public class ArchetypeMembershipTests
         Assert.Equal(["e2", "e3"], system.AffectedEntities.Select(e => e.Name).Order());
     }
 
+    [Theory]
+    [InlineData(true)]      // the earlier archetype kept a member whose component had been disabled
+    [InlineData(false)]
+    public void A_component_switched_by_a_binding_that_ends_with_a_removal_is_applied_to_the_archetypes_already_matched(bool bEnabled)
+    {
+        using var engine = new EngineFixture();
+        var withAB = Spawn.System<ESWithAB>();          // created first, so matched first
+        var withoutC = Spawn.System<ESWithAWithoutC>();
+        var owner = Spawn.Entity("e", Spawn.With<CA>(), Spawn.With<CB>(bEnabled), Spawn.With<CC>(enabled: false));
+        engine.Step();
+        var cb = owner.GetComponent<CB>()!;
+        Disposable.Create(() => cb.Enabled = !bEnabled).AddToEntityDisposable(withoutC, EntityOf(owner));
+
+        owner.GetComponent<CC>()!.Enable();
+        engine.Step(2);
+
+        Assert.Equal(!bEnabled, cb.Enabled);
+        Assert.Equal(!bEnabled, withAB.AffectedEntities.Contains(EntityOf(owner)));
+    }
+
     [Fact]
     public void A_new_archetype_is_filled_from_the_registered_entities_without_signals()
     {

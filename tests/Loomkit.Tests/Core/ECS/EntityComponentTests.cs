@@ -85,6 +85,23 @@ public class EntityComponentTests
     }
 
     [Fact]
+    public void Adding_a_component_twice_to_an_inactive_entity_gives_the_one_attached_and_it_counts_once_woken()
+    {
+        using var engine = new EngineFixture();
+        var owner = Spawn.Entity("e", Spawn.With<CA>());
+        var entity = owner.GetComponent<Entity>()!;
+        owner.SetActive(false);
+
+        var first = entity.AddEComponent<CB>();
+        var second = entity.AddEComponent<CB>();      // not woken yet, so not listed: a second one would be refused
+        owner.SetActive(true);
+
+        Assert.Same(first, second);
+        Assert.Same(first, entity.EComponent<CB>());
+        Assert.True(entity.HasEnabledComponent<CB>());
+    }
+
+    [Fact]
     public void A_derived_component_has_its_own_bit_and_is_found_only_under_its_own_class()
     {
         using var engine = new EngineFixture();

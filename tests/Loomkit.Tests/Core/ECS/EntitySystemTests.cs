@@ -127,6 +127,30 @@ public class EntitySystemTests
     }
 
     [Theory]
+    [InlineData("e1")]     // the last member took the first one's slot and kept its binding
+    [InlineData("e2")]
+    [InlineData("e3")]
+    public void Disabling_the_system_ends_every_members_binding_even_when_one_ending_disables_its_entity(string disabler)
+    {
+        using var engine = new EngineFixture();
+        var system = Spawn.System<ESWithA>();
+        var owners = new[] { "e1", "e2", "e3" }.Select(n => Spawn.Entity(n, Spawn.With<CA>())).ToArray();
+        engine.Step();
+        var ended = new List<string>();
+        foreach (var owner in owners)
+            Disposable.Create(() =>
+            {
+                ended.Add(owner.Name);
+                if (owner.Name == disabler)
+                    owner.SetActive(false);
+            }).AddToEntityDisposable(system, EntityOf(owner));
+
+        system.Enabled = false;
+
+        Assert.Equal(["e1", "e2", "e3"], ended.Order());
+    }
+
+    [Theory]
     [InlineData(true, false, false, "disposable")]
     [InlineData(true, true, false, "disposable")]
     [InlineData(false, true, false, "system")]
@@ -190,6 +214,28 @@ public class EntitySystemTests
         Assert.Single(engine.TakeErrors(), e => e.Contains("refused e2"));
         Assert.Equal(["e1"], system.Registered);
     }
+
+    [Theory]
+    [InlineData(typeof(ESRequiresAString), "no entity will ever match.", false)]
+    [InlineData(typeof(ESExcludesAString), "it excludes nothing.", true)]     // the error claimed nothing would match
+    public void A_set_naming_a_type_that_is_no_component_is_reported_with_what_it_does(Type systemType, string consequence, bool member)
+    {
+        using var engine = new EngineFixture();
+        var system = new SceneObject(systemType.Name).AddComponent((OnEntitySystem)Activator.CreateInstance(systemType)!);
+        var entity = EntityOf(Spawn.Entity("e", Spawn.With<CA>()));
+        engine.Step();
+
+        Assert.Equal([$"<b>[EntitySystemTests+{systemType.Name}]:</b> Component set lists System.String, which is not an entity component; {consequence}"],
+            engine.TakeErrors());
+        Assert.Equal(member, system.AffectedEntities.Contains(entity));
+    }
+
+    [OnEntitiesWithComponents(typeof(CA), typeof(string))]
+    private sealed class ESRequiresAString : OnEntitySystem;
+
+    [OnEntitiesWithComponents(typeof(CA))]
+    [OnEntitiesWithoutComponents(typeof(string))]
+    private sealed class ESExcludesAString : OnEntitySystem;
 
     [OnEntitiesWithComponents(typeof(CA))]
     private sealed class ESThrowsOnFirst : OnEntitySystem

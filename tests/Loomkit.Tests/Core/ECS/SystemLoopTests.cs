@@ -68,6 +68,29 @@ public class SystemLoopTests
         Assert.DoesNotContain(EcsJournal.Entries.SkipWhile(e => e != "Update:-20"), e => e.EndsWith(":-5"));
     }
 
+    [Theory]
+    [InlineData(typeof(SOrderMinus20), typeof(SOrderMinus5), "Update:-20,Update:-5,Update:0")]    // after the caller: joins this phase
+    [InlineData(typeof(SOrder0), typeof(SOrderMinus20), "Update:-5,Update:0")]                    // before the caller: the caller was called twice
+    public void A_system_activated_during_a_phase_runs_in_it_only_when_it_sorts_after_the_caller(Type caller, Type activated, string expected)
+    {
+        using var engine = new EngineFixture(frameTime: 0.02);
+        var systems = new[] { typeof(SOrderMinus20), typeof(SOrderMinus5), typeof(SOrder0) }
+            .ToDictionary(t => t, t => new SceneObject(t.Name).AddComponent((PhaseRecorder)Activator.CreateInstance(t)!));
+        engine.Step();
+        systems[activated].Enabled = false;
+        systems[caller].OnPhase = phase =>
+        {
+            if (phase == "Update")
+                systems[activated].Enabled = true;
+        };
+        EcsJournal.Entries.Clear();
+
+        engine.Step();
+
+        Assert.Equal(expected, string.Join(",", EcsJournal.Entries.Where(e => e.StartsWith("Update:"))));
+        Assert.Equal(["PostUpdate:-20", "PostUpdate:-5", "PostUpdate:0"], EcsJournal.Entries.Where(e => e.StartsWith("PostUpdate:")));
+    }
+
     [Fact]
     public void A_system_whose_start_up_takes_two_frames_is_called_only_afterwards_and_is_initialized_then()
     {
