@@ -42,4 +42,26 @@ public static class EngineTask
             return Task.FromCanceled(cancellation);
         return EngineLoop.Require().Waiters.WaitUntil(condition, cancellation);
     }
+
+    /// <summary>
+    /// Starts a flow under the engine's main-thread context, so that its awaits resume in the frame loop even when
+    /// it begins outside a frame (a scene built by a host or a test between frames, a signal fired from outside).
+    /// </summary>
+    public static Task Run(Func<Task> flow)
+    {
+        ArgumentNullException.ThrowIfNull(flow);
+        var engineContext = EngineLoop.Current?.SynchronizationContext;
+        var previous = SynchronizationContext.Current;
+        if (engineContext is null || ReferenceEquals(previous, engineContext))
+            return flow();
+        SynchronizationContext.SetSynchronizationContext(engineContext);
+        try
+        {
+            return flow();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 }

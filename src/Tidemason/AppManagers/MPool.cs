@@ -48,7 +48,7 @@ public sealed class MPool : Manager<MPool>
             throw new InvalidOperationException(InitializationFailed);
         }
         if (_fxsToPrePlay.Count > 0)
-            EngineFlows.Start(PrePlay).Forget();
+            EngineTask.Run(PrePlay).Forget();
     }
 
     private async Task PrePlay()

@@ -4,6 +4,7 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppOperations;
 using Tidemason.Components;
+using Engine.Tasks;
 
 namespace Tidemason.AppManagers;
 
@@ -36,7 +37,7 @@ public sealed class MWorld : Manager<MWorld>
     }
 
     /// <exception cref="InvalidOperationException">There is no world object, or it has no <see cref="CWorld"/>.</exception>
-    public Task CreateWorld() => Utilities.EngineFlows.Start(CreateWorldFlow);
+    public Task CreateWorld() => EngineTask.Run(CreateWorldFlow);
 
     private async Task CreateWorldFlow()
     {

@@ -53,7 +53,7 @@ public sealed class ESBuildingAssetsManagement : OnEntitySystem
             return;
         }
         marks.MeshLoading = true;
-        EngineFlows.Start(() => LoadMainMesh(building, marks)).Forget();
+        EngineTask.Run(() => LoadMainMesh(building, marks)).Forget();
     }
 
     private async Task LoadMainMesh(CBuilding building, LoadMarks marks)
@@ -87,7 +87,7 @@ public sealed class ESBuildingAssetsManagement : OnEntitySystem
             return;
         }
         marks.LayoutLoading = true;
-        EngineFlows.Start(() => LoadBlocksContainer(building, marks)).Forget();
+        EngineTask.Run(() => LoadBlocksContainer(building, marks)).Forget();
     }
 
     private async Task LoadBlocksContainer(CBuilding building, LoadMarks marks)

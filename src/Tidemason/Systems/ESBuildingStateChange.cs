@@ -33,7 +33,7 @@ public sealed class ESBuildingStateChange : OnEntitySystem
         if (_mData is null)
             return;
         _generations[building] = 0;
-        AddToEntityDisposable(entity, _mData.Level.DistinctUntilChanged().Subscribe((this, building), static (level, s) => EngineFlows.Start(() => s.Item1.Apply(s.building, level)).Forget()));
+        AddToEntityDisposable(entity, _mData.Level.DistinctUntilChanged().Subscribe((this, building), static (level, s) => EngineTask.Run(() => s.Item1.Apply(s.building, level)).Forget()));
     }
 
     protected override void OnEntityUnregistered(Entity entity)

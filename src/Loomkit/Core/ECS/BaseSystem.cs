@@ -79,7 +79,7 @@ public abstract class BaseSystem : MBSystemWithLog
     }
 
     /// <summary>Starts the initialisation; nobody awaits it, and a failure is logged.</summary>
-    protected override void OnEnable() => EngineContext.Start(EnableFlow).Forget();
+    protected override void OnEnable() => EngineTask.Run(EnableFlow).Forget();
 
     /// <summary>Runs on every enable; the system becomes active when it completes.</summary>
     protected virtual async Task Initialization() => await OnSystemEnable();

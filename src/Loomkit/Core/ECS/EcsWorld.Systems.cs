@@ -100,17 +100,17 @@ public sealed partial class EcsWorld
     /// Completes when system T is initialised. When T is not cataloged yet it waits one frame first; if it is still
     /// not cataloged then, the error is logged and the task completes.
     /// </summary>
-    public Task SystemInitializationAwaiter<T>() where T : BaseSystem => EngineContext.Start(WaitForSystem<T>);
+    public Task SystemInitializationAwaiter<T>() where T : BaseSystem => EngineTask.Run(WaitForSystem<T>);
 
     /// <summary>Completes when every system cataloged with the tag (after at most one frame's wait for the first) is initialised.</summary>
     public Task SystemsWithTagInitializationAwaiter(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
-        return EngineContext.Start(() => WaitForTagged(tag));
+        return EngineTask.Run(() => WaitForTagged(tag));
     }
 
     /// <summary>Completes when every cataloged system (after at most one frame's wait for the first) is initialised.</summary>
-    public Task AllSystemsInitializationAwaiter() => EngineContext.Start(WaitForAll);
+    public Task AllSystemsInitializationAwaiter() => EngineTask.Run(WaitForAll);
 
     private async Task WaitForSystem<T>() where T : BaseSystem
     {
