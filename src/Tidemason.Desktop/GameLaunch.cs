@@ -10,10 +10,10 @@ internal static class GameLaunch
 {
     /// <summary>
     /// Opens the profile (setting the old one aside first for <paramref name="fresh"/>), reads the configuration and
-    /// registers the scenes. Without a data folder nothing is saved. False, with the reason logged as an error, when
-    /// the configuration is broken: the game does not start on it.
+    /// registers the scenes. Without a data folder nothing is saved. When the configuration is broken the game
+    /// does not start on it: the reason is logged as an error and returned; null when all is well.
     /// </summary>
-    public static bool Prepare(string? contentDir, string? dataDir, bool fresh)
+    public static string? Prepare(string? contentDir, string? dataDir, bool fresh)
     {
         var content = contentDir ?? GameSetup.DefaultContentDirectory;
         IPreferenceStore store = new MemoryPreferenceStore();
@@ -26,12 +26,12 @@ internal static class GameLaunch
         try
         {
             GameSetup.Prepare(content, store);
-            return true;
+            return null;
         }
         catch (ConfigException broken)
         {
             Log.Error(broken.Message);
-            return false;
+            return broken.Message;
         }
     }
 

@@ -22,25 +22,10 @@ internal static class HeadlessRunner
     public static int Run(RunOptions options, TextWriter output, Func<bool>? cancelRequested = null, Action? registerScenes = null)
     {
         var dataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory;
-        var logPath = Path.Combine(dataDir, "logs", "tidemason.log");
-        FileLogSink file;
-        try
-        {
-            file = new FileLogSink(logPath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"--data-dir: cannot write the log file {logPath}: {exception.Message}");
-        }
-
-        // The console shows what needs attention; the file keeps everything.
-        var console = new ConsoleLogSink { MinimumLevel = options.Dev ? LogLevel.Info : LogLevel.Warning };
-        var errors = new ErrorCountingSink();
-        var previouslyEnabled = Log.Enabled;
-        Log.Enabled = true;
-        Log.AddSink(console);
-        Log.AddSink(file);
-        Log.AddSink(errors);
+        var log = new RunLog(dataDir, options.Dev);
+        var logPath = log.FilePath;
+        var console = log.Console;
+        var errors = log.Errors;
         var started = WallClock.Seconds;
         long frames = 0;
         double gameSeconds = 0;
@@ -53,7 +38,7 @@ internal static class HeadlessRunner
                     Application.IsDevelopmentBuild = true;
                 if (registerScenes is not null)
                     registerScenes();
-                else if (!GameLaunch.Prepare(options.ContentDir, dataDir, options.Fresh))
+                else if (GameLaunch.Prepare(options.ContentDir, dataDir, options.Fresh) is not null)
                     return 1;
                 if (!SceneManager.IsRegistered(options.Scene))
                     throw new UsageException($"--scene: no scene named '{options.Scene}' is registered");
@@ -94,10 +79,7 @@ internal static class HeadlessRunner
                 Say(options, output, string.Create(CultureInfo.InvariantCulture,
                     $"tidemason: stopped after {frames} frames, {gameSeconds:0.##} s of game time in {wall:0.##} s{outcome}"));
             }
-            Log.RemoveSink(errors);
-            Log.RemoveSink(file);
-            Log.RemoveSink(console);
-            Log.Enabled = previouslyEnabled;
+            log.Dispose();
         }
         return errors.Count == 0 ? 0 : 1;
     }

@@ -56,6 +56,7 @@ internal static class Launcher
         Seconds = options.Seconds,
         ContentDir = options.ContentDir,
         Fresh = options.Fresh,
+        Dev = options.Dev,
         DataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory,
         Screenshots = options.Screenshots
             .Select(shot => new Engine.Raylib.ScreenshotRequest(shot.File, shot.AtFrame ?? 0, shot.AtSeconds))

@@ -25,6 +25,9 @@ public sealed class WindowedRunOptions
 
     public string? ContentDir { get; init; }
 
+    /// <summary>Full logging on the console.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Set the saved profile aside and start from an empty one.</summary>
     public bool Fresh { get; init; }
 

@@ -12,8 +12,8 @@ public static class WindowedRunner
     /// <summary>0 after a clean run, 1 when it ended in an error (an exception, an error logged, a scene that does not exist).</summary>
     public static int Run(WindowedRunOptions options)
     {
-        var errors = new ErrorCountingSink();
-        Log.AddSink(errors);
+        using var log = new RunLog(options.DataDir, options.Dev);
+        var errors = log.Errors;
         try
         {
             if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
@@ -32,16 +32,21 @@ public static class WindowedRunner
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
             });
-            if (!GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh))
-                return 1;
-            if (!SceneManager.IsRegistered(options.Scene))
+            var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh);
+            if (broken is not null)
+                // The game does not start on a broken configuration; the window says why until it is closed.
+                host.AddOverlayLayer(new StartupErrorOverlay(broken));
+            else if (!SceneManager.IsRegistered(options.Scene))
             {
                 Log.Error($"No scene named '{options.Scene}' is registered.");
                 return 1;
             }
-            SceneManager.LoadScene(options.Scene);
-            if (options.Scene == ShowcaseScene.Name)
-                host.AddOverlayLayer(new ShowcaseOverlay());
+            else
+            {
+                SceneManager.LoadScene(options.Scene);
+                if (options.Scene == ShowcaseScene.Name)
+                    host.AddOverlayLayer(new ShowcaseOverlay());
+            }
 
             // Without a limit, a run that was asked for screenshots ends once the last one is written.
             var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0;
@@ -61,10 +66,6 @@ public static class WindowedRunner
             Log.Exception(exception);
             Console.Error.WriteLine(exception.Message);
             return 1;
-        }
-        finally
-        {
-            Log.RemoveSink(errors);
         }
         return errors.Count > 0 ? 1 : 0;
     }

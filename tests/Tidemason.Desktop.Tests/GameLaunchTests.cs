@@ -3,7 +3,7 @@ using Tidemason.Content;
 
 namespace Tidemason.Desktop.Tests;
 
-public class GameLaunchTests
+public class GameLaunchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static string CopyShippedContent(TempDirectory into)
     {
@@ -57,5 +57,43 @@ public class GameLaunchTests
         Assert.True(File.Exists(profile + ".set-aside-1"));
         Assert.True(File.Exists(profile + ".set-aside-2"));
         Assert.True(File.Exists(profile));
+    }
+
+    [Fact]
+    public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error()
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        using var temp = new TempDirectory();
+        var content = CopyShippedContent(temp);
+        var core = Path.Combine(content, "config", "core.json");
+        File.WriteAllText(core, File.ReadAllText(core).Replace("\"StartMoney\"", "\"StartMony\"", StringComparison.Ordinal));
+        var shot = Path.Combine(temp.Path, "broken.png");
+
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            Width = 1280,
+            Height = 720,
+            ContentDir = content,
+            Frames = 3,
+            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 2)],
+            TargetFrameRate = 0,
+            Audio = false,
+        });
+
+        Assert.Equal(1, code);
+        var image = PngImage.Read(shot);
+        var (r, g, b, _) = image[8, 700];
+        Assert.True(Math.Abs(r - 0x23) < 6 && Math.Abs(g - 0x31) < 6 && Math.Abs(b - 0x3F) < 6, $"no error screen: {r},{g},{b}");
+        // The title's orange glyphs across its line.
+        var orange = 0;
+        for (var x = 40; x < 640; x++)
+            for (var y = 40; y < 68; y++)
+            {
+                var (pr, pg, pb, _) = image[x, y];
+                if (pr > 200 && pg is > 120 and < 190 && pb < 90)
+                    orange++;
+            }
+        Assert.True(orange > 300, $"the error screen shows no title ({orange} orange pixels)");
     }
 }
