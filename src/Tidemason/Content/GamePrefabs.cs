@@ -3,8 +3,8 @@ using Engine.Scene;
 namespace Tidemason.Content;
 
 /// <summary>
-/// The templates the shipped configuration names. Until the barge, the workers and the effects are built they are
-/// empty objects, so that the configuration resolves and the game starts.
+/// The templates the shipped configuration names. The effects that are not built yet are empty objects, so that the
+/// configuration resolves and the game starts.
 /// </summary>
 public static class GamePrefabs
 {
@@ -20,7 +20,7 @@ public static class GamePrefabs
 
     private static readonly string[] PlaceholderNames =
     [
-        TranslationBlock, Barge, IdleWorker, SourceSpawnFx, WorkerSpawnFx, MineHitFx, CapacityUpgradeFx, InventoryBlock, Block,
+        TranslationBlock, SourceSpawnFx, WorkerSpawnFx, MineHitFx, CapacityUpgradeFx, Block,
     ];
 
     public static PrefabCatalog CreateCatalog()
@@ -28,6 +28,9 @@ public static class GamePrefabs
         var catalog = new PrefabCatalog();
         foreach (var name in PlaceholderNames)
             catalog.Register(new Prefab(name, static _ => { }));
+        catalog.Register(Field.FieldTemplates.Barge(Barge));
+        catalog.Register(Field.FieldTemplates.Worker(IdleWorker));
+        catalog.Register(Field.FieldTemplates.Block(InventoryBlock));
         return catalog;
     }
 }
