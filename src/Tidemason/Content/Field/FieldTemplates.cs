@@ -40,7 +40,7 @@ public static class FieldTemplates
         var barge = root.AddComponent<CBarge>();
         var deck = Child(root, "Deck", new Vector3(0f, 0.6f, 0f));
         var hull = new MeshBuilder();
-        hull.Box(new Vector3(0f, -0.5f, 0f), new Vector3(DeckSize.X + 0.6f, 1.2f, DeckSize.Y + 0.6f), new Color(0.42f, 0.27f, 0.16f), new Color(0.66f, 0.48f, 0.3f));
+        hull.Box(new Vector3(0f, -0.5f, 0f), new Vector3(DeckSize.X + 0.6f, 1.2f, DeckSize.Y + 0.6f), new Color(0.42f, 0.27f, 0.16f), new Color(0.78f, 0.6f, 0.4f));
         hull.Box(new Vector3(0f, 0.2f, DeckSize.Y / 2f + 0.2f), new Vector3(DeckSize.X + 0.6f, 0.3f, 0.2f), new Color(0.5f, 0.33f, 0.2f));
         hull.Box(new Vector3(0f, 0.2f, -DeckSize.Y / 2f - 0.2f), new Vector3(DeckSize.X + 0.6f, 0.3f, 0.2f), new Color(0.5f, 0.33f, 0.2f));
         Draw(Child(deck, "Hull", Vector3.Zero), hull.ToMesh("Barge hull"), Wood);
@@ -54,7 +54,16 @@ public static class FieldTemplates
         barge.IdleField = BuildField(Child(deck, "IdleField", Vector3.Zero));
         barge.CameraConnectionPointT = Child(root, "CameraConnectionPoint", new Vector3(0f, 1f, 0f)).Transform;
         var wake = Child(root, "Wake", new Vector3(0f, 0.1f, -DeckSize.Y / 2f - 0.6f));
-        wake.AddComponent<ParticleSystem>();
+        var foam = wake.AddComponent<ParticleSystem>();
+        foam.StartLifetime = FloatRange.Constant(1.2f);
+        foam.StartSpeed = FloatRange.Constant(0.6f);
+        foam.StartSize = FloatRange.Constant(0.35f);
+        foam.StartColor = new Color(0.92f, 0.97f, 1f, 0.7f);
+        foam.RateOverTime = 14f;
+        foam.ShapeRadius = 2.5f;
+        foam.ShapeAngle = 10f;
+        foam.MaxParticles = 40;
+        wake.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
     }
 
     private static CResourcesHeap BuildHeap(SceneObject go)
