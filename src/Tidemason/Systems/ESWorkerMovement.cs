@@ -69,7 +69,10 @@ public sealed class ESWorkerMovement : OnEntitySystem
             {
                 if (movement.Transform.LocalPosition != movement.StopLocalPosition)
                     movement.Transform.LocalPosition = movement.StopLocalPosition;
-                agent.SetDestination(movement.Transform.Position);
+                // Asking again for the same point would only plan the same empty path.
+                var here = movement.Transform.Position;
+                if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, here) > 1e-6f)
+                    agent.SetDestination(here);
                 continue;
             }
             if (!movement.IsTrackingTarget || movement.PathTargetT is null)
