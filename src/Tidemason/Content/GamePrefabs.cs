@@ -18,9 +18,12 @@ public static class GamePrefabs
     public const string InventoryBlock = "InventoryBlock";
     public const string Block = "Block";
 
+    /// <summary>The coins where a block lands on the heap; not named by the configuration, so not in the catalogue.</summary>
+    public static readonly Prefab MoneyFx = Field.FieldEffects.Coins("MoneyFx");
+
     private static readonly string[] PlaceholderNames =
     [
-        TranslationBlock, SourceSpawnFx, WorkerSpawnFx, MineHitFx, CapacityUpgradeFx, Block,
+        TranslationBlock, Block,
     ];
 
     public static PrefabCatalog CreateCatalog()
@@ -31,6 +34,10 @@ public static class GamePrefabs
         catalog.Register(Field.FieldTemplates.Barge(Barge));
         catalog.Register(Field.FieldTemplates.Worker(IdleWorker));
         catalog.Register(Field.FieldTemplates.Block(InventoryBlock));
+        catalog.Register(Field.FieldEffects.SourceSpawn(SourceSpawnFx));
+        catalog.Register(Field.FieldEffects.WorkerSpawn(WorkerSpawnFx));
+        catalog.Register(Field.FieldEffects.MineHit(MineHitFx));
+        catalog.Register(Field.FieldEffects.CapacityUpgrade(CapacityUpgradeFx));
         return catalog;
     }
 }

@@ -32,7 +32,7 @@ public static class MainScene
         managers.AddComponent<MCityViewMode>();
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
-        managers.AddComponent<MMoneyFromHeapFx>();
+        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
 
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();

@@ -36,7 +36,7 @@ public static class FieldPreview
         managers.AddComponent<MIdleGameplayTime>();
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         managers.AddComponent<MWorld>();
-        managers.AddComponent<MMoneyFromHeapFx>();
+        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
         MainScene.AddFieldSystems(systems);
