@@ -126,6 +126,29 @@ public sealed class InventoryAndHeapTests
     }
 
     [Fact]
+    public void Without_a_heap_a_worker_keeps_its_load_and_throws_once_a_heap_is_back()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FieldScene(workers: 1, sources: 1);
+        var worker = StandingWorker(engine, scene);
+        var inventory = worker.Entity.EComponent<CWorkerInventory>()!;
+        var behavior = worker.Entity.EComponent<CWorkerBehavior>()!;
+        var world = Managers.Get<MWorld>()!;
+        world.ResourcesHeap.Value = null;
+        inventory.BlocksAmountInInventory.Value = 4;
+
+        behavior.ChangeState(WorkerBehaviorState.ResourceDropOff);
+        engine.StepSeconds(2);
+        Assert.Equal(4, inventory.BlocksAmountInInventory.Value);
+        Assert.Equal(WorkerBehaviorState.ResourceDropOff, behavior.CurrentBehaviorState.Value);
+
+        world.ResourcesHeap.Value = scene.Heap;
+        engine.StepSeconds(2.5);
+        Assert.Equal(4, scene.Heap.CurrentAmountInHeap.Value);
+        Assert.NotEqual(WorkerBehaviorState.ResourceDropOff, behavior.CurrentBehaviorState.Value);
+    }
+
+    [Fact]
     public void A_restored_heap_shows_its_blocks_and_label_and_the_next_throw_aims_at_the_slot_after_them()
     {
         using var engine = new EngineFixture();
