@@ -38,6 +38,7 @@ public static class FieldTemplates
     private static void BuildBarge(SceneObject root)
     {
         var barge = root.AddComponent<CBarge>();
+        root.AddComponent<CBargeMovement>();
         var deck = Child(root, "Deck", new Vector3(0f, 0.6f, 0f));
         var hull = new MeshBuilder();
         hull.Box(new Vector3(0f, -0.5f, 0f), new Vector3(DeckSize.X + 0.6f, 1.2f, DeckSize.Y + 0.6f), new Color(0.42f, 0.27f, 0.16f), new Color(0.78f, 0.6f, 0.4f));
