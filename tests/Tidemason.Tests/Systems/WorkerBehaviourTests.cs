@@ -109,4 +109,27 @@ public sealed class WorkerBehaviourTests
         Assert.Equal(bindings, behavior.StateDisposable.Count);
         Assert.True(worker.Entity.EComponent<CWorkerView>()!.Anim!.IsInTransition);
     }
+
+    [Fact]
+    public void Arrival_counts_horizontal_distance_only_and_a_new_target_replaces_the_old_one()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FieldScene(workers: 1, sources: 1);
+        var worker = SpawnOne(engine, scene);
+        var behavior = worker.Entity.EComponent<CWorkerBehavior>()!;
+        engine.RunUntil(() => behavior.CurrentBehaviorState.Value == WorkerBehaviorState.ResourceMining, 3000, "the worker at its slot");
+        var movement = worker.Entity.EComponent<CWorkerMovement>()!;
+        var arrivals = new List<Vector3>();
+        using var watch = movement.ReachedPathTarget.Subscribe(_ => arrivals.Add(movement.PathTargetT!.Position));
+
+        movement.CurrentPathTarget.Value = worker.Transform.Position + new Vector3(40f, 0f, 0f);
+        engine.Step(3);
+        Assert.Empty(arrivals);
+        var above = worker.Transform.Position + new Vector3(0f, 5f, 0f);
+        movement.CurrentPathTarget.Value = above;
+        engine.Step(2);
+
+        Assert.Equal([above], arrivals);
+        Assert.False(movement.IsMoving.Value);
+    }
 }
