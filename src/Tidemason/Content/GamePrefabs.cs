@@ -3,8 +3,8 @@ using Engine.Scene;
 namespace Tidemason.Content;
 
 /// <summary>
-/// The templates the shipped configuration names. Until the barge, the workers and the effects are built they are
-/// empty objects, so that the configuration resolves and the game starts.
+/// The templates the shipped configuration names. The effects that are not built yet are empty objects, so that the
+/// configuration resolves and the game starts.
 /// </summary>
 public static class GamePrefabs
 {
@@ -18,9 +18,12 @@ public static class GamePrefabs
     public const string InventoryBlock = "InventoryBlock";
     public const string Block = "Block";
 
+    /// <summary>The coins where a block lands on the heap; not named by the configuration, so not in the catalogue.</summary>
+    public static readonly Prefab MoneyFx = Field.FieldEffects.Coins("MoneyFx");
+
     private static readonly string[] PlaceholderNames =
     [
-        TranslationBlock, Barge, IdleWorker, SourceSpawnFx, WorkerSpawnFx, MineHitFx, CapacityUpgradeFx, InventoryBlock, Block,
+        TranslationBlock, Block,
     ];
 
     public static PrefabCatalog CreateCatalog()
@@ -28,6 +31,13 @@ public static class GamePrefabs
         var catalog = new PrefabCatalog();
         foreach (var name in PlaceholderNames)
             catalog.Register(new Prefab(name, static _ => { }));
+        catalog.Register(Field.FieldTemplates.Barge(Barge));
+        catalog.Register(Field.FieldTemplates.Worker(IdleWorker));
+        catalog.Register(Field.FieldTemplates.Block(InventoryBlock));
+        catalog.Register(Field.FieldEffects.SourceSpawn(SourceSpawnFx));
+        catalog.Register(Field.FieldEffects.WorkerSpawn(WorkerSpawnFx));
+        catalog.Register(Field.FieldEffects.MineHit(MineHitFx));
+        catalog.Register(Field.FieldEffects.CapacityUpgrade(CapacityUpgradeFx));
         return catalog;
     }
 }

@@ -32,12 +32,14 @@ public static class MainScene
         managers.AddComponent<MCityViewMode>();
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
+        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
 
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
         systems.AddComponent<ESBuildingAssetsManagement>();
         systems.AddComponent<ESBuildingStateChange>();
         systems.AddComponent<ESBuildingViewStateApplying>();
+        AddFieldSystems(systems);
 
         var operations = new SceneObject("Operations");
         operations.AddComponent<OnWorldCreatedOperation>();
@@ -49,6 +51,27 @@ public static class MainScene
         var first = world.Islands[0];
         WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y));
         mWorld.AssignWorld(new WorldBuilder(configs.Blocks).Build(world));
+    }
+
+    /// <summary>The sources, workers, backpacks and heap of the barge's idle field.</summary>
+    public static void AddFieldSystems(SceneObject systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        systems.AddComponent<ESSourcesSpawn>();
+        systems.AddComponent<ESSourceSpawnAnimation>();
+        systems.AddComponent<ESWorkersSpawn>();
+        systems.AddComponent<ESWorkerSpawnAnimation>();
+        systems.AddComponent<ESWorkerBehaviour>();
+        systems.AddComponent<ESWorkerMovement>();
+        systems.AddComponent<ESWorkerMining>();
+        systems.AddComponent<ESWorkerOnSourceRotation>();
+        systems.AddComponent<ESWorkerView>();
+        systems.AddComponent<ESInventoryBlocksCountManagement>();
+        systems.AddComponent<ESInventoryBlocksEnable>();
+        systems.AddComponent<ESWorkerDropOff>();
+        systems.AddComponent<ESHeapBlocksCountManagement>();
+        systems.AddComponent<ESHeapBlocksEnable>();
+        systems.AddComponent<ESHeapUi>();
     }
 
     private static void Configure(MIdleGameplayTime clock)

@@ -14,13 +14,14 @@ public static class WorldPreview
     public const string IslandSceneName = "preview-island";
 
     /// <summary>The names <c>--preview</c> takes.</summary>
-    public static readonly IReadOnlyList<string> Names = ["world", "island"];
+    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name];
 
     /// <summary>The scene of a preview name, or null when there is no such preview.</summary>
     public static string? SceneFor(string name) => name switch
     {
         "world" => SceneName,
         "island" => IslandSceneName,
+        Field.FieldPreview.Name => Field.FieldPreview.SceneName,
         _ => null,
     };
 

@@ -1,0 +1,8 @@
+namespace Tidemason.Content;
+
+/// <summary>The scene layers the game's content and ray casts agree on.</summary>
+public static class GameLayers
+{
+    /// <summary>The heap's collider, which workers cast at to find the heap's edge.</summary>
+    public const int Heap = 8;
+}

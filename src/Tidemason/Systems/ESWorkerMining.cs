@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Routines;
+using Loomkit.Core.ECS;
+using Loomkit.Core.ManagersCore;
+using R3;
+using Tidemason.AppManagers;
+using Tidemason.Components;
+using Tidemason.Utilities;
+
+namespace Tidemason.Systems;
+
+/// <summary>Each strike of the mining clip adds blocks to the backpack; a full backpack ends the mining after a short pause.</summary>
+[OnEntitiesWithComponents(typeof(CWorkerMining), typeof(CWorkerInventory), typeof(CWorkerBehavior), typeof(CWorker))]
+public sealed class ESWorkerMining : OnEntitySystem
+{
+    public float OnInventoryFullMovementStartDelay = 0.75f;
+
+    private MConfig? _mConfig;
+
+    protected override Task OnSystemEnable()
+    {
+        _mConfig = Managers.Get<MConfig>();
+        if (_mConfig is null)
+            LogError("MConfig is not stated");
+        return Task.CompletedTask;
+    }
+
+    protected override void OnEntityRegistered(Entity entity)
+    {
+        var mining = entity.EComponent<CWorkerMining>()!;
+        var binding = new MiningBinding(this, entity.EComponent<CWorker>()!, entity.EComponent<CWorkerInventory>()!, entity.EComponent<CWorkerBehavior>()!);
+        AddToEntityDisposable(entity, binding.Token);
+        if (mining.AnimEventCatcher is not null)
+            AddToEntityDisposable(entity, mining.AnimEventCatcher.CaughtEvent.Subscribe(binding, static (_, b) => b.Strike()));
+        AddToEntityDisposable(entity, binding.Inventory.BecameFull.Subscribe(binding, static (_, b) => b.Full()));
+    }
+
+    private sealed class MiningBinding(ESWorkerMining system, CWorker worker, CWorkerInventory inventory, CWorkerBehavior behavior)
+    {
+        public readonly LifeToken Token = new();
+
+        public CWorkerInventory Inventory => inventory;
+
+        public void Strike()
+        {
+            var core = system._mConfig?.Core;
+            if (core is null)
+                return;
+            if (core.MineHitFxPrefab is { } fx && worker.InSourceSlot is { } slot)
+                Pool.Spawn(fx, slot.FXPosT, Vector3.Zero, Quaternion.Identity);
+            inventory.AddBlocks.Execute(core.BlocksGainPerHit);
+        }
+
+        public void Full() =>
+            Routine.Start(Token.After(GameplayScaledCorCol.Delay(system.OnInventoryFullMovementStartDelay), behavior.FinishedMining.Execute));
+    }
+}
