@@ -54,17 +54,20 @@ SceneManager.Register("bench", _ =>
     }
 });
 SceneManager.LoadScene("bench");
-var times = new List<double>();
+// Sized up front: the list's own growth must not count as the frame's allocation.
+var times = new List<double>(frames);
 var allocated = 0L;
 for (var f = 0; f < frames + 20; f++)
 {
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     host.RunFrame();
+    var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     if (f >= 20)
     {
-        times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        times.Add(elapsed);
+        allocated += frameBytes;
     }
 }
 times.Sort();

@@ -1,0 +1,45 @@
+using Engine.Raylib;
+using Engine.Scene;
+using Tidemason.Content;
+using Tidemason.Content.Showcase;
+using Xunit.Abstractions;
+
+namespace Tidemason.Desktop.Tests;
+
+public sealed class WindowAllocationTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Steady_windowed_frames_of_the_showcase_and_the_ui_allocate_nothing()
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Width = 640,
+            Height = 360,
+            TargetFrameRate = 0,
+            ContentDir = WindowTest.ContentDir(),
+            Audio = false,
+        });
+        ShowcaseScene.Register();
+        SceneManager.LoadScene(ShowcaseScene.Name);
+        UiSample.Build();
+        host.AddOverlayLayer(new ShowcaseOverlay());
+        for (var i = 0; i < 120; i++)
+            host.RunFrame();
+
+        var allocatingFrames = 0;
+        var bytes = 0L;
+        for (var i = 0; i < 120; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame != 0)
+                allocatingFrames++;
+            bytes += frame;
+        }
+
+        Assert.True(bytes == 0, $"{bytes} bytes in {allocatingFrames} of 120 frames");
+    }
+}
