@@ -14,9 +14,7 @@ public sealed class ESHeapBlocksCountManagement : OnEntitySystem
 
     protected override Task OnSystemEnable()
     {
-        _mData = Managers.Get<MData>();
-        if (_mData is null)
-            LogError("MData is not stated");
+        _mData = StatedManager<MData>();
         return Task.CompletedTask;
     }
 

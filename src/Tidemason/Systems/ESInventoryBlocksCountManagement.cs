@@ -17,10 +17,8 @@ public sealed class ESInventoryBlocksCountManagement : OnEntitySystem
 
     protected override Task OnSystemEnable()
     {
-        _mData = Managers.Get<MData>();
-        _mConfig = Managers.Get<MConfig>();
-        if (_mData is null) LogError("MData is not stated");
-        if (_mConfig is null) LogError("MConfig is not stated");
+        _mData = StatedManager<MData>();
+        _mConfig = StatedManager<MConfig>();
         return Task.CompletedTask;
     }
 

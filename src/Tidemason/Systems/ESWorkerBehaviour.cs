@@ -29,9 +29,7 @@ public sealed class ESWorkerBehaviour : OnEntitySystem
 
     protected override Task OnSystemEnable()
     {
-        _mWorld = Managers.Get<MWorld>();
-        if (_mWorld is null)
-            LogError("MWorld is not stated");
+        _mWorld = StatedManager<MWorld>();
         return Task.CompletedTask;
     }
 

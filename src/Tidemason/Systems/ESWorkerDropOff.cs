@@ -41,14 +41,10 @@ public sealed class ESWorkerDropOff : OnEntitySystem
 
     protected override Task OnSystemEnable()
     {
-        _mData = Managers.Get<MData>();
-        _mConfig = Managers.Get<MConfig>();
-        _mWorld = Managers.Get<MWorld>();
-        _mMoneyFx = Managers.Get<MMoneyFromHeapFx>();
-        if (_mData is null) LogError("MData is not stated");
-        if (_mConfig is null) LogError("MConfig is not stated");
-        if (_mWorld is null) LogError("MWorld is not stated");
-        if (_mMoneyFx is null) LogError("MMoneyFromHeapFx is not stated");
+        _mData = StatedManager<MData>();
+        _mConfig = StatedManager<MConfig>();
+        _mWorld = StatedManager<MWorld>();
+        _mMoneyFx = StatedManager<MMoneyFromHeapFx>();
         _flights = new LifeToken();
         LifetimeDisposables.Add(_flights);
         return Task.CompletedTask;

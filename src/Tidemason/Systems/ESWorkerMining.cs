@@ -19,9 +19,7 @@ public sealed class ESWorkerMining : OnEntitySystem
 
     protected override Task OnSystemEnable()
     {
-        _mConfig = Managers.Get<MConfig>();
-        if (_mConfig is null)
-            LogError("MConfig is not stated");
+        _mConfig = StatedManager<MConfig>();
         return Task.CompletedTask;
     }
 

@@ -26,14 +26,10 @@ public sealed class ESWorkersSpawn : OnEntitySystem
 
     protected override Task OnSystemEnable()
     {
-        _mData = Managers.Get<MData>();
-        _mConfig = Managers.Get<MConfig>();
-        _mPool = Managers.Get<MPool>();
-        _mWorld = Managers.Get<MWorld>();
-        if (_mData is null) LogError("MData is not stated");
-        if (_mConfig is null) LogError("MConfig is not stated");
-        if (_mPool is null) LogError("MPool is not stated");
-        if (_mWorld is null) LogError("MWorld is not stated");
+        _mData = StatedManager<MData>();
+        _mConfig = StatedManager<MConfig>();
+        _mPool = StatedManager<MPool>();
+        _mWorld = StatedManager<MWorld>();
         return Task.CompletedTask;
     }
 

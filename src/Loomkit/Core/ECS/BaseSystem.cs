@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Tasks;
 using Loomkit.Utilities;
 using EngineLog = Engine.Logging.Log;
+using Loomkit.Core.ManagersCore;
 
 namespace Loomkit.Core.ECS;
 
@@ -110,6 +111,15 @@ public abstract class BaseSystem : MBSystemWithLog
 
     /// <summary>The system's own start-up, awaited by every initialisation.</summary>
     protected virtual Task OnSystemEnable() => Task.CompletedTask;
+
+    /// <summary>The registered manager of type T; a missing one is reported as "&lt;T&gt; is not stated".</summary>
+    protected T? StatedManager<T>() where T : Manager
+    {
+        var manager = Managers.Get<T>();
+        if (manager is null)
+            LogError(typeof(T).Name + " is not stated");
+        return manager;
+    }
 
     /// <summary>After the system left the active systems and its subscriptions were cleared.</summary>
     protected virtual void OnSystemDisable()
