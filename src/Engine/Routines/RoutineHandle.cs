@@ -13,6 +13,9 @@ public sealed class RoutineHandle : IDisposable
 
     internal RoutineHandle(IEnumerator routine) => _stack.Push(routine);
 
+    // A slot's handle waits idle until its first start.
+    internal RoutineHandle() => IsRunning = false;
+
     /// <summary>True until the routine ends, fails or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
@@ -22,13 +25,27 @@ public sealed class RoutineHandle : IDisposable
     /// <summary>The runner's frame number of the last step.</summary>
     internal long SteppedInFrame { get; set; }
 
+    /// <summary>Rises at every restart, so the runner can tell an earlier run's entry from the current one.</summary>
+    internal int Generation { get; private set; }
+
     public void Stop() => IsRunning = false;
 
     public void Dispose() => Stop();
 
+    /// <summary>Forgets the old run (stopped or not) and takes <paramref name="routine"/> as the new one.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        Generation++;
+        _stack.Clear();
+        _stack.Push(routine);
+        WaitsForPhysicsStep = false;
+        IsRunning = true;
+    }
+
     /// <summary>Advances until the routine yields; false once it has ended.</summary>
     internal bool Step()
     {
+        var generation = Generation;
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -39,10 +56,15 @@ public sealed class RoutineHandle : IDisposable
             }
             catch (Exception exception)
             {
+                if (generation != Generation)
+                    return false;
                 Log.Exception(exception);
                 IsRunning = false;
                 return false;
             }
+            // Restarted from inside its own step: the new run has stepped and filed itself already.
+            if (generation != Generation)
+                return false;
             if (!IsRunning)
                 return false;
             if (!moved)
