@@ -27,7 +27,15 @@ public sealed class ESInventoryBlocksEnable : OnEntitySystem
     /// <summary>One pop-in per block at most, so a reshown block restarts its own and nothing piles up.</summary>
     private sealed class Stack(ESInventoryBlocksEnable system, CWorkerInventory inventory) : IDisposable
     {
-        private readonly RoutineHandle?[] _popIns = new RoutineHandle?[inventory.Blocks.Count];
+        private readonly PopIn[] _popIns = MakePopIns(inventory);
+
+        private static PopIn[] MakePopIns(CWorkerInventory inventory)
+        {
+            var popIns = new PopIn[inventory.Blocks.Count];
+            for (var i = 0; i < popIns.Length; i++)
+                popIns[i] = new PopIn(inventory.Blocks[i].BlockT);
+            return popIns;
+        }
 
         public void Show(int count)
         {
@@ -39,29 +47,44 @@ public sealed class ESInventoryBlocksEnable : OnEntitySystem
                 if (block.BlockGO.ActiveSelf == show)
                     continue;
                 inventory.LastBlockT = block.BlockT;
-                _popIns[i]?.Dispose();
-                _popIns[i] = null;
+                _popIns[i].Stop();
                 block.BlockGO.SetActive(show);
                 if (show)
-                    _popIns[i] = PopIn(block.BlockT);
+                    _popIns[i].Start(system.EnableAnimationDuration, inventory.DefaultBlockLocalScale);
             }
-        }
-
-        private RoutineHandle PopIn(Engine.Scene.Transform blockT)
-        {
-            var scale = inventory.DefaultBlockLocalScale;
-            blockT.LocalScale = Vector3.Zero;
-            return Routine.Start(GameplayScaledCorCol.LerpValue01(system.EnableAnimationDuration, Curves.BouncyOvershoot,
-                t => blockT.LocalScale = scale * Math.Clamp(t, 0f, 1f)));
         }
 
         public void Dispose()
         {
-            for (var i = 0; i < _popIns.Length; i++)
-            {
-                _popIns[i]?.Dispose();
-                _popIns[i] = null;
-            }
+            foreach (var popIn in _popIns)
+                popIn.Stop();
         }
+    }
+
+    /// <summary>A block's grow-in from nothing to its size, made once per block and replayed.</summary>
+    private sealed class PopIn
+    {
+        private readonly Engine.Scene.Transform _blockT;
+        private readonly RoutineSlot _slot = new();
+        private readonly GameplayTween _tween = new();
+        private readonly Action<float> _apply;
+        private Vector3 _scale;
+
+        public PopIn(Engine.Scene.Transform blockT)
+        {
+            _blockT = blockT;
+            _apply = Apply;
+        }
+
+        public void Start(float duration, Vector3 scale)
+        {
+            _scale = scale;
+            _blockT.LocalScale = Vector3.Zero;
+            _slot.Start(_tween.Set(duration, Curves.BouncyOvershoot, _apply));
+        }
+
+        public void Stop() => _slot.Stop();
+
+        private void Apply(float t) => _blockT.LocalScale = _scale * Math.Clamp(t, 0f, 1f);
     }
 }

@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
-using Engine.Reactive;
+using Engine.Timing;
 using Engine.Routines;
 using Engine.Scene;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
@@ -38,6 +37,9 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     private MWorld? _mWorld;
     private MMoneyFromHeapFx? _mMoneyFx;
     private LifeToken _flights = new();
+
+    // Flights outlive their workers, so they are the system's; one per block in the air at the busiest moment.
+    private readonly List<Flight> _flightPool = new();
 
     protected override Task OnSystemEnable()
     {
@@ -88,38 +90,17 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         var block = Pool.Spawn(prefab, start?.Position ?? heap.Transform.Position, start?.Rotation ?? Quaternion.Identity);
         if (block is null)
             return;
-        Routine.Start(_flights.Guard(Flight(heap, block, start, goal)));
+        RentFlight().Launch(_flights, heap, block, start, goal);
     }
 
-    private IEnumerator Flight(CResourcesHeap heap, Transform block, Transform? start, Transform? goal)
+    private Flight RentFlight()
     {
-        var f = 0f;
-        var elapsed = 0f;
-        var duration = TranslationDuration;
-        while (true)
-        {
-            var progress = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
-            f = TranslationCurve?.Evaluate(progress) ?? progress;
-            if (start is not null && !start.IsDestroyed)
-            {
-                var to = goal is not null && !goal.IsDestroyed ? goal : start;
-                var position = Vector3.Lerp(start.Position, to.Position, Math.Clamp(f, 0f, 1f))
-                    + new Vector3(0f, MathF.Sin(f * MathF.PI) * TranslationAnimationHeight, 0f);
-                block.SetPositionAndRotation(position, Quaternion.Slerp(start.Rotation, to.Rotation, f));
-            }
-            if (progress >= 1f)
-                break;
-            yield return null;
-            elapsed += MIdleGameplayTime.DeltaTime;
-        }
-        var slot = IsStillThere(heap) ? heap.ActualNextToLastBlockT : null;
-        if (slot is not null && Vector3.Distance(slot.Position, block.Position) > LandingTolerance)
-        {
-            var from = block.Position;
-            var to = slot.Position;
-            yield return CorCol.LerpValue01(LandingCorrectionSeconds, TimeScaleType.NORMAL, t => block.Position = Vector3.Lerp(from, to, t));
-        }
-        Land(IsStillThere(heap) ? heap : null, block, block.Position);
+        foreach (var flight in _flightPool)
+            if (!flight.IsRunning)
+                return flight;
+        var made = new Flight(this);
+        _flightPool.Add(made);
+        return made;
     }
 
     /// <summary>Coins, the block back to the pool, and, if the heap is still there, the landing and the pay.</summary>
@@ -134,39 +115,186 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         _mData?.AddMoneyForBlockDelivery(1);
     }
 
-    private sealed class DropBinding(ESWorkerDropOff system, CWorkerInventory inventory, CWorkerBehavior behavior) : IDisposable
+    /// <summary>
+    /// One block's arc from the backpack to its heap slot, then, if it landed off its slot, a short glide there on
+    /// engine time; reused flight after flight. The system's token is checked before each arc step and before the landing.
+    /// </summary>
+    private sealed class Flight(ESWorkerDropOff system) : IEnumerator
     {
-        private readonly SubscriptionGroup _dropGroup = new();
-        private readonly LifeToken _token = new();
+        private readonly RoutineSlot _slot = new();
+        private LifeToken? _token;
+        private CResourcesHeap? _heap;
+        private Transform? _block;
+        private Transform? _start;
+        private Transform? _goal;
+        private float _duration;
+        private float _elapsed;
+        private bool _resumed;
+        private bool _gliding;
+        private float _glideT;
+        private Vector3 _from;
+        private Vector3 _to;
 
-        public void StartDropping()
+        public bool IsRunning => _slot.IsRunning;
+
+        public object? Current => null;
+
+        public void Launch(LifeToken token, CResourcesHeap heap, Transform block, Transform? start, Transform? goal)
         {
-            var handle = Routine.Start(Dropping());
-            _dropGroup.Add(handle);
-            behavior.StateDisposable.Add(handle);
+            _token = token;
+            _heap = heap;
+            _block = block;
+            _start = start;
+            _goal = goal;
+            _duration = system.TranslationDuration;
+            _elapsed = 0f;
+            _resumed = false;
+            _gliding = false;
+            _glideT = 0f;
+            _slot.Start(this);
         }
 
-        private IEnumerator Dropping()
+        public bool MoveNext()
+        {
+            if (_gliding)
+                return Glide();
+            if (_token is null || !_token.IsAlive)
+                return Done();
+            if (_resumed)
+                _elapsed += MIdleGameplayTime.DeltaTime;
+            _resumed = true;
+            var block = _block!;
+            var duration = _duration;
+            var progress = duration > 0f ? Math.Clamp(_elapsed / duration, 0f, 1f) : 1f;
+            var f = system.TranslationCurve?.Evaluate(progress) ?? progress;
+            if (_start is { IsDestroyed: false } start)
+            {
+                var to = _goal is { IsDestroyed: false } goal ? goal : start;
+                var position = Vector3.Lerp(start.Position, to.Position, Math.Clamp(f, 0f, 1f))
+                    + new Vector3(0f, MathF.Sin(f * MathF.PI) * system.TranslationAnimationHeight, 0f);
+                block.SetPositionAndRotation(position, Quaternion.Slerp(start.Rotation, to.Rotation, f));
+            }
+            if (progress < 1f)
+                return true;
+            var heap = _heap!;
+            var slot = system.IsStillThere(heap) ? heap.ActualNextToLastBlockT : null;
+            if (slot is not null && Vector3.Distance(slot.Position, block.Position) > LandingTolerance)
+            {
+                _from = block.Position;
+                _to = slot.Position;
+                _gliding = true;
+                return Glide();
+            }
+            return LandNow();
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Engine time, linear, ending on the slot itself; the landing follows in the same step.
+        private bool Glide()
+        {
+            var block = _block!;
+            if (_glideT >= 1f)
+            {
+                block.Position = Vector3.Lerp(_from, _to, 1f);
+                if (_token is null || !_token.IsAlive)
+                    return Done();
+                return LandNow();
+            }
+            _glideT += Time.DeltaTime / LandingCorrectionSeconds;
+            block.Position = Vector3.Lerp(_from, _to, _glideT);
+            return true;
+        }
+
+        private bool LandNow()
+        {
+            var heap = _heap!;
+            var block = _block!;
+            system.Land(system.IsStillThere(heap) ? heap : null, block, block.Position);
+            return Done();
+        }
+
+        private bool Done()
+        {
+            _token = null;
+            _heap = null;
+            _block = null;
+            _start = null;
+            _goal = null;
+            return false;
+        }
+    }
+
+    /// <summary>Throws one block per interval until the backpack is empty, reading the interval before each wait.</summary>
+    private sealed class Dropper(ESWorkerDropOff system, CWorkerInventory inventory) : IEnumerator
+    {
+        private readonly DelayedCall _wait = new();
+        private bool _waiting;
+
+        public object? Current => null;
+
+        public Dropper Restart()
+        {
+            _waiting = false;
+            return this;
+        }
+
+        public bool MoveNext()
         {
             while (true)
             {
-                yield return GameplayScaledCorCol.Delay(system._mConfig?.Core.WorkerDropOffInterval ?? 0.1f);
+                if (!_waiting)
+                {
+                    _wait.OnGameplayTime(system._mConfig?.Core.WorkerDropOffInterval ?? 0.1f);
+                    _waiting = true;
+                }
+                if (_wait.MoveNext())
+                    return true;
+                _waiting = false;
                 system.DropOne(inventory);
             }
         }
 
+        public void Reset() => _waiting = false;
+    }
+
+    private sealed class DropBinding : IDisposable
+    {
+        private readonly ESWorkerDropOff _system;
+        private readonly CWorkerBehavior _behavior;
+        private readonly RoutineSlot _dropping = new();
+        private readonly Dropper _dropper;
+        private readonly DelayedCalls _afterEmpty = new();
+        private readonly Action _finished;
+        private readonly LifeToken _token = new();
+
+        public DropBinding(ESWorkerDropOff system, CWorkerInventory inventory, CWorkerBehavior behavior)
+        {
+            _system = system;
+            _behavior = behavior;
+            _dropper = new Dropper(system, inventory);
+            _finished = behavior.FinishedDropOff.Execute;
+        }
+
+        public void StartDropping()
+        {
+            _dropping.Start(_dropper.Restart());
+            _behavior.StateDisposable.Add(_dropping);
+        }
+
         public void Emptied()
         {
-            _dropGroup.Clear();
-            var range = system._mConfig?.Core.WorkerAfterDropOffDelay ?? Vector2.Zero;
-            var wait = system.OnInventoryEmptyMovementStartDelay + range.X + (float)system._random.NextDouble() * (range.Y - range.X);
-            Routine.Start(_token.After(GameplayScaledCorCol.Delay(wait), behavior.FinishedDropOff.Execute));
+            _dropping.Stop();
+            var range = _system._mConfig?.Core.WorkerAfterDropOffDelay ?? Vector2.Zero;
+            var wait = _system.OnInventoryEmptyMovementStartDelay + range.X + (float)_system._random.NextDouble() * (range.Y - range.X);
+            _afterEmpty.OnGameplayTime(wait, _finished, _token);
         }
 
         public void Dispose()
         {
-            _dropGroup.Clear();
+            _dropping.Stop();
             _token.Dispose();
+            _afterEmpty.Dispose();
         }
     }
 }

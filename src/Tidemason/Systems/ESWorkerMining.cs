@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Routines;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using R3;
@@ -28,6 +27,7 @@ public sealed class ESWorkerMining : OnEntitySystem
         var mining = entity.EComponent<CWorkerMining>()!;
         var binding = new MiningBinding(this, entity.EComponent<CWorker>()!, entity.EComponent<CWorkerInventory>()!, entity.EComponent<CWorkerBehavior>()!);
         AddToEntityDisposable(entity, binding.Token);
+        AddToEntityDisposable(entity, binding.Waits);
         if (mining.AnimEventCatcher is not null)
             AddToEntityDisposable(entity, mining.AnimEventCatcher.CaughtEvent.Subscribe(binding, static (_, b) => b.Strike()));
         AddToEntityDisposable(entity, binding.Inventory.BecameFull.Subscribe(binding, static (_, b) => b.Full()));
@@ -36,6 +36,11 @@ public sealed class ESWorkerMining : OnEntitySystem
     private sealed class MiningBinding(ESWorkerMining system, CWorker worker, CWorkerInventory inventory, CWorkerBehavior behavior)
     {
         public readonly LifeToken Token = new();
+
+        // Strikes go on while the full backpack waits, so several waits may be pending; only the first one counts.
+        public readonly DelayedCalls Waits = new();
+
+        private readonly Action _finished = behavior.FinishedMining.Execute;
 
         public CWorkerInventory Inventory => inventory;
 
@@ -49,7 +54,6 @@ public sealed class ESWorkerMining : OnEntitySystem
             inventory.AddBlocks.Execute(core.BlocksGainPerHit);
         }
 
-        public void Full() =>
-            Routine.Start(Token.After(GameplayScaledCorCol.Delay(system.OnInventoryFullMovementStartDelay), behavior.FinishedMining.Execute));
+        public void Full() => Waits.OnGameplayTime(system.OnInventoryFullMovementStartDelay, _finished, Token);
     }
 }

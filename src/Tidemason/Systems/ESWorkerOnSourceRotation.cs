@@ -18,24 +18,13 @@ public sealed class ESWorkerOnSourceRotation : OnEntitySystem
     {
         var worker = entity.EComponent<CWorker>()!;
         var behavior = entity.EComponent<CWorkerBehavior>()!;
-        AddToEntityDisposable(entity, behavior.CurrentBehaviorState.Subscribe((this, worker, behavior), static (state, s) =>
+        var turn = new Turn(this, worker, behavior);
+        AddToEntityDisposable(entity, turn);
+        AddToEntityDisposable(entity, behavior.CurrentBehaviorState.Subscribe(turn, static (state, t) =>
         {
             if (state == WorkerBehaviorState.ResourceMining)
-                s.Item1.Turn(s.worker, s.behavior);
+                t.Begin();
         }));
-    }
-
-    private void Turn(CWorker worker, CWorkerBehavior behavior)
-    {
-        if (worker.InSourceSlot is not { } slot)
-            return;
-        var transform = worker.Transform;
-        var start = transform.Rotation;
-        var goal = slot.PosAndRotT.Rotation;
-        var duration = AngleBetweenForwards(start, goal) * FullTurnDuration / 180f;
-        var movement = worker.Entity.EComponent<CWorkerMovement>();
-        behavior.StateDisposable.Add(Routine.Start(GameplayScaledCorCol.LerpValue01(duration,
-            t => Face(transform, movement, Quaternion.Slerp(start, goal, t)))));
     }
 
     private static void Face(Engine.Scene.Transform transform, CWorkerMovement? movement, Quaternion rotation)
@@ -44,6 +33,44 @@ public sealed class ESWorkerOnSourceRotation : OnEntitySystem
         // The agent writes its own heading back each frame; a standing agent takes the new one when warped in place.
         if (movement is { Enabled: true, IsMoving.Value: false, NMAgent: { IsActiveAndEnabled: true } agent })
             agent.Warp(transform.Position);
+    }
+
+    /// <summary>The worker's turn towards its slot, made once and replayed at every mining start.</summary>
+    private sealed class Turn : IDisposable
+    {
+        private readonly ESWorkerOnSourceRotation _system;
+        private readonly CWorker _worker;
+        private readonly CWorkerBehavior _behavior;
+        private readonly RoutineSlot _slot = new();
+        private readonly GameplayTween _tween = new();
+        private readonly Action<float> _apply;
+        private CWorkerMovement? _movement;
+        private Quaternion _start;
+        private Quaternion _goal;
+
+        public Turn(ESWorkerOnSourceRotation system, CWorker worker, CWorkerBehavior behavior)
+        {
+            _system = system;
+            _worker = worker;
+            _behavior = behavior;
+            _apply = Apply;
+        }
+
+        public void Begin()
+        {
+            if (_worker.InSourceSlot is not { } slot)
+                return;
+            _start = _worker.Transform.Rotation;
+            _goal = slot.PosAndRotT.Rotation;
+            var duration = AngleBetweenForwards(_start, _goal) * _system.FullTurnDuration / 180f;
+            _movement = _worker.Entity.EComponent<CWorkerMovement>();
+            _slot.Start(_tween.Set(duration, null, _apply));
+            _behavior.StateDisposable.Add(_slot);
+        }
+
+        public void Dispose() => _slot.Stop();
+
+        private void Apply(float t) => Face(_worker.Transform, _movement, Quaternion.Slerp(_start, _goal, t));
     }
 
     /// <summary>Degrees between the forward vectors of two rotations.</summary>
