@@ -66,6 +66,8 @@ public static class BenchProgram
         {
             using var host = new HeadlessHost();
             using var built = benchCase.SetUp();
+            if (benchCase.SettleSeconds > 0)
+                host.StepSeconds(benchCase.SettleSeconds);
             results.Add(FrameBenchmark.Measure(benchCase.Name, host, warmup, frames));
         }
 

@@ -17,32 +17,17 @@ namespace Tidemason.Tests.Systems;
 /// The managers and the field systems with the game's barge and worker templates; the barge is spawned at the
 /// origin the way the barge flow will spawn it at a dock.
 /// </summary>
-internal sealed class FieldScene
+internal sealed class FieldScene(int workers = 0, int sources = 0, int capacity = 0, int heap = 0)
 {
-    public readonly MemoryPreferenceStore Store = new();
-    public readonly CoreConfig Core = new()
-    {
-        WorkerSpawnInterval = 0.5f,
-        WorkerAfterDropOffDelay = Vector2.Zero,
-        StartMoney = 0f,
-    };
+    public readonly FieldSetup Setup = new(workers, sources, capacity, heap);
 
-    public readonly Prefab BargePrefab = FieldTemplates.Barge("Barge");
+    public MemoryPreferenceStore Store => Setup.Store;
 
-    public CBarge Barge = null!;
+    public CoreConfig Core => Setup.Core;
 
-    public FieldScene(int workers = 0, int sources = 0, int capacity = 0, int heap = 0)
-    {
-        Store.SetInt("WorkersUpgradeLevel", workers);
-        Store.SetInt("SourcesUpgradeLevel", sources);
-        Store.SetInt("InventoryCapacityUpgradeLevel", capacity);
-        Store.SetInt("BlocksInHeapCount", heap);
-        // Not a fresh game, so the stored levels are kept.
-        Store.SetInt("Level", 1);
-        Preferences.Store = Store;
-        Core.IdleWorkerPrefab = FieldTemplates.Worker("IdleWorker");
-        Core.InventoryBlockPrefab = FieldTemplates.Block("InventoryBlock");
-    }
+    public Prefab BargePrefab => Setup.BargePrefab;
+
+    public CBarge Barge => Setup.Barge!;
 
     public MData Data => Managers.Get<MData>()!;
 
@@ -52,34 +37,15 @@ internal sealed class FieldScene
 
     public CResourcesHeap Heap => Barge.ResourcesHeap!;
 
-    public Action<SceneObject>? BeforeWake { get; set; }
-
-    public void Load(bool spawnBarge = true)
+    public Action<SceneObject>? BeforeWake
     {
-        // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
-        Engine.Assets.LoadedAssets.Clear();
-        Curves.ResetCache();
-        SceneManager.Register("MainScene", _ =>
-        {
-            new SceneObject("Container").AddComponent<ManagersContainer>();
-            var managers = new SceneObject("Managers");
-            managers.AddComponent<MConfig>().Assign(new DevConfig(), Core, new CameraConfig(), new UpgradesConfig(), new BlocksConfig(), new CurvesConfig { CurvePresets = DefaultCurvePresets.Create() });
-            managers.AddComponent<MData>();
-            managers.AddComponent<MIdleGameplayTime>();
-            managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
-            managers.AddComponent<MWorld>();
-            managers.AddComponent<MMoneyFromHeapFx>();
-            var systems = new SceneObject("Systems");
-            systems.AddComponent<EcsWorld>();
-            MainScene.AddFieldSystems(systems);
-            BeforeWake?.Invoke(systems);
-        });
-        SceneManager.LoadScene("MainScene");
-        if (spawnBarge)
-            SpawnBarge();
+        get => Setup.BeforeWake;
+        set => Setup.BeforeWake = value;
     }
 
-    public void SpawnBarge() => Barge = BargeAtDock.Spawn(BargePrefab, null);
+    public void Load(bool spawnBarge = true) => Setup.Load(spawnBarge);
+
+    public void SpawnBarge() => Setup.SpawnBarge();
 
     public List<CWorker> Workers()
     {
