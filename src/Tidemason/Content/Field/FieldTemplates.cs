@@ -40,11 +40,7 @@ public static class FieldTemplates
         var barge = root.AddComponent<CBarge>();
         root.AddComponent<CBargeMovement>();
         var deck = Child(root, "Deck", new Vector3(0f, 0.6f, 0f));
-        var hull = new MeshBuilder();
-        hull.Box(new Vector3(0f, -0.5f, 0f), new Vector3(DeckSize.X + 0.6f, 1.2f, DeckSize.Y + 0.6f), new Color(0.42f, 0.27f, 0.16f), new Color(0.78f, 0.6f, 0.4f));
-        hull.Box(new Vector3(0f, 0.2f, DeckSize.Y / 2f + 0.2f), new Vector3(DeckSize.X + 0.6f, 0.3f, 0.2f), new Color(0.5f, 0.33f, 0.2f));
-        hull.Box(new Vector3(0f, 0.2f, -DeckSize.Y / 2f - 0.2f), new Vector3(DeckSize.X + 0.6f, 0.3f, 0.2f), new Color(0.5f, 0.33f, 0.2f));
-        Draw(Child(deck, "Hull", Vector3.Zero), hull.ToMesh("Barge hull"), Wood);
+        BuildDeck(deck);
         var surface = deck.AddComponent<NavSurface>();
         surface.Size = DeckSize - new Vector2(0.4f, 0.4f);
         surface.AddHole(Vector2.Zero, new Vector2(3f, 3f));
@@ -65,6 +61,99 @@ public static class FieldTemplates
         foam.ShapeAngle = 10f;
         foam.MaxParticles = 40;
         wake.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+    }
+
+    /// <summary>
+    /// Hull, planks, gunwale, bollards, crates and rope coils as one mesh in vertex colours, so the whole deck is one
+    /// draw call. Everything raised stands outside the walkable area or in its corners, away from the workers' paths.
+    /// </summary>
+    private static void BuildDeck(SceneObject deck)
+    {
+        var hx = DeckSize.X / 2f;
+        var hz = DeckSize.Y / 2f;
+        var b = new MeshBuilder();
+
+        // Hull: dark planking with a red band under the gunwale, and a blunt bow and stern.
+        var hullSide = Color.FromHex(0x6B4427);
+        b.Box(new Vector3(0f, -0.5f, 0f), new Vector3(DeckSize.X + 0.6f, 1.2f, DeckSize.Y + 0.6f), hullSide, DeckGap);
+        b.Box(new Vector3(0f, -0.02f, 0f), new Vector3(DeckSize.X + 0.64f, 0.16f, DeckSize.Y + 0.64f), Color.FromHex(0xD9574A));
+        b.Box(new Vector3(0f, -0.75f, 0f), new Vector3(DeckSize.X + 0.64f, 0.1f, DeckSize.Y + 0.64f), Color.FromHex(0x4A2E1B));
+        foreach (var end in (ReadOnlySpan<float>)[-1f, 1f])
+            b.Box(new Vector3(end * (hx + 0.55f), -0.45f, 0f), new Vector3(0.5f, 1.0f, DeckSize.Y - 1.2f), hullSide, Color.FromHex(0x8A5A33));
+
+        // Planks along the barge, in three wood tones, with dark seams between them and butt joints staggered.
+        Color[] tones = [Color.FromHex(0xB5834F), Color.FromHex(0xA8763F), Color.FromHex(0xC08E58)];
+        const float plank = 0.5f;
+        var rows = (int)MathF.Round(DeckSize.Y / plank);
+        for (var r = 0; r < rows; r++)
+        {
+            var z = -hz + plank * (r + 0.5f);
+            var joint = (r % 3 - 1) * 2.6f;
+            var tone = tones[r % tones.Length];
+            var left = joint + hx;
+            var right = hx - joint;
+            b.Box(new Vector3((-hx + joint) / 2f, 0.13f, z), new Vector3(left - 0.04f, 0.06f, plank - 0.05f), tone * 0.85f, tone);
+            b.Box(new Vector3((joint + hx) / 2f, 0.13f, z), new Vector3(right - 0.04f, 0.06f, plank - 0.05f), tone * 0.85f, Color.Lerp(tone, Color.White, 0.06f));
+        }
+
+        // Gunwale: a raised rim with a lighter cap, posts along the long sides.
+        var rim = Color.FromHex(0x8A5A33);
+        var cap = Color.FromHex(0xC89A62);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.Box(new Vector3(0f, 0.3f, side * (hz + 0.15f)), new Vector3(DeckSize.X + 0.6f, 0.3f, 0.3f), rim, cap);
+            b.Box(new Vector3(side * (hx + 0.15f), 0.3f, 0f), new Vector3(0.3f, 0.3f, DeckSize.Y), rim, cap);
+            for (var i = -3; i <= 3; i++)
+                b.Box(new Vector3(i * 2.4f, 0.55f, side * (hz + 0.15f)), new Vector3(0.16f, 0.22f, 0.16f), rim, cap);
+        }
+
+        // Bollards: iron posts with a cap on the gunwale, two a side and one at each end.
+        var iron = Color.FromHex(0x3A3F45);
+        Vector2[] bollards = [new(-5.5f, hz + 0.15f), new(5.5f, hz + 0.15f), new(-5.5f, -hz - 0.15f), new(5.5f, -hz - 0.15f), new(hx + 0.15f, 0f), new(-hx - 0.15f, 0f)];
+        foreach (var p in bollards)
+        {
+            b.Cone(new Vector3(p.X, 0.45f, p.Y), 0.16f, 0.3f, 8, iron, topRadius: 0.14f);
+            b.Cone(new Vector3(p.X, 0.75f, p.Y), 0.22f, 0.08f, 8, Color.FromHex(0x555C63), topRadius: 0.2f);
+        }
+
+        // Crates in two corners, a rope coil in the other two.
+        Crate(b, new Vector3(hx - 0.75f, 0.16f, -hz + 0.75f), 1.0f);
+        Crate(b, new Vector3(hx - 1.7f, 0.16f, -hz + 0.6f), 0.75f);
+        Crate(b, new Vector3(hx - 0.75f, 1.16f, -hz + 0.75f), 0.7f);
+        Crate(b, new Vector3(-hx + 0.75f, 0.16f, hz - 0.75f), 0.9f);
+        RopeCoil(b, new Vector3(-hx + 0.8f, 0.16f, -hz + 0.8f));
+        RopeCoil(b, new Vector3(hx - 0.8f, 0.16f, hz - 0.8f));
+
+        Draw(Child(deck, "Hull", Vector3.Zero), b.ToMesh("Barge deck"), DeckPaint);
+    }
+
+    private static readonly Color DeckGap = Color.FromHex(0x5A3A22);
+
+    // White, so the deck shows its vertex colours as they are.
+    private static readonly Material DeckPaint = new("BargeDeck") { Color = Color.White };
+
+    /// <summary>A slatted crate standing on <paramref name="floor"/>.</summary>
+    private static void Crate(MeshBuilder b, Vector3 floor, float size)
+    {
+        var h = size / 2f;
+        var center = floor + new Vector3(0f, h, 0f);
+        b.Box(center, new Vector3(size, size, size), Color.FromHex(0xC49A5C), Color.FromHex(0xD8B074));
+        var slat = Color.FromHex(0x8E6434);
+        foreach (var y in (ReadOnlySpan<float>)[0.07f - h, h - 0.07f])
+            b.Box(center + new Vector3(0f, y, 0f), new Vector3(size + 0.04f, 0.1f, size + 0.04f), slat);
+        foreach (var x in (ReadOnlySpan<float>)[-1f, 1f])
+            foreach (var z in (ReadOnlySpan<float>)[-1f, 1f])
+                b.Box(center + new Vector3(x * (h - 0.03f), 0f, z * (h - 0.03f)), new Vector3(0.1f, size + 0.02f, 0.1f), slat);
+    }
+
+    /// <summary>A flat coil of rope: three stacked rings narrowing upwards around a dark core.</summary>
+    private static void RopeCoil(MeshBuilder b, Vector3 floor)
+    {
+        var rope = Color.FromHex(0xD8C08A);
+        b.Cone(floor, 0.6f, 0.1f, 12, rope * 0.9f, topRadius: 0.58f);
+        b.Cone(floor + new Vector3(0f, 0.1f, 0f), 0.55f, 0.1f, 12, rope, topRadius: 0.5f, twist: 0.2f);
+        b.Cone(floor + new Vector3(0f, 0.2f, 0f), 0.48f, 0.08f, 12, rope * 0.95f, topRadius: 0.3f, twist: 0.4f);
+        b.Cone(floor + new Vector3(0f, 0.05f, 0f), 0.22f, 0.24f, 8, Color.FromHex(0x7A6440), topRadius: 0.2f);
     }
 
     private static CResourcesHeap BuildHeap(SceneObject go)
