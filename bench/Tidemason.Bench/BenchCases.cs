@@ -13,8 +13,8 @@ public static class BenchCases
             static () => EcsCaseDriver.SetUp()),
         new("effects-pool", "20 particle systems emitting, 200 pooled spawns and despawns per second (mesh, trail, timer), a shaking virtual camera",
             static () => EffectsPoolCase.SetUp(particleSystems: 20, spawnsPerSecond: 200f)),
-        new("field-20", "the idle field: a barge with 20 workers at 5 sources walking, mining, throwing blocks onto the heap",
-            static () => FieldCase.SetUp(workers: 20, sources: 5), FieldCase.SettleSeconds),
+        new("field-20", "the idle field: a barge with 20 workers at 5 sources walking, mining, throwing blocks onto the heap, with the mine-hit and coin effects",
+            static () => FieldCase.SetUp(workers: 20, sources: 5, effects: true), FieldCase.SettleSeconds),
     ];
 
     public static BenchCase? Find(string name)

@@ -7,11 +7,11 @@ namespace Tidemason.Bench.Cases;
 public static class FieldCase
 {
     /// <summary>Gameplay seconds for every worker to spawn and every pool and list of the field to reach its size.</summary>
-    public const double SettleSeconds = 120;
+    public const double SettleSeconds = 400;
 
-    public static IDisposable SetUp(int workers, int sources)
+    public static IDisposable SetUp(int workers, int sources, bool effects)
     {
-        var setup = new FieldSetup(workers, sources);
+        var setup = new FieldSetup(workers, sources, effects: effects);
         setup.Load();
         return new Teardown(setup);
     }

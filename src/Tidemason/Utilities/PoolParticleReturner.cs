@@ -1,20 +1,21 @@
 using Engine.Rendering;
-using Engine.Routines;
 using Engine.Scene;
+using Engine.Timing;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using Tidemason.AppManagers;
 
 namespace Tidemason.Utilities;
 
 /// <summary>Returns a pooled effect to the pool once it has played out: its duration plus its longest particle life, or a set time.</summary>
+/// <remarks>A countdown stepped each frame, so the effects spawned on every landing and strike leave no garbage.</remarks>
 public sealed class PoolParticleReturner : Behaviour
 {
     private ParticleSystem? _particleSystem;
     private bool _overrideReturnTime;
     private float _returnTime;
     private MPool? _mPool;
-    private IDisposable? _pending;
+    private float _remaining;
+    private bool _pending;
 
     /// <summary>A fixed return time in seconds instead of the effect's own length.</summary>
     public void OverrideReturnTime(float seconds)
@@ -31,15 +32,20 @@ public sealed class PoolParticleReturner : Behaviour
 
     protected override void OnEnable()
     {
-        _pending?.Dispose();
-        _pending = Routine.Start(CorCol.DelayAction(ReturnDelay, ReturnToPool));
+        _remaining = ReturnDelay;
+        _pending = true;
     }
 
-    protected override void OnDisable()
+    protected override void Update()
     {
-        _pending?.Dispose();
-        _pending = null;
+        if (!_pending)
+            return;
+        _remaining -= Time.DeltaTime;
+        if (_remaining > 0f)
+            return;
+        _pending = false;
+        (_mPool ?? Managers.Get<MPool>())?.Despawn(Transform);
     }
 
-    private void ReturnToPool() => (_mPool ?? Managers.Get<MPool>())?.Despawn(Transform);
+    protected override void OnDisable() => _pending = false;
 }

@@ -19,7 +19,13 @@ public sealed class FieldSetup
 {
     public const string SceneName = "MainScene";
 
-    public FieldSetup(int workers = 0, int sources = 0, int capacity = 0, int heap = 0)
+    /// <summary>The stored upgrade levels and heap count the field starts from.</summary>
+    /// <param name="workers">Workers upgrade level.</param>
+    /// <param name="sources">Sources upgrade level.</param>
+    /// <param name="capacity">Backpack capacity upgrade level.</param>
+    /// <param name="heap">Blocks already on the heap.</param>
+    /// <param name="effects">Spawn the game's mine-hit and coin effects, as play does; off keeps a test's pools to the field itself.</param>
+    public FieldSetup(int workers = 0, int sources = 0, int capacity = 0, int heap = 0, bool effects = false)
     {
         Store.SetInt("WorkersUpgradeLevel", workers);
         Store.SetInt("SourcesUpgradeLevel", sources);
@@ -30,7 +36,14 @@ public sealed class FieldSetup
         Preferences.Store = Store;
         Core.IdleWorkerPrefab = FieldTemplates.Worker("IdleWorker");
         Core.InventoryBlockPrefab = FieldTemplates.Block("InventoryBlock");
+        if (effects)
+        {
+            Core.MineHitFxPrefab = FieldEffects.MineHit("MineHitFx");
+            _moneyFx = FieldEffects.Coins("MoneyFx");
+        }
     }
+
+    private readonly Prefab? _moneyFx;
 
     public MemoryPreferenceStore Store { get; } = new();
 
@@ -64,7 +77,7 @@ public sealed class FieldSetup
             managers.AddComponent<MIdleGameplayTime>();
             managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
             managers.AddComponent<MWorld>();
-            managers.AddComponent<MMoneyFromHeapFx>();
+            managers.AddComponent<MMoneyFromHeapFx>().Assign(_moneyFx);
             var systems = new SceneObject("Systems");
             systems.AddComponent<EcsWorld>();
             MainScene.AddFieldSystems(systems);
