@@ -39,7 +39,6 @@ public sealed class MWorld : Manager<MWorld>
     {
         _mData = Managers.Get<MData>();
         _mConfig = Managers.Get<MConfig>();
-        _mCamera = Managers.Get<MCamera>();
     }
 
     /// <exception cref="InvalidOperationException">There is no world object, or it has no <see cref="CWorld"/>.</exception>
@@ -132,7 +131,8 @@ public sealed class MWorld : Manager<MWorld>
         }
         IdleField.Value = barge.IdleField ?? go.GetComponentInChildren<CIdleField>(includeInactive: true);
 
-        var cameras = _mCamera ?? Managers.Get<MCamera>();
+        // Taken here rather than at initialisation: scenes without a barge need no camera manager.
+        var cameras = _mCamera ??= Managers.Get<MCamera>();
         if (cameras is not null && barge.CamConnectionT is { } point)
         {
             cameras.PinCameraToTransform(VirtualCamera.BuildingMode, point, withRotation: true);
