@@ -24,6 +24,8 @@ public sealed class BargeTests : IDisposable
         // Grown in and idle at the dock.
         _engine.StepSeconds(1.5);
         Assert.False(scene.Barge.IsInAnimation.Value);
+        // The component's default speed; the shipped template sails faster.
+        scene.Movement.MovementVelocity = new CBargeMovement().MovementVelocity;
         return scene;
     }
 

@@ -63,6 +63,8 @@ public static class FieldTemplates
     private static void AddMovement(SceneObject root)
     {
         var movement = root.AddComponent<CBargeMovement>();
+        // Docks round an island lie some 40 to 50 units apart: at 6 units a second a voyage takes 7 to 9 seconds.
+        movement.MovementVelocity = 6f;
         movement.MovementFxsParent = AddWake(root).Transform;
     }
 
