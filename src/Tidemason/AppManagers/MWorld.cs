@@ -1,9 +1,11 @@
+using System.Numerics;
 using Engine.Reactive;
 using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppOperations;
 using Tidemason.Components;
+using Tidemason.DataContainers;
 using Engine.Tasks;
 
 namespace Tidemason.AppManagers;
@@ -16,6 +18,8 @@ public sealed class MWorld : Manager<MWorld>
 {
     private SceneObject? _worldGo;
     private MData? _mData;
+    private MConfig? _mConfig;
+    private MCamera? _mCamera;
     private CWorld? _currentWorld;
 
     public readonly ObservableValue<CPlayer?> Player = new(null);
@@ -34,6 +38,7 @@ public sealed class MWorld : Manager<MWorld>
     protected override void ManagerInitialization()
     {
         _mData = Managers.Get<MData>();
+        _mConfig = Managers.Get<MConfig>();
     }
 
     /// <exception cref="InvalidOperationException">There is no world object, or it has no <see cref="CWorld"/>.</exception>
@@ -87,5 +92,65 @@ public sealed class MWorld : Manager<MWorld>
         if (!ReferenceEquals(CurrentIsland.Value, found))
             CurrentIsland.Value = found;
         CurrentBuilding.Value = cBuilding;
+    }
+
+    /// <summary>
+    /// Creates the barge at the dock pose on the water, restores its heap from the stored count, publishes it with its
+    /// heap and field, and pins the building-mode and barge-movement cameras to it. Does nothing while a barge exists.
+    /// </summary>
+    public void SpawnBarge(Vector3 position, Quaternion rotation)
+    {
+        if (Barge.Value is not null)
+            return;
+        var config = _mConfig ?? Managers.Get<MConfig>();
+        var prefab = config?.Core.BargePrefab;
+        if (config is null || prefab is null)
+        {
+            LogError("BargePrefab is not stated");
+            return;
+        }
+        var go = prefab.Instantiate(new Vector3(position.X, config.Core.WaterSurfaceY, position.Z), rotation);
+        var barge = go.GetComponent<CBarge>();
+        if (barge is null)
+        {
+            LogError(prefab.Name + " has no CBarge");
+            Destroy(go);
+            return;
+        }
+        Barge.Value = barge;
+        barge.PlaySpawnAnimation = true;
+
+        var heap = barge.ResourcesHeap ?? go.GetComponentInChildren<CResourcesHeap>(includeInactive: true);
+        ResourcesHeap.Value = heap;
+        if (heap is not null)
+        {
+            // Clamped, so a stored count from a larger heap cannot ask for blocks this heap does not have.
+            var stored = Math.Clamp((_mData ?? Managers.Get<MData>())?.BlocksInHeapCount.Value ?? 0, 0, heap.MaxAmountInHeap);
+            heap.AmountInHeapBeforeAnimationsEnd.Value = stored;
+            heap.CurrentAmountInHeap.Value = stored;
+        }
+        IdleField.Value = barge.IdleField ?? go.GetComponentInChildren<CIdleField>(includeInactive: true);
+
+        // Taken here rather than at initialisation: scenes without a barge need no camera manager.
+        var cameras = _mCamera ??= Managers.Get<MCamera>();
+        if (cameras is not null && barge.CamConnectionT is { } point)
+        {
+            cameras.PinCameraToTransform(VirtualCamera.BuildingMode, point, withRotation: true);
+            cameras.PinCameraToTransform(VirtualCamera.BargeMovement, point, withRotation: true);
+        }
+    }
+
+    /// <summary>
+    /// Sinks the barge away and empties <see cref="Barge"/> and <see cref="ResourcesHeap"/> at once.
+    /// <see cref="IdleField"/> keeps the old field until the next spawn.
+    /// </summary>
+    public void DespawnBarge()
+    {
+        var barge = Barge.Value;
+        if (barge is null)
+            return;
+        barge.Despawn.Execute();
+        Barge.Value = null;
+        ResourcesHeap.Value = null;
     }
 }

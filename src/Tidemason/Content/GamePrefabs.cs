@@ -21,6 +21,9 @@ public static class GamePrefabs
     /// <summary>The coins where a block lands on the heap; not named by the configuration, so not in the catalogue.</summary>
     public static readonly Prefab MoneyFx = Field.FieldEffects.Coins("MoneyFx");
 
+    /// <summary>The puff where a finished building's companion object pops up; not named by the configuration.</summary>
+    public static readonly Prefab CompanionSpawnFx = Field.FieldEffects.CompanionSpawn("CompanionSpawnFx");
+
     private static readonly string[] PlaceholderNames =
     [
         TranslationBlock, Block,

@@ -30,6 +30,7 @@ public static class MainScene
         managers.AddComponent<MData>();
         Configure(managers.AddComponent<MIdleGameplayTime>());
         managers.AddComponent<MCityViewMode>();
+        var mCamera = managers.AddComponent<MCamera>();
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
@@ -39,7 +40,10 @@ public static class MainScene
         systems.AddComponent<ESBuildingAssetsManagement>();
         systems.AddComponent<ESBuildingStateChange>();
         systems.AddComponent<ESBuildingViewStateApplying>();
+        systems.AddComponent<ESBuildingCompanionObjectsSpawn>().SpawnFxPrefab = GamePrefabs.CompanionSpawnFx;
+        systems.AddComponent<ESOptimization>();
         AddFieldSystems(systems);
+        AddBargeSystems(systems);
 
         var operations = new SceneObject("Operations");
         operations.AddComponent<OnWorldCreatedOperation>();
@@ -49,7 +53,7 @@ public static class MainScene
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
         var first = world.Islands[0];
-        WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y));
+        mCamera.Assign(WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y)));
         mWorld.AssignWorld(new WorldBuilder(configs.Blocks).Build(world));
     }
 
@@ -72,6 +76,14 @@ public static class MainScene
         systems.AddComponent<ESHeapBlocksCountManagement>();
         systems.AddComponent<ESHeapBlocksEnable>();
         systems.AddComponent<ESHeapUi>();
+    }
+
+    /// <summary>The barge growing in, sinking away and sailing from dock to dock.</summary>
+    public static void AddBargeSystems(SceneObject systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        systems.AddComponent<ESBargeSpawnDespawn>();
+        systems.AddComponent<ESBargeMovement>();
     }
 
     private static void Configure(MIdleGameplayTime clock)

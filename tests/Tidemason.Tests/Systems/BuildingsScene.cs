@@ -29,6 +29,15 @@ internal sealed class BuildingsScene
     /// <summary>Whether the islands take their buildings' block counts from the core configuration.</summary>
     public bool UsePredefinedCounts;
 
+    /// <summary>Companion objects under each building, each at a scale of its own: (1, 1 + i, 1) for the i-th.</summary>
+    public int CompanionsPerBuilding;
+
+    /// <summary>Configures the game's curve presets, for systems that animate with them.</summary>
+    public bool WithCurvePresets;
+
+    /// <summary>Adds systems or managers before the scene wakes.</summary>
+    public Action<SceneObject>? BeforeWake { get; set; }
+
     public BuildingsScene(int level = 0, float progress = 0f)
     {
         Store.SetInt("Level", level);
@@ -49,11 +58,18 @@ internal sealed class BuildingsScene
 
     public void Load(bool createWorld = true, params int[] islandSizes)
     {
+        if (WithCurvePresets)
+        {
+            // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
+            Engine.Assets.LoadedAssets.Clear();
+            Curves.ResetCache();
+        }
         SceneManager.Register("MainScene", _ =>
         {
             new SceneObject("Container").AddComponent<ManagersContainer>();
             var managers = new SceneObject("Managers");
-            managers.AddComponent<MConfig>().Assign(new DevConfig(), Core, new CameraConfig(), new UpgradesConfig(), new BlocksConfig(), new CurvesConfig());
+            managers.AddComponent<MConfig>().Assign(new DevConfig(), Core, new CameraConfig(), new UpgradesConfig(), new BlocksConfig(),
+                new CurvesConfig { CurvePresets = WithCurvePresets ? DefaultCurvePresets.Create() : new() });
             managers.AddComponent<MData>();
             managers.AddComponent<MCityViewMode>();
             var world = managers.AddComponent<MWorld>();
@@ -64,6 +80,7 @@ internal sealed class BuildingsScene
             new SceneObject("Operations").AddComponent<OnWorldCreatedOperation>().SceneObject.AddComponent<Operations>();
             WorldGo = BuildWorld(islandSizes);
             world.AssignWorld(WorldGo);
+            BeforeWake?.Invoke(systems);
         });
         SceneManager.LoadScene("MainScene");
         if (createWorld)
@@ -100,6 +117,8 @@ internal sealed class BuildingsScene
         building.BuiltPartGo = Child(go, "Built");
         building.OrderNumberPartGo = Child(go, "Plate");
         building.CompanionObjectsParent = Child(go, "Companions").Transform;
+        for (var i = 0; i < CompanionsPerBuilding; i++)
+            Child(building.CompanionObjectsParent.SceneObject, "Companion" + i).Transform.LocalScale = new System.Numerics.Vector3(1f, 1f + i, 1f);
         building.IndexText = Child(building.OrderNumberPartGo, "Number").AddComponent<Engine.Rendering.Text3D>();
         var meshGo = Child(building.BuiltPartGo, "Mesh");
         meshGo.SetActive(false);

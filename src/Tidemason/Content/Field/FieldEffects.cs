@@ -17,6 +17,8 @@ public static class FieldEffects
 
     public static Prefab CapacityUpgrade(string name) => Burst(name, new Color(0.45f, 0.9f, 1f), count: 12, size: 0.16f, speed: 1.4f, lifetime: 0.7f, radius: 0.3f);
 
+    public static Prefab CompanionSpawn(string name) => Burst(name, new Color(1f, 0.96f, 0.82f), count: 16, size: 0.35f, speed: 2.4f, lifetime: 0.7f, radius: 0.6f);
+
     public static Prefab Coins(string name) => Burst(name, new Color(1f, 0.82f, 0.2f), count: 5, size: 0.18f, speed: 2.2f, lifetime: 0.6f, radius: 0.15f, gravity: 0.6f);
 
     private static Prefab Burst(string name, Color color, int count, float size, float speed, float lifetime, float radius, float gravity = 0.2f) =>

@@ -38,7 +38,6 @@ public static class FieldTemplates
     private static void BuildBarge(SceneObject root)
     {
         var barge = root.AddComponent<CBarge>();
-        root.AddComponent<CBargeMovement>();
         var deck = Child(root, "Deck", new Vector3(0f, 0.6f, 0f));
         BuildDeck(deck);
         var surface = deck.AddComponent<NavSurface>();
@@ -49,18 +48,67 @@ public static class FieldTemplates
 
         barge.ResourcesHeap = BuildHeap(Child(deck, "Heap", Vector3.Zero));
         barge.IdleField = BuildField(Child(deck, "IdleField", Vector3.Zero));
-        barge.CameraConnectionPointT = Child(root, "CameraConnectionPoint", new Vector3(0f, 1f, 0f)).Transform;
-        var wake = Child(root, "Wake", new Vector3(0f, 0.1f, -DeckSize.Y / 2f - 0.6f));
-        var foam = wake.AddComponent<ParticleSystem>();
-        foam.StartLifetime = FloatRange.Constant(1.2f);
-        foam.StartSpeed = FloatRange.Constant(0.6f);
-        foam.StartSize = FloatRange.Constant(0.35f);
-        foam.StartColor = new Color(0.92f, 0.97f, 1f, 0.7f);
-        foam.RateOverTime = 14f;
-        foam.ShapeRadius = 2.5f;
-        foam.ShapeAngle = 10f;
-        foam.MaxParticles = 40;
-        wake.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        AddCameraConnection(root, barge);
+        AddMovement(root);
+    }
+
+    /// <summary>The point the building-mode and barge-movement cameras ride on: the middle of the deck.</summary>
+    private static void AddCameraConnection(SceneObject root, CBarge barge) =>
+        barge.CamConnectionT = Child(root, "CamConnection", new Vector3(0f, 1f, 0f)).Transform;
+
+    private static void AddMovement(SceneObject root)
+    {
+        var movement = root.AddComponent<CBargeMovement>();
+        // Docks round an island lie some 40 to 50 units apart: at 6 units a second a voyage takes 7 to 9 seconds.
+        movement.MovementVelocity = 6f;
+        movement.MovementFxsParent = AddWake(root).Transform;
+    }
+
+    /// <summary>
+    /// Foam that the barge leaves on the water while it sails (along its +Z): a broad band off the stern, a bow wave
+    /// curling off each front corner and a thin wash along both sides. The particles live in world space, so they
+    /// stay behind as a trail; every system waits for the voyage to start it.
+    /// </summary>
+    private static SceneObject AddWake(SceneObject root)
+    {
+        var halfX = DeckSize.X / 2f + 0.3f;
+        var halfZ = DeckSize.Y / 2f + 0.3f;
+        var wake = Child(root, "MovementFxs", new Vector3(0f, 0.06f, 0f));
+        var stern = Foam(wake, "SternFoam", new Vector3(0f, 0f, -halfZ - 0.3f), 180f, rate: 55f, lifetime: 2.8f, size: 0.55f, speed: 0.7f);
+        stern.Shape = ParticleShape.Box;
+        stern.ShapeBoxSize = new Vector3(DeckSize.X, 0.05f, 0.4f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var bow = Foam(wake, side < 0 ? "BowWaveLeft" : "BowWaveRight", new Vector3(side * (halfX - 0.2f), 0f, halfZ + 0.1f), side * 120f, rate: 26f, lifetime: 1.7f, size: 0.42f, speed: 1.8f);
+            bow.Shape = ParticleShape.Cone;
+            bow.ShapeRadius = 0.3f;
+            bow.ShapeAngle = 14f;
+            var wash = Foam(wake, side < 0 ? "SideWashLeft" : "SideWashRight", new Vector3(side * (halfX + 0.15f), 0f, 0f), side * 90f, rate: 16f, lifetime: 1.9f, size: 0.32f, speed: 0.35f);
+            wash.Shape = ParticleShape.Box;
+            wash.ShapeBoxSize = new Vector3(DeckSize.Y, 0.05f, 0.2f);
+        }
+        return wake;
+    }
+
+    private static ParticleSystem Foam(SceneObject parent, string name, Vector3 localPosition, float yaw, float rate, float lifetime, float size, float speed)
+    {
+        var go = Child(parent, name, localPosition);
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var foam = go.AddComponent<ParticleSystem>();
+        foam.PlayOnEnable = false;
+        foam.Looping = true;
+        foam.Duration = 1f;
+        foam.RateOverTime = rate;
+        foam.StartLifetime = new FloatRange(lifetime * 0.7f, lifetime);
+        foam.StartSpeed = new FloatRange(speed * 0.5f, speed);
+        foam.StartSize = new FloatRange(size * 0.6f, size);
+        foam.StartColor = new Color(0.96f, 0.99f, 1f, 0.9f);
+        // Blobs spread as they age and melt into the sea.
+        foam.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.5f), new Keyframe(0.35f, 1.1f), new Keyframe(1f, 1.5f));
+        foam.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, new Color(1f, 1f, 1f, 0.7f)), (1f, new Color(1f, 1f, 1f, 0f)));
+        foam.RenderMode = ParticleRenderMode.Cube;
+        foam.MaxParticles = (int)MathF.Ceiling(rate * lifetime) + 8;
+        return foam;
     }
 
     /// <summary>

@@ -136,15 +136,19 @@ public sealed class WorldBuilder
         return false;
     }
 
-    /// <summary>A decoration the building view may hide: the entity holds the pose, its child is what is shown and squashed.</summary>
+    /// <summary>
+    /// A decoration the building view may hide: the entity holds the pose, its child is what is shown and squashed
+    /// (at a natural scale of one, which the show animation returns it to), and the model below carries the size.
+    /// </summary>
     private void AddOptimized(SceneObject parent, string name, Mesh mesh, Vector3 localPosition, float yaw, float scale)
     {
         var go = Child(parent, name);
         go.Transform.LocalPosition = localPosition;
         go.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
         var visual = Child(go, "Visual");
-        visual.Transform.LocalScale = new Vector3(scale);
-        Draw(visual, mesh, _propMaterial);
+        var model = Child(visual, "Model");
+        model.Transform.LocalScale = new Vector3(scale);
+        Draw(model, mesh, _propMaterial);
         var optimization = go.AddComponent<COptimization>();
         optimization.DisabledGo = visual;
         optimization.ScaledT = visual.Transform;

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
+using Tidemason.Testing;
 using Tidemason.Tests.Configs;
 
 namespace Tidemason.Tests.Content.Islands;
@@ -42,6 +45,30 @@ public sealed class WorldContentTests
                 Assert.Equal(number++, building.OrderNumber);
         }
         Assert.True(number >= 12);
+    }
+
+    [Fact]
+    public void Every_building_has_companion_objects_and_every_decoration_is_squashed_at_its_natural_scale_with_its_size_below()
+    {
+        using var engine = new EngineFixture();
+        var worldGo = new WorldBuilder(ConfigLoader.LoadAll(ContentFolder.Shipped).Blocks).Build(World);
+        var buildings = new List<CBuilding>();
+        worldGo.GetComponentsInChildren(buildings, includeInactive: true);
+        Assert.All(buildings, b =>
+        {
+            Assert.InRange(b.CompanionObjectsParent!.ChildCount, 2, 6);
+            for (var i = 0; i < b.CompanionObjectsParent.ChildCount; i++)
+                Assert.NotEqual(Vector3.Zero, b.CompanionObjectsParent.GetChild(i).LocalScale);
+        });
+
+        var decorations = new List<COptimization>();
+        worldGo.GetComponentsInChildren(decorations, includeInactive: true);
+        Assert.True(decorations.Count >= World.Islands.Sum(i => i.Trees + i.Rocks) * 0.9);
+        // The show animation ends at a scale of one; a size kept on the squashed transform itself would be lost.
+        Assert.All(decorations, d => Assert.Equal(Vector3.One, d.ScaledT!.LocalScale));
+        Assert.Contains(decorations, d => d.ScaledT!.GetChild(0).LocalScale != Vector3.One);
+        Assert.All(decorations, d => Assert.Same(d.DisabledGo, d.ScaledT!.SceneObject));
+        engine.Step();
     }
 
     [Theory]

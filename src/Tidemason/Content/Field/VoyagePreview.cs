@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Pooling;
+using Engine.Scene;
+using Loomkit.Core.ECS;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
+using Tidemason.Components;
+using Tidemason.Configs;
+using Tidemason.Content.Islands;
+
+namespace Tidemason.Content.Field;
+
+/// <summary>
+/// The barge grows in at the first building's dock, waits a moment, then sails round the island to the second
+/// building's dock, seen from a fixed camera high over the first island. For designers and review.
+/// </summary>
+public static class VoyagePreview
+{
+    public const string SceneName = "preview-voyage";
+    public const string Name = "voyage";
+
+    public static void Register(ConfigSet configs, WorldDescription world)
+    {
+        ArgumentNullException.ThrowIfNull(configs);
+        SceneManager.Register(SceneName, _ => Build(configs, world));
+    }
+
+    public static void Build(ConfigSet configs, WorldDescription world)
+    {
+        ArgumentNullException.ThrowIfNull(configs);
+        ArgumentNullException.ThrowIfNull(world);
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ManagersContainer>();
+        managers.AddComponent<MConfig>().Assign(configs);
+        managers.AddComponent<MData>();
+        managers.AddComponent<MIdleGameplayTime>();
+        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
+        managers.AddComponent<MWorld>();
+        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
+        var cameras = managers.AddComponent<MCamera>();
+        var systems = new SceneObject("Systems");
+        systems.AddComponent<EcsWorld>();
+        MainScene.AddFieldSystems(systems);
+        MainScene.AddBargeSystems(systems);
+
+        var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
+        var buildings = new List<CBuilding>();
+        worldGo.GetComponentsInChildren(buildings, includeInactive: true);
+        buildings.Sort(static (a, b) => a.OrderNumber.CompareTo(b.OrderNumber));
+        var starter = new SceneObject("VoyagePreviewStarter").AddComponent<VoyagePreviewStarter>();
+        if (buildings.Count >= 2)
+        {
+            starter.From = buildings[0];
+            starter.To = buildings[1];
+        }
+        var orbit = SceneManager.FindFirstObjectOfType<OrbitCamera>();
+        if (orbit is null)
+            return;
+        cameras.Assign(orbit.SceneObject.GetComponent<Engine.Rendering.Camera>()!);
+        if (starter.From?.BargePositionT is { } a && starter.To?.BargePositionT is { } b)
+        {
+            // Over the middle of the two docks, pulled a little towards the island so the bowed path stays in view.
+            var island = world.Islands[0];
+            var centre = new Vector3(island.Center.X, 0f, island.Center.Y);
+            orbit.Target = Vector3.Lerp((a.Position + b.Position) * 0.5f, centre, 0.25f);
+            orbit.Distance = 95f;
+            orbit.Pitch = 55f;
+            var towards = orbit.Target - centre;
+            orbit.Yaw = MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI;
+            orbit.DegreesPerSecond = 0f;
+            orbit.Apply();
+        }
+    }
+}
