@@ -27,7 +27,11 @@ internal sealed class FieldScene(int workers = 0, int sources = 0, int capacity 
 
     public Prefab BargePrefab => Setup.BargePrefab;
 
-    public CBarge Barge => Setup.Barge!;
+    public CBarge Barge
+    {
+        get => Setup.Barge!;
+        set => Setup.Barge = value;
+    }
 
     public MData Data => Managers.Get<MData>()!;
 

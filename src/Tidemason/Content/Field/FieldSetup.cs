@@ -57,8 +57,8 @@ public sealed class FieldSetup
 
     public Prefab BargePrefab { get; } = FieldTemplates.Barge("Barge");
 
-    /// <summary>The barge spawned by <see cref="Load"/> or <see cref="SpawnBarge"/>.</summary>
-    public CBarge? Barge { get; private set; }
+    /// <summary>The barge spawned by <see cref="Load"/> or <see cref="SpawnBarge"/>, or one the caller spawned another way.</summary>
+    public CBarge? Barge { get; set; }
 
     /// <summary>Runs on the systems' object before the scene wakes, to add or configure systems.</summary>
     public Action<SceneObject>? BeforeWake { get; set; }
