@@ -216,6 +216,8 @@ public sealed class UIEUpgradeButton : MBWithLog
         SetLevelText(GetProgressText(level));
         _price = PriceAt(level);
         SetCostText(_price == 0d ? FreeText : DoubleUtil.FormatShort(_price));
+        // A level raised from elsewhere (a tutorial, the developer panel) changes the price without touching Money.
+        SetActiveState(CanPay());
         CheckForMaxedState(level);
     }
 

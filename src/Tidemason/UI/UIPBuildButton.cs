@@ -44,6 +44,9 @@ public sealed class UIPBuildButton : UIPanel, IWindowDependentPanel
     /// <summary>A finger is down on the build button.</summary>
     public bool IsPressed => _buildButtonIsPressed;
 
+    /// <summary>How many times the button has asked the translation for a block, for tools and tests.</summary>
+    public int SendRequestCount { get; private set; }
+
     protected override void OnCreation()
     {
         _mConfig = Managers.Get<MConfig>();
@@ -80,8 +83,10 @@ public sealed class UIPBuildButton : UIPanel, IWindowDependentPanel
 
     private void SendWhileHeld()
     {
-        if (_buildButtonIsPressed && BuildButton is { Interactable: true })
-            _mBlocksTranslation?.SendBlockFromHeapToBuilding();
+        if (!_buildButtonIsPressed || BuildButton is not { Interactable: true } || _mBlocksTranslation is null)
+            return;
+        SendRequestCount++;
+        _mBlocksTranslation.SendBlockFromHeapToBuilding();
     }
 
     private void SetInteractable(bool canSend)

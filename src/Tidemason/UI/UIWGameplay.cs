@@ -17,11 +17,12 @@ public sealed class UIWGameplay : UIWindow
 
     public UIWGameplay()
     {
-        AddAccompanyingPanel<UIPBuildButton>();
-        AddAccompanyingPanel<UIPBuildingProgress>();
-        AddAccompanyingPanel<UIPBuildingIndicator>();
+        // In drawing order: each panel shown goes over the ones before it, so the progress bar lies on the indicator's card.
         AddAccompanyingPanel<UIP_IG_SpeedUpInput>();
+        AddAccompanyingPanel<UIPBuildingIndicator>();
+        AddAccompanyingPanel<UIPBuildingProgress>();
         AddAccompanyingPanel<UIP_IG_UpgradeButtons>();
+        AddAccompanyingPanel<UIPBuildButton>();
     }
 
     /// <summary>
