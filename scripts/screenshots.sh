@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Regenerates the screenshots under docs/screenshots/ from the running game under Xvfb at 1280x720:
-# the whole world (every building finished), the first island close up and the barge with its idle field.
+# Regenerates the screenshots under docs/screenshots/ from the running game under Xvfb: the whole world (every
+# building finished), the first island close up and the barge with its idle field at 1280x720, and the gameplay
+# screen over the barge at the first dock at 1280x720 and 720x1280.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
@@ -9,8 +10,13 @@ exe=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 mkdir -p docs/screenshots
+shoot() { # preview, window size, file, frame
+    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview "$1" --window "$2" --data-dir "$data" \
+        --screenshot "$3" --at-frame "$4" 2>/dev/null
+    echo "$3"
+}
 for preview in world island barge; do
-    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview "$preview" --window 1280x720 --data-dir "$data" \
-        --screenshot "docs/screenshots/$preview.png" --at-frame 5 2>/dev/null
-    echo "docs/screenshots/$preview.png"
+    shoot "$preview" 1280x720 "docs/screenshots/$preview.png" 5
 done
+shoot gameplay 1280x720 docs/screenshots/gameplay.png 40
+shoot gameplay 720x1280 docs/screenshots/gameplay-portrait.png 40

@@ -1,6 +1,32 @@
+using Engine.Reactive;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
+
 namespace Tidemason.Configs;
 
-/// <summary>Upgrade costs. Its fields arrive with the upgrades; the manager already checks that it is there.</summary>
+/// <summary>Upgrade prices and caps, one entry per upgrade type that a button buys.</summary>
 public sealed class UpgradesConfig
 {
+    public UpgradesDictionary Upgrades { get; set; } = new();
+
+    /// <summary>The stored level of <paramref name="upgradeType"/>.</summary>
+    /// <exception cref="NullReferenceException">The data manager is not registered yet.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The type is not one of the three upgrades.</exception>
+    public static ObservableValue<int> GetUpgradeRP(UpgradeType upgradeType)
+    {
+#pragma warning disable CA2201 // Callers of this shortcut expect the null-reference failure by its message.
+        var data = Managers.Get<MData>() ?? throw new NullReferenceException("MData is not initialized yet");
+#pragma warning restore CA2201
+        return upgradeType switch
+        {
+            UpgradeType.Workers => data.WorkersUpgradeLevel,
+            UpgradeType.InventoryCapacity => data.InventoryCapacityUpgradeLevel,
+            UpgradeType.Sources => data.SourcesUpgradeLevel,
+            _ => throw new ArgumentOutOfRangeException(nameof(upgradeType), upgradeType, "not an upgrade"),
+        };
+    }
+
+    /// <summary>The listed cost of the next level of <paramref name="upgradeType"/> at <paramref name="level"/>.</summary>
+    /// <exception cref="KeyNotFoundException">The type has no entry.</exception>
+    public double GetUpgradeCost(UpgradeType upgradeType, int level) => Upgrades[upgradeType].GetCost(level);
 }

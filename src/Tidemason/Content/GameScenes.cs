@@ -13,6 +13,7 @@ public static class GameScenes
         WorldPreview.Register(configs.Blocks, world);
         Field.FieldPreview.Register(configs, world);
         Field.VoyagePreview.Register(configs, world);
+        Screens.GameplayPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {

@@ -1,14 +1,18 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Pooling;
 using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
+using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
+using Tidemason.Content.Screens;
+using Tidemason.Content.Sounds;
 using Tidemason.Systems;
 using Tidemason.Utilities.AnimationCurves;
 
@@ -34,6 +38,10 @@ public static class MainScene
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
+        managers.AddComponent<MBlocksFromHeapToBuildingTranslation>();
+        managers.AddComponent<MVibrations>().Assign(GameFeedback.CreateVibrations());
+        managers.AddComponent<MSound>().Assign(GameFeedback.CreateSounds(), AudioPlayer(managers, "Music"), AudioPlayer(managers, "Sounds"));
+        managers.AddComponent<MNotifications>().Config = new NotificationsConfig();
 
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
@@ -50,6 +58,7 @@ public static class MainScene
         operations.AddComponent<Operations>();
 
         AddUiRoot();
+        new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
         var first = world.Islands[0];
@@ -92,7 +101,7 @@ public static class MainScene
         clock.MultiplierExpireCurve = Curves.EaseInOut;
     }
 
-    /// <summary>The screen-space root the game's windows and panels go under.</summary>
+    /// <summary>The screen-space root with the UI manager, which builds the game's windows and panels under it.</summary>
     private static void AddUiRoot()
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();
@@ -104,5 +113,17 @@ public static class MainScene
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.MatchWidthOrHeight = 0.5f;
+        ui.AddComponent<CanvasGroup>();
+        var manager = ui.AddComponent<UIManager>();
+        manager.Config = GameUi.CreateConfig();
+        // Nothing fades the screen in yet; the start sequence will, and then the screen starts covered.
+        manager.StartFaded = false;
+    }
+
+    private static AudioSource AudioPlayer(SceneObject parent, string name)
+    {
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return go.AddComponent<AudioSource>();
     }
 }

@@ -14,10 +14,19 @@ public static class GameSounds
     private static AudioClip? _plop;
     private static AudioClip? _coin;
     private static AudioClip? _loop;
+    private static AudioClip? _tap;
 
     /// <summary>A dry tick of 35 ms: a noise burst over a high partial, both dying fast.</summary>
     public static AudioClip Click => _click ??= Make("click", 0.035f, static (t, noise) =>
         (0.55f * noise + 0.45f * Sine(2300f * t)) * MathF.Exp(-t * 160f) * Attack(t, 0.001f));
+
+    /// <summary>A soft tap of 60 ms for buttons: a rounded sine blip that falls from 1050 Hz to 760 Hz, no noise.</summary>
+    public static AudioClip SoftTap => _tap ??= Make("soft tap", 0.06f, static (t, _) =>
+    {
+        const float f0 = 1050f, f1 = 760f, k = 40f;
+        var phase = f1 * t + (f0 - f1) * (1f - MathF.Exp(-k * t)) / k;
+        return 0.5f * (MathF.Sin(MathF.Tau * phase) + 0.15f * MathF.Sin(2f * MathF.Tau * phase)) * MathF.Exp(-t * 70f) * Attack(t, 0.004f);
+    });
 
     /// <summary>A round drop of 140 ms whose pitch falls from 620 Hz to 180 Hz.</summary>
     public static AudioClip Plop => _plop ??= Make("plop", 0.14f, static (t, _) =>

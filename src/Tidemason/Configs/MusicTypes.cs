@@ -1,0 +1,6 @@
+namespace Tidemason.Configs;
+
+public enum MusicTypes
+{
+    DefaultMusic = 0,
+}

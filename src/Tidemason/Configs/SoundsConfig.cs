@@ -1,0 +1,9 @@
+namespace Tidemason.Configs;
+
+/// <summary>The music tracks and the one-shot sounds, by type.</summary>
+public sealed class SoundsConfig
+{
+    public Dictionary<MusicTypes, AudioClipParameters> Music { get; set; } = new();
+
+    public Dictionary<SoundTypes, AudioClipParameters> Sounds { get; set; } = new();
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tidemason.Configs;
+
+/// <summary>One upgrade's price list and the rules that cap it.</summary>
+public sealed class UpgradeData : IJsonOnDeserialized
+{
+    /// <summary>Entry i is the price of the next level while at level i; levels past the end cost the last entry.</summary>
+    public List<float> CostsByLevel { get; set; } = new();
+
+    /// <summary>The level label shows the stored level as it is, instead of one more.</summary>
+    public bool LevelStartsFromZero { get; set; }
+
+    public bool IsDependOnAnotherUpgrade { get; set; }
+
+    public UpgradeType DependOnUpgrade { get; set; }
+
+    /// <summary>Levels of this upgrade allowed per level of <see cref="DependOnUpgrade"/>.</summary>
+    public int AvailableCountPerDependUpgradeLevel { get; set; }
+
+    public bool HasMaxLevel { get; set; }
+
+    /// <summary>The label of the final level; 0 means the level after the last listed cost.</summary>
+    public int MaxUpgradeLevel { get; set; }
+
+    /// <summary>The listed price of the next level at <paramref name="level"/>.</summary>
+    /// <exception cref="InvalidOperationException">The list is empty.</exception>
+    public float GetCost(int level)
+    {
+        if (CostsByLevel.Count == 0)
+            throw new InvalidOperationException("CostsByLevel is empty; every upgrade needs at least one cost");
+        return CostsByLevel[Math.Clamp(level, 0, CostsByLevel.Count - 1)];
+    }
+
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        // Caught at load, with the file and the upgrade named, instead of as a failed lookup during play.
+        if (CostsByLevel.Count == 0)
+            throw new JsonException("CostsByLevel is empty; every upgrade needs at least one cost.");
+        foreach (var cost in CostsByLevel)
+            if (cost < 0f)
+                throw new JsonException($"CostsByLevel holds {cost}; a cost is 0 (free) or more.");
+        if (IsDependOnAnotherUpgrade && !Enum.IsDefined(DependOnUpgrade))
+            throw new JsonException("DependOnUpgrade is not set; a dependent upgrade names the upgrade that caps it.");
+        if (AvailableCountPerDependUpgradeLevel < 0 || MaxUpgradeLevel < 0)
+            throw new JsonException("AvailableCountPerDependUpgradeLevel and MaxUpgradeLevel are 0 or more.");
+    }
+}

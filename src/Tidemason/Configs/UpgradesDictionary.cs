@@ -1,0 +1,4 @@
+namespace Tidemason.Configs;
+
+/// <summary>The upgrades by type, as the configuration file lists them.</summary>
+public sealed class UpgradesDictionary : Dictionary<UpgradeType, UpgradeData>;

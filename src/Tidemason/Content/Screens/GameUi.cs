@@ -1,0 +1,33 @@
+using Engine.Scene;
+using Engine.UI;
+using Loomkit.Core.UI;
+using Tidemason.UI;
+
+namespace Tidemason.Content.Screens;
+
+/// <summary>The game's UI configuration: the window and panel templates the UI manager builds, and the transitions.</summary>
+public static class GameUi
+{
+    public const string CrossFade = "CrossFade";
+
+    public static UIConfig CreateConfig()
+    {
+        var config = new UIConfig();
+        config.UIEntities.Add(GameplayScreens.Window());
+        config.UIEntities.Add(GameplayScreens.SpeedUpInput());
+        config.UIEntities.Add(GameplayScreens.BuildingIndicator());
+        config.UIEntities.Add(GameplayScreens.BuildingProgress());
+        config.UIEntities.Add(GameplayScreens.UpgradeButtons());
+        config.UIEntities.Add(GameplayScreens.BuildButton());
+        config.Transitions[CrossFade] = new Prefab("UITCrossFade", static root =>
+        {
+            root.Layer = Canvas.UILayer;
+            root.AddComponent<RectTransform>().StretchToParent();
+            root.AddComponent<Canvas>();
+            root.AddComponent<GraphicRaycaster>();
+            root.AddComponent<CanvasGroup>();
+            root.AddComponent<UITCrossFade>();
+        });
+        return config;
+    }
+}

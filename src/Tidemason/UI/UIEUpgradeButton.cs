@@ -1,0 +1,248 @@
+using System.Globalization;
+using Engine.Reactive;
+using Engine.Rendering;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
+using Loomkit.Utilities;
+using R3;
+using Tidemason.AppManagers;
+using Tidemason.Configs;
+
+namespace Tidemason.UI;
+
+/// <summary>
+/// One upgrade button: shows the level and the price of the next level, is enabled while the player can pay, and
+/// buys on click. Its state is rebuilt from the stored values every time the window it sits in opens: affordable,
+/// too expensive, capped by the upgrade it depends on ("最大"), or maxed ("最大", no bindings until the next
+/// showing). The island multiplier is a display scale: the label shows the listed cost times it, as the money counter
+/// shows the money times it, while the test and the payment compare and take the listed cost from the stored money.
+/// Both numbers the player sees are scaled alike, so a button is enabled exactly when the shown money covers the
+/// shown price, and the money earned per block needs no island factor.
+/// </summary>
+public sealed class UIEUpgradeButton : MBWithLog
+{
+    public const string MaxedText = "最大";
+    public const string FreeText = "免费";
+    public const string NoParentMessage = "Parent UIEntity was not found";
+
+    private readonly SubscriptionGroup _bindingsDisposables = new();
+    private readonly SubscriptionGroup _bindingsLifetime = new();
+    private UIEntity? _parentEntity;
+    private MData? _mData;
+    private MConfig? _mConfig;
+    private double _islandCostMultiplier = 1d;
+    private double _price;
+
+    public UpgradeType Type { get; set; }
+
+    public Button? Button { get; set; }
+
+    public Text? NameText { get; set; }
+
+    public Text? LevelText { get; set; }
+
+    public Text? CostText { get; set; }
+
+    /// <summary>The button's face, coloured by state; optional.</summary>
+    public Image? ButtonImage { get; set; }
+
+    public Color NameTextColorActive { get; set; } = Color.White;
+
+    public Color NameTextColorInactive { get; set; } = Color.White;
+
+    public Color ImageColorActive { get; set; } = Color.White;
+
+    public Color ImageColorInactive { get; set; } = Color.White;
+
+    /// <summary>The price of the next level in stored money, as tested and paid; the label shows it times <see cref="IslandCostMultiplier"/>.</summary>
+    public double Price => _price;
+
+    public double IslandCostMultiplier => _islandCostMultiplier;
+
+    public bool IsActive => Button?.Interactable == true;
+
+    private UpgradesConfig? UpgradesConfig => _mConfig?.Upgrades;
+
+    /// <summary>The multiplier of island <paramref name="islandIndex"/>: <paramref name="perIsland"/> to that power, 1 on the first island.</summary>
+    public static double IslandMultiplier(float perIsland, int islandIndex)
+    {
+        var multiplier = 1d;
+        for (var i = 0; i < islandIndex; i++)
+            multiplier *= perIsland;
+        return multiplier;
+    }
+
+    public void UpdateIslandCostMultiplier()
+    {
+        var perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
+        _islandCostMultiplier = IslandMultiplier(perIsland, Managers.Get<MWorld>()?.GetCurrentIslandIndex() ?? 0);
+    }
+
+    protected override void Awake()
+    {
+        _parentEntity = GetComponentInParent<UIEntity>(includeInactive: true);
+        if (_parentEntity is null)
+        {
+            LogError(NoParentMessage);
+            return;
+        }
+        _parentEntity.IsOpen.DistinctUntilChanged().Where(static open => open)
+            .Subscribe(this, static (_, b) => b.OnShowBegin())
+            .AddTo(_bindingsLifetime);
+    }
+
+    protected override void OnDestroy()
+    {
+        _bindingsDisposables.Dispose();
+        _bindingsLifetime.Dispose();
+    }
+
+    private void OnShowBegin()
+    {
+        _mData = Managers.Get<MData>();
+        _mConfig = Managers.Get<MConfig>();
+        if (_parentEntity is null || _mData is null || UpgradesConfig is null)
+            return;
+        UpdateIslandCostMultiplier();
+        if (!UpgradesConfig.Upgrades.TryGetValue(Type, out var data) || data.CostsByLevel.Count == 0)
+        {
+            LogError(Type + " has no costs in the upgrades configuration");
+            SetActiveState(false);
+            return;
+        }
+        if (!data.IsDependOnAnotherUpgrade)
+        {
+            BindDefaultBehaviour();
+            return;
+        }
+
+        var own = UpgradesConfig.GetUpgradeRP(Type);
+        var capping = UpgradesConfig.GetUpgradeRP(data.DependOnUpgrade);
+        if (CheckForMaxedState(own.Value))
+            return;
+        var perLevel = data.AvailableCountPerDependUpgradeLevel;
+        // A purchase reaches the cap test a frame later, after the click that raised the level has finished.
+        Observable.Merge(own.Take(1), own.Skip(1).DelayFrame(1))
+            .CombineLatest(capping, (level, cap) => level < cap * perLevel)
+            .DistinctUntilChanged()
+            .Subscribe(this, static (allowed, b) => b.OnCapChanged(allowed))
+            .AddTo(_parentEntity.ShowtimeDisposables);
+        capping.Subscribe(this, static (_, b) => b.SetLevelText(b.GetProgressText(UpgradesConfig.GetUpgradeRP(b.Type).Value)))
+            .AddTo(_parentEntity.ShowtimeDisposables);
+    }
+
+    private void OnCapChanged(bool allowed)
+    {
+        if (allowed)
+        {
+            BindDefaultBehaviour();
+            return;
+        }
+        _bindingsDisposables.Clear();
+        SetActiveState(false);
+        SetCostText(MaxedText);
+    }
+
+    public void BindDefaultBehaviour()
+    {
+        _bindingsDisposables.Clear();
+        if (_parentEntity is null || _mData is null || UpgradesConfig is null)
+            return;
+        var own = UpgradesConfig.GetUpgradeRP(Type);
+        _price = PriceAt(own.Value);
+        if (CheckForMaxedState(own.Value))
+            return;
+
+        var levelBinding = own.Subscribe(this, static (level, b) => b.OnLevel(level));
+        levelBinding.AddTo(_bindingsDisposables);
+        levelBinding.AddTo(_parentEntity.ShowtimeDisposables);
+
+        if (Button is not null)
+        {
+            var click = Button.OnClick.Where(this, static (_, b) => b.CanPay())
+                .Subscribe(this, static (_, b) => b.Buy());
+            click.AddTo(_bindingsDisposables);
+            click.AddTo(_parentEntity.ButtonsBindingsDisposables);
+        }
+
+        var money = _mData.Money.DistinctUntilChanged().Subscribe(this, static (_, b) => b.SetActiveState(b.CanPay()));
+        money.AddTo(_bindingsDisposables);
+        money.AddTo(_parentEntity.ShowtimeDisposables);
+    }
+
+    /// <summary>True, with the button disabled and "最大" shown, when <paramref name="level"/> is the final one.</summary>
+    public bool CheckForMaxedState(int level)
+    {
+        if (UpgradesConfig is null || !UpgradesConfig.Upgrades.TryGetValue(Type, out var data) || !data.HasMaxLevel)
+            return false;
+        var finalLevel = data.MaxUpgradeLevel != 0 ? data.MaxUpgradeLevel - 1 : data.CostsByLevel.Count;
+        if (level < finalLevel)
+            return false;
+        SetActiveState(false);
+        SetCostText(MaxedText);
+        SetLevelText(GetProgressText(level));
+        _bindingsDisposables.Clear();
+        return true;
+    }
+
+    public void SetActiveState(bool isActive)
+    {
+        if (Button is not null)
+            Button.Interactable = isActive;
+        if (NameText is not null)
+            NameText.Color = isActive ? NameTextColorActive : NameTextColorInactive;
+        if (ButtonImage is not null)
+            ButtonImage.Color = isActive ? ImageColorActive : ImageColorInactive;
+    }
+
+    public string GetProgressText(int level)
+    {
+        if (UpgradesConfig is null || !UpgradesConfig.Upgrades.TryGetValue(Type, out var data))
+            return "";
+        if (data.IsDependOnAnotherUpgrade)
+        {
+            var own = UpgradesConfig.GetUpgradeRP(Type).Value;
+            var cap = UpgradesConfig.GetUpgradeRP(data.DependOnUpgrade).Value * data.AvailableCountPerDependUpgradeLevel;
+            return own.ToString(CultureInfo.InvariantCulture) + "/" + cap.ToString(CultureInfo.InvariantCulture);
+        }
+        return (data.LevelStartsFromZero ? level : level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private double PriceAt(int level) => UpgradesConfig!.GetUpgradeCost(Type, level);
+
+    private bool CanPay() => _mData is not null && _mData.Money.Value >= _price;
+
+    private void OnLevel(int level)
+    {
+        SetLevelText(GetProgressText(level));
+        _price = PriceAt(level);
+        SetCostText(_price == 0d ? FreeText : DoubleUtil.FormatShort(_price * _islandCostMultiplier));
+        // A level raised from elsewhere (a tutorial, the developer panel) changes the price without touching Money.
+        SetActiveState(CanPay());
+        CheckForMaxedState(level);
+    }
+
+    private void Buy()
+    {
+        if (_mData is null || UpgradesConfig is null)
+            return;
+        var own = UpgradesConfig.GetUpgradeRP(Type);
+        _mData.Money.Value = (float)(_mData.Money.Value - _price);
+        own.Value += 1;
+        SetActiveState(CanPay());
+        CheckForMaxedState(own.Value);
+    }
+
+    private void SetLevelText(string text)
+    {
+        if (LevelText is not null)
+            LevelText.Value = text;
+    }
+
+    private void SetCostText(string text)
+    {
+        if (CostText is not null)
+            CostText.Value = text;
+    }
+}

@@ -1,0 +1,29 @@
+using Engine.Reactive;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
+using R3;
+using Tidemason.AppManagers;
+
+namespace Tidemason.UI;
+
+/// <summary>The number of the current building, counted from 1.</summary>
+public sealed class UIPBuildingIndicator : UIPanel, IWindowDependentPanel
+{
+    public const string Format = "建筑 {0}";
+
+    public Text? CurrentLevelText { get; set; }
+
+    public static string TextFor(int level) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, level + 1);
+
+    protected override void OnShowBegin()
+    {
+        Managers.Get<MData>()?.Level
+            .Subscribe(this, static (level, p) =>
+            {
+                if (p.CurrentLevelText is not null)
+                    p.CurrentLevelText.Value = TextFor(level);
+            })
+            .AddTo(ShowtimeDisposables);
+    }
+}

@@ -1,0 +1,79 @@
+using Engine.Reactive;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
+using R3;
+using Tidemason.AppManagers;
+using Tidemason.Components;
+
+namespace Tidemason.UI;
+
+/// <summary>
+/// The current building's progress as a bar and a percentage. It follows the building that is current when it is
+/// shown, and picks up a new one at its next showing.
+/// </summary>
+public sealed class UIPBuildingProgress : UIPanel, IWindowDependentPanel
+{
+    private static readonly string[] Percentages = MakePercentages();
+
+    private bool _withText = true;
+    private MWorld? _mWorld;
+
+    public Image? FillImage { get; set; }
+
+    public Text? ProgressText { get; set; }
+
+    public bool WithText
+    {
+        get => _withText;
+        set
+        {
+            _withText = value;
+            ProgressText?.SceneObject.SetActive(value);
+        }
+    }
+
+    /// <summary>"0%" to "100%", truncated toward zero: 0.999 reads 99%.</summary>
+    public static string FormatPercent(float progress) => Percentages[PercentOf(progress)];
+
+    public static int PercentOf(float progress)
+    {
+        var p = float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f);
+        // A hair above zero keeps a float such as 0.29f (0.2899999…) at 29 instead of 28.
+        return Math.Min(100, (int)(p * 100.0 + 1e-4));
+    }
+
+    protected override void OnCreation()
+    {
+        ProgressText?.SceneObject.SetActive(_withText);
+        _mWorld = Managers.Get<MWorld>();
+    }
+
+    protected override void OnShowBegin()
+    {
+        SetProgress(0f);
+        _mWorld?.CurrentBuilding.Where(static b => b is not null).Take(1)
+            .Subscribe(this, static (building, p) => p.Follow(building!))
+            .AddTo(ShowtimeDisposables);
+    }
+
+    private void Follow(CBuilding building) =>
+        building.BuildingProgress.Subscribe(this, static (progress, p) => p.SetProgress(progress)).AddTo(ShowtimeDisposables);
+
+    private void SetProgress(float progress)
+    {
+        var p = float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f);
+        if (FillImage is not null)
+            FillImage.FillAmount = p;
+        if (_withText && ProgressText is not null)
+            ProgressText.Value = FormatPercent(p);
+    }
+
+    private static string[] MakePercentages()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}

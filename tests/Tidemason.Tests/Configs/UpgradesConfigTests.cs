@@ -1,0 +1,81 @@
+using Tidemason.Components;
+using Tidemason.Configs;
+using Tidemason.Content;
+using Tidemason.Content.Field;
+using Tidemason.Testing;
+
+namespace Tidemason.Tests.Configs;
+
+public class UpgradesConfigTests
+{
+    private static readonly PrefabCatalog Prefabs = GamePrefabs.CreateCatalog();
+
+    [Fact]
+    public void Shipped_limits_keep_sources_and_workers_within_the_barge()
+    {
+        using var engine = new EngineFixture();
+        var upgrades = ConfigLoader.LoadAll(ContentFolder.Shipped).Upgrades.Upgrades;
+        var field = FieldTemplates.Barge("Barge").Instantiate().GetComponentInChildren<CIdleField>(includeInactive: true)!;
+        var slots = int.MaxValue;
+        foreach (var source in field.Sources)
+            slots = Math.Min(slots, source.WorkersSlots.Count);
+
+        var sources = upgrades[UpgradeType.Sources];
+        var workers = upgrades[UpgradeType.Workers];
+        Assert.True(sources.HasMaxLevel && workers.HasMaxLevel);
+        Assert.Equal(field.Sources.Count, FinalLevel(sources));
+        Assert.True(workers.IsDependOnAnotherUpgrade);
+        Assert.Equal(UpgradeType.Sources, workers.DependOnUpgrade);
+        Assert.InRange(workers.AvailableCountPerDependUpgradeLevel, 1, slots);
+        Assert.True(FinalLevel(workers) <= field.Sources.Count * slots);
+        Assert.True(upgrades.ContainsKey(UpgradeType.InventoryCapacity));
+    }
+
+    [Fact]
+    public void Shipped_costs_let_the_first_building_be_played_with_its_own_earnings()
+    {
+        var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);
+        var core = configs.Core;
+        var upgrades = configs.Upgrades;
+        // What the first building pays: every heap block it takes is a delivered block.
+        var earned = core.BuildingsInOrderBlocksCount[0] / core.HeapBlocksRatio * core.MoneyPerBlockDelivery;
+        Assert.Equal(0d, upgrades.GetUpgradeCost(UpgradeType.Sources, 0));
+        Assert.Equal(0d, upgrades.GetUpgradeCost(UpgradeType.Workers, 0));
+        // A first few purchases fit in it, the whole tree does not: the first building is minutes, not seconds.
+        var firstFew = upgrades.GetUpgradeCost(UpgradeType.Sources, 1) + upgrades.GetUpgradeCost(UpgradeType.Workers, 1)
+            + upgrades.GetUpgradeCost(UpgradeType.Workers, 2) + upgrades.GetUpgradeCost(UpgradeType.InventoryCapacity, 0);
+        Assert.True(firstFew < earned, $"{firstFew} vs {earned}");
+        var everything = 0d;
+        foreach (var (type, data) in upgrades.Upgrades)
+            for (var level = 0; level < data.CostsByLevel.Count; level++)
+                everything += upgrades.GetUpgradeCost(type, level);
+        Assert.True(everything > 20 * earned);
+    }
+
+    [Theory]
+    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [] } } }""", "CostsByLevel is empty")]
+    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [10, -5] } } }""", "a cost is 0 (free) or more")]
+    [InlineData("""{ "Upgrades": { "Builders": { "CostsByLevel": [1] } } }""", "Builders")]
+    public void Broken_upgrades_name_the_file_and_the_problem(string json, string expected)
+    {
+        var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<UpgradesConfig>(json, "upgrades.json", Prefabs));
+        Assert.Contains("upgrades.json", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData(0, 10f)]
+    [InlineData(2, 40f)]
+    [InlineData(9, 40f)]
+    public void Levels_past_the_list_cost_the_last_entry(int level, float cost) =>
+        Assert.Equal(cost, new UpgradeData { CostsByLevel = [10f, 20f, 40f] }.GetCost(level));
+
+    [Fact]
+    public void Asking_for_a_level_before_the_data_manager_fails_by_name()
+    {
+        using var engine = new EngineFixture();
+        Assert.Equal("MData is not initialized yet", Assert.Throws<NullReferenceException>(() => UpgradesConfig.GetUpgradeRP(UpgradeType.Sources)).Message);
+    }
+
+    private static int FinalLevel(UpgradeData data) => data.MaxUpgradeLevel != 0 ? data.MaxUpgradeLevel - 1 : data.CostsByLevel.Count;
+}

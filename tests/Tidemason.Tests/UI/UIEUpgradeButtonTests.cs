@@ -1,0 +1,153 @@
+using Tidemason.Configs;
+using Tidemason.UI;
+
+namespace Tidemason.Tests.UI;
+
+public class UIEUpgradeButtonTests
+{
+    private static GameplayUiScene Scene(UpgradeType type, UpgradeData data, float money, Action<GameplayUiScene>? more = null) =>
+        new(configure: s =>
+        {
+            s.Upgrades.Upgrades[type] = data;
+            more?.Invoke(s);
+        });
+
+    private static void Open(GameplayUiScene scene, float money)
+    {
+        scene.Data.Money.Value = money;
+        scene.ShowGameplay();
+    }
+
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(39f, false)]
+    public void Money_equal_to_the_price_enables_the_button_and_one_unit_less_does_not(float money, bool enabled)
+    {
+        using var scene = Scene(UpgradeType.InventoryCapacity, new UpgradeData { CostsByLevel = [40f] }, money);
+        Open(scene, money);
+        var button = scene.Upgrade(UpgradeType.InventoryCapacity);
+        Assert.Equal(enabled, button.IsActive);
+        Assert.Equal("40", button.CostText!.Value);
+    }
+
+    [Fact]
+    public void A_click_takes_the_price_raises_the_level_and_shows_the_next_price()
+    {
+        using var scene = Scene(UpgradeType.InventoryCapacity, new UpgradeData { CostsByLevel = [10f, 20f, 1500f] }, 0f);
+        Open(scene, 35f);
+        var button = scene.Upgrade(UpgradeType.InventoryCapacity);
+        Assert.Equal("1", button.LevelText!.Value);
+
+        Click(scene, button);
+        Assert.Equal(25f, scene.Data.Money.Value);
+        Assert.Equal(1, scene.Data.InventoryCapacityUpgradeLevel.Value);
+        Assert.Equal("2", button.LevelText.Value);
+        Assert.Equal("20", button.CostText!.Value);
+
+        Click(scene, button);
+        Assert.Equal(5f, scene.Data.Money.Value);
+        Assert.Equal("1.5k", button.CostText.Value);
+        Assert.False(button.IsActive);
+        // Past the list the last cost holds.
+        scene.Data.InventoryCapacityUpgradeLevel.Value = 7;
+        Assert.Equal("1.5k", button.CostText.Value);
+    }
+
+    [Fact]
+    public void A_cost_of_zero_is_free_and_enabled_without_money()
+    {
+        using var scene = Scene(UpgradeType.Sources, new UpgradeData { CostsByLevel = [0f, 50f], LevelStartsFromZero = true }, 0f);
+        Open(scene, 0f);
+        var button = scene.Upgrade(UpgradeType.Sources);
+        Assert.Equal(UIEUpgradeButton.FreeText, button.CostText!.Value);
+        Assert.True(button.IsActive);
+        Assert.Equal("0", button.LevelText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 3, "4")]
+    [InlineData(3, 2, "3")]
+    public void A_max_level_stops_the_button_with_the_final_label(int maxUpgradeLevel, int finalLevel, string label)
+    {
+        var data = new UpgradeData { CostsByLevel = [10f, 20f, 40f], HasMaxLevel = true, MaxUpgradeLevel = maxUpgradeLevel };
+        using var scene = Scene(UpgradeType.InventoryCapacity, data, 0f);
+        scene.Data.InventoryCapacityUpgradeLevel.Value = finalLevel - 1;
+        Open(scene, 1000f);
+        var button = scene.Upgrade(UpgradeType.InventoryCapacity);
+        Assert.True(button.IsActive);
+
+        Click(scene, button);
+
+        Assert.Equal(finalLevel, scene.Data.InventoryCapacityUpgradeLevel.Value);
+        Assert.False(button.IsActive);
+        Assert.Equal(UIEUpgradeButton.MaxedText, button.CostText!.Value);
+        Assert.Equal(label, button.LevelText!.Value);
+        var money = scene.Data.Money.Value;
+        Click(scene, button);
+        Assert.Equal(money, scene.Data.Money.Value);
+    }
+
+    [Fact]
+    public void A_dependent_upgrade_stops_at_its_cap_and_opens_again_when_the_cap_rises()
+    {
+        var data = new UpgradeData
+        {
+            CostsByLevel = [5f],
+            IsDependOnAnotherUpgrade = true,
+            DependOnUpgrade = UpgradeType.Sources,
+            AvailableCountPerDependUpgradeLevel = 2,
+        };
+        using var scene = Scene(UpgradeType.Workers, data, 0f);
+        scene.Data.SourcesUpgradeLevel.Value = 3;
+        scene.Data.WorkersUpgradeLevel.Value = 5;
+        Open(scene, 100f);
+        var button = scene.Upgrade(UpgradeType.Workers);
+        Assert.Equal("5/6", button.LevelText!.Value);
+        Assert.True(button.IsActive);
+
+        Click(scene, button);
+        scene.Engine.Step(2);
+        Assert.Equal(6, scene.Data.WorkersUpgradeLevel.Value);
+        Assert.Equal("6/6", button.LevelText.Value);
+        Assert.Equal(UIEUpgradeButton.MaxedText, button.CostText!.Value);
+        Assert.False(button.IsActive);
+        Click(scene, button);
+        Assert.Equal(6, scene.Data.WorkersUpgradeLevel.Value);
+
+        scene.Data.SourcesUpgradeLevel.Value = 4;
+        Assert.Equal("6/8", button.LevelText.Value);
+        Assert.True(button.IsActive);
+        Assert.Equal("5", button.CostText.Value);
+    }
+
+    [Fact]
+    public void On_the_first_island_the_multiplier_is_one_whatever_the_per_island_factor()
+    {
+        using var scene = Scene(UpgradeType.InventoryCapacity, new UpgradeData { CostsByLevel = [10f] }, 0f);
+        Open(scene, 100f);
+        var button = scene.Upgrade(UpgradeType.InventoryCapacity);
+        // There is no world in this scene, so this is the first island whatever the per-island factor (3 here).
+        Assert.Equal(1d, button.IslandCostMultiplier);
+        Assert.Equal(10d, button.Price);
+        Assert.Equal(1d, UIEUpgradeButton.IslandMultiplier(123f, 0));
+        Assert.Equal(9d, UIEUpgradeButton.IslandMultiplier(3f, 2));
+    }
+
+    [Fact]
+    public void A_level_raised_elsewhere_while_open_updates_the_price_and_the_state()
+    {
+        using var scene = Scene(UpgradeType.Sources, new UpgradeData { CostsByLevel = [0f, 500f], LevelStartsFromZero = true }, 0f);
+        Open(scene, 100f);
+        var button = scene.Upgrade(UpgradeType.Sources);
+        Assert.True(button.IsActive);
+        scene.Data.SourcesUpgradeLevel.Value = 1;
+        Assert.Equal("500", button.CostText!.Value);
+        Assert.False(button.IsActive);
+    }
+
+    private static void Click(GameplayUiScene scene, UIEUpgradeButton button)
+    {
+        button.Button!.Click(new Engine.UI.PointerEventData());
+        scene.Engine.Step();
+    }
+}
