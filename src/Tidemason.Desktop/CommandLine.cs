@@ -54,6 +54,8 @@ internal static class CommandLine
             static (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
         new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up) or barge (the idle field at work at the first dock)",
             static (o, v) => o with { Preview = OptionValues.Name("--preview", v) }),
+        new("--scheme", "N", "show colour scheme N (1 morning, 2 evening, 3 dusk) everywhere; the island preview then shows island N, the first to take it",
+            static (o, v) => o with { Scheme = OptionValues.Scheme(v) }),
         new("--help", null, "print this help and exit",
             static (o, _) => o with { Help = true }),
     ];

@@ -5,6 +5,8 @@ using Engine.UI;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
+using Loomkit.Modules.Network;
+using Tidemason.Analytics;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Configs;
@@ -22,8 +24,9 @@ public static class MainScene
     /// <summary>How long a tap speed-up takes to fade out at the end of its time.</summary>
     public const float SpeedUpFadeSeconds = 0.3f;
 
-    public static void Build(Scene scene, ConfigSet configs, WorldDescription world)
+    public static void Build(Scene scene, ConfigSet configs, WorldDescription world, AnalyticsServices? analytics = null)
     {
+        ArgumentNullException.ThrowIfNull(configs);
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManagersContainer>();
         managers.AddComponent<MConfig>().Assign(configs);
@@ -33,12 +36,17 @@ public static class MainScene
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
+        managers.AddComponent<MColorSchemes>().Assign(configs.ColorSchemes);
+        managers.AddComponent<MNetwork>();
+        managers.AddComponent<MAnalytics>().Assign(analytics ?? AnalyticsServices.InMemory(), logEnabled: configs.Dev.EnableDevPanel);
 
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
         systems.AddComponent<ESBuildingAssetsManagement>();
         systems.AddComponent<ESBuildingStateChange>();
         systems.AddComponent<ESBuildingViewStateApplying>();
+        systems.AddComponent<CSColorSchemePictureColor>();
+        systems.AddComponent<CSColorSchemePictureSprite>();
         AddFieldSystems(systems);
 
         var operations = new SceneObject("Operations");
