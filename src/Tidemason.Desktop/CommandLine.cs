@@ -22,7 +22,7 @@ internal static class CommandLine
             static (o, v) => o with { Seconds = OptionValues.PositiveSeconds("--seconds", v) }),
         new("--speed", "N|max", "headless: pace frames at N times real time; max (the default) runs them flat out",
             static (o, v) => o with { Speed = OptionValues.Speed(v) }),
-        new("--data-dir", "DIR", "where saves and logs go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
+        new("--data-dir", "DIR", "where saves, logs and analytics files go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
             static (o, v) => o with { DataDir = OptionValues.FullPath("--data-dir", v, "a directory") }),
         new("--content-dir", "DIR", "where the content folder is read from (default: next to the executable)",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) }),
