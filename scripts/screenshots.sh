@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots under docs/screenshots/ from the running game under Xvfb: the whole world (every
-# building finished), the first island close up and the barge with its idle field at 1280x720, and the gameplay
-# screen over the barge at the first dock at 1280x720 and 720x1280.
+# building finished), the first island close up, the barge with its idle field and one island in each colour
+# scheme at 1280x720, and the gameplay screen over the barge at the first dock at 1280x720 and 720x1280.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
@@ -20,3 +20,8 @@ for preview in world island barge; do
 done
 shoot gameplay 1280x720 docs/screenshots/gameplay.png 40
 shoot gameplay 720x1280 docs/screenshots/gameplay-portrait.png 40
+for scheme in 1 2 3; do
+    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview island --scheme "$scheme" --window 1280x720 --data-dir "$data" \
+        --screenshot "docs/screenshots/scheme-$scheme.png" --at-frame 5 2>/dev/null
+    echo "docs/screenshots/scheme-$scheme.png"
+done

@@ -22,7 +22,7 @@ internal static class CommandLine
             static (o, v) => o with { Seconds = OptionValues.PositiveSeconds("--seconds", v) }),
         new("--speed", "N|max", "headless: pace frames at N times real time; max (the default) runs them flat out",
             static (o, v) => o with { Speed = OptionValues.Speed(v) }),
-        new("--data-dir", "DIR", "where saves and logs go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
+        new("--data-dir", "DIR", "where saves, logs and analytics files go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
             static (o, v) => o with { DataDir = OptionValues.FullPath("--data-dir", v, "a directory") }),
         new("--content-dir", "DIR", "where the content folder is read from (default: next to the executable)",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) }),
@@ -54,6 +54,8 @@ internal static class CommandLine
             static (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
         new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up), barge (the idle field at work at the first dock), voyage (the barge sailing from the first dock to the second) or gameplay (the main scene at the first building with the gameplay screen)",
             static (o, v) => o with { Preview = OptionValues.Name("--preview", v) }),
+        new("--scheme", "N", "show colour scheme N (1 morning, 2 evening, 3 dusk) everywhere; the island preview then shows island N, the first to take it",
+            static (o, v) => o with { Scheme = OptionValues.Scheme(v) }),
         new("--help", null, "print this help and exit",
             static (o, _) => o with { Help = true }),
     ];

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Storage;
+using Tidemason.Analytics;
 using Tidemason.Configs;
 using Tidemason.Content;
 
@@ -10,13 +11,15 @@ internal static class GameLaunch
 {
     /// <summary>
     /// Opens the profile (setting the old one aside first for <paramref name="fresh"/>), reads the configuration and
-    /// registers the scenes. Without a data folder nothing is saved. When the configuration is broken the game
-    /// does not start on it: the reason is logged as an error and returned; null when all is well.
+    /// registers the scenes. Analytics lines go to the data folder's analytics files. Without a data folder nothing
+    /// is saved. When the configuration is broken the game does not start on it: the reason is logged as an error
+    /// and returned; null when all is well.
     /// </summary>
-    public static string? Prepare(string? contentDir, string? dataDir, bool fresh)
+    public static string? Prepare(string? contentDir, string? dataDir, bool fresh, ColorSchemes? scheme = null)
     {
         var content = contentDir ?? GameSetup.DefaultContentDirectory;
         IPreferenceStore store = new MemoryPreferenceStore();
+        var analytics = dataDir is null ? AnalyticsServices.InMemory() : AnalyticsServices.InDataFolder(dataDir, static () => WallClock.UtcNow);
         if (dataDir is not null)
         {
             if (fresh)
@@ -25,7 +28,7 @@ internal static class GameLaunch
         }
         try
         {
-            GameSetup.Prepare(content, store);
+            GameSetup.Prepare(content, store, analytics, scheme);
             return null;
         }
         catch (ConfigException broken)

@@ -55,6 +55,7 @@ internal static class Launcher
         Frames = options.Frames,
         Seconds = options.Seconds,
         ContentDir = options.ContentDir,
+        Scheme = options.Scheme,
         Fresh = options.Fresh,
         Dev = options.Dev,
         DataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory,

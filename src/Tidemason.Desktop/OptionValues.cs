@@ -12,6 +12,15 @@ internal static class OptionValues
         throw new UsageException($"{option} needs a whole number above 0, got '{text}'");
     }
 
+    public static Tidemason.Configs.ColorSchemes Scheme(string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            && value > 0 && Enum.IsDefined((Tidemason.Configs.ColorSchemes)value))
+            return (Tidemason.Configs.ColorSchemes)value;
+        var last = (int)Enum.GetValues<Tidemason.Configs.ColorSchemes>()[^1];
+        throw new UsageException($"--scheme needs a colour scheme number from 1 to {last}, got '{text}'");
+    }
+
     public static double PositiveSeconds(string option, string text)
     {
         if (TryPositive(text, out var value))

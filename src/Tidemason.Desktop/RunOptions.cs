@@ -38,4 +38,7 @@ public sealed record RunOptions
     public string Scene { get; init; } = MainScene;
 
     public string? Preview { get; init; }
+
+    /// <summary>A colour scheme shown everywhere instead of the islands' turns.</summary>
+    public Tidemason.Configs.ColorSchemes? Scheme { get; init; }
 }

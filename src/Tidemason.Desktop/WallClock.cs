@@ -7,5 +7,8 @@ internal static class WallClock
 {
 #pragma warning disable RS0030 // the host is the one place that measures wall time
     public static double Seconds => (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
+
+    /// <summary>The moment stamped on analytics lines.</summary>
+    public static DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
 #pragma warning restore RS0030
 }

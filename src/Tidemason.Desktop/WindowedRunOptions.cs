@@ -25,6 +25,9 @@ public sealed class WindowedRunOptions
 
     public string? ContentDir { get; init; }
 
+    /// <summary>A colour scheme shown everywhere (<c>--scheme</c>).</summary>
+    public Tidemason.Configs.ColorSchemes? Scheme { get; init; }
+
     /// <summary>Full logging on the console.</summary>
     public bool Dev { get; init; }
 

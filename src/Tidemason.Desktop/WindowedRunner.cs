@@ -32,7 +32,7 @@ public static class WindowedRunner
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
             });
-            var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh);
+            var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh, options.Scheme);
             if (broken is not null)
                 // The game does not start on a broken configuration; the window says why until it is closed.
                 host.AddOverlayLayer(new StartupErrorOverlay(broken));

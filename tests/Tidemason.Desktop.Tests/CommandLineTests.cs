@@ -21,6 +21,7 @@ public class CommandLineTests
         },
         { "--autoplay --report run.json --preview world", new RunOptions { Autoplay = true, ReportFile = Full("run.json"), Preview = "world" } },
         { "simulate --frames 5", new RunOptions { Command = RunCommand.Simulate, Frames = 5 } },
+        { "--preview island --scheme 3", new RunOptions { Preview = "island", Scheme = Tidemason.Configs.ColorSchemes.ColorScheme3 } },
         // Help is honoured even when the rest of the line is broken.
         { "--frames x --bogus --help", new RunOptions { Help = true } },
         { "-h", new RunOptions { Help = true } },
@@ -54,6 +55,9 @@ public class CommandLineTests
     [InlineData("--at-frame 5", "--at-frame must follow --screenshot FILE")]
     [InlineData("--screenshot a.png --at-frame 1 --at-seconds 2", "--at-seconds must follow --screenshot FILE")]
     [InlineData("--screenshot a.png --at-frame 1 --screenshot b.png", "--screenshot b.png needs --at-frame N or --at-seconds S after it")]
+    [InlineData("--scheme 0", "--scheme needs a colour scheme number from 1 to 3, got '0'")]
+    [InlineData("--scheme 4", "--scheme needs a colour scheme number from 1 to 3, got '4'")]
+    [InlineData("--scheme dusk", "--scheme needs a colour scheme number from 1 to 3, got 'dusk'")]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("--bogus=1", "unknown option --bogus")]
     [InlineData("-f", "unexpected argument '-f'")]

@@ -9,13 +9,38 @@ namespace Engine.Devices;
 /// </summary>
 public static class Network
 {
-    private static Func<NetworkReachability>? _override;
+    /// <summary>How long the operating system's answer is reused: walking the interfaces allocates, and a game may ask every frame.</summary>
+    public const double SystemAnswerSeconds = 1.0;
 
-    /// <summary>Asks the operating system now (this walks the interfaces: read it when needed, not every frame).</summary>
-    public static NetworkReachability Reachability => _override?.Invoke() ?? FromSystem();
+    private static Func<NetworkReachability>? _override;
+    private static NetworkReachability _systemAnswer;
+    private static double _systemAnswerAt = double.NaN;
+
+    /// <summary>
+    /// The override's answer at once; else the operating system's, asked again once it is
+    /// <see cref="SystemAnswerSeconds"/> of real time old.
+    /// </summary>
+    public static NetworkReachability Reachability => _override?.Invoke() ?? CachedSystemAnswer();
+
+    /// <summary>Asks the operating system now, bypassing the reuse (this walks the interfaces).</summary>
+    public static NetworkReachability ReadSystemNow()
+    {
+        _systemAnswer = FromSystem();
+        _systemAnswerAt = Timing.Time.RealtimeSinceStartup;
+        return _systemAnswer;
+    }
 
     /// <summary>Replaces the system's answer (tests, a simulated outage); null goes back to asking the system.</summary>
     public static void SetOverride(Func<NetworkReachability>? reachability) => _override = reachability;
+
+    private static NetworkReachability CachedSystemAnswer()
+    {
+        var now = Timing.Time.RealtimeSinceStartup;
+        // A new engine loop restarts the clock, so an answer from "the future" is stale too.
+        if (double.IsNaN(_systemAnswerAt) || now < _systemAnswerAt || now - _systemAnswerAt >= SystemAnswerSeconds)
+            return ReadSystemNow();
+        return _systemAnswer;
+    }
 
     private static NetworkReachability FromSystem()
     {

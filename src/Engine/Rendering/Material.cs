@@ -16,18 +16,24 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private Texture? _mainTexture;
+    private ShaderKind _shader;
 
     public Material(string name, ShaderKind shader = ShaderKind.Lit)
     {
         Name = name;
-        Shader = shader;
+        _shader = shader;
         _colors[ColorProperty] = Color.White;
         _colors[EmissionColorProperty] = Color.Black;
     }
 
     public string Name { get; set; }
 
-    public ShaderKind Shader { get; }
+    /// <summary>How the backend shades it; a colour scheme may swap it for a variant's.</summary>
+    public ShaderKind Shader
+    {
+        get => _shader;
+        set { _shader = value; Version++; }
+    }
 
     public Texture? MainTexture
     {
@@ -71,6 +77,25 @@ public sealed class Material
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         _floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>
+    /// Makes this material look exactly like <paramref name="source"/>: its texture and every colour and number
+    /// property, with properties that <paramref name="source"/> lacks removed. The name and the shader stay.
+    /// </summary>
+    public void CopyPropertiesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+            return;
+        _mainTexture = source._mainTexture;
+        _colors.Clear();
+        foreach (var (key, value) in source._colors)
+            _colors[key] = value;
+        _floats.Clear();
+        foreach (var (key, value) in source._floats)
+            _floats[key] = value;
         Version++;
     }
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Engine.Animation;
+using Engine.Reactive;
+using Engine.Rendering;
 using Engine.Scene;
 using Tidemason.Content;
 
@@ -72,6 +74,10 @@ internal static class ConfigErrors
             return "two whole numbers as [x, y]";
         if (type == typeof(AnimationCurve))
             return "an array of keys, each { \"time\", \"value\", \"inTangent\", \"outTangent\" }";
+        if (type == typeof(Material))
+            return "null or the name of a shared material";
+        if (type == typeof(Color) || type == typeof(ObservableValue<Color>))
+            return "a colour as \"#RRGGBB\" or \"#RRGGBBAA\"";
         if (type == typeof(Prefab))
             return "null or the name of a template: " + string.Join(", ", prefabs.Names);
         if (DictionaryTypes(type) is { } map)

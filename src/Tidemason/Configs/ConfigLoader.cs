@@ -21,17 +21,22 @@ public static class ConfigLoader
     public const string CurvesFile = "curves.json";
     public const string CameraFile = "camera.json";
     public const string UpgradesFile = "upgrades.json";
+    public const string ColorSchemesFile = "colorschemes.json";
 
-    /// <summary>Loads every configuration with the game's own templates.</summary>
+    /// <summary>Loads every configuration with the game's own templates and materials.</summary>
     /// <exception cref="ConfigException">A file is missing or broken.</exception>
     public static ConfigSet LoadAll(string contentDir) => LoadAll(contentDir, GamePrefabs.CreateCatalog());
 
     /// <exception cref="ConfigException">A file is missing or broken.</exception>
-    public static ConfigSet LoadAll(string contentDir, PrefabCatalog prefabs)
+    public static ConfigSet LoadAll(string contentDir, PrefabCatalog prefabs) => LoadAll(contentDir, prefabs, GameMaterials.CreateCatalog());
+
+    /// <exception cref="ConfigException">A file is missing or broken.</exception>
+    public static ConfigSet LoadAll(string contentDir, PrefabCatalog prefabs, MaterialCatalog materials)
     {
         ArgumentNullException.ThrowIfNull(contentDir);
         ArgumentNullException.ThrowIfNull(prefabs);
-        var options = CreateOptions(prefabs);
+        ArgumentNullException.ThrowIfNull(materials);
+        var options = CreateOptions(prefabs, materials);
         var folder = Path.Combine(contentDir, ConfigFolder);
         var problems = new List<string>();
         var core = TryLoad<CoreConfig>(Path.Combine(folder, CoreFile), options, prefabs, problems);
@@ -40,6 +45,7 @@ public static class ConfigLoader
         var curves = TryLoad<CurvesConfig>(Path.Combine(folder, CurvesFile), options, prefabs, problems);
         var camera = TryLoad<CameraConfig>(Path.Combine(folder, CameraFile), options, prefabs, problems);
         var upgrades = TryLoad<UpgradesConfig>(Path.Combine(folder, UpgradesFile), options, prefabs, problems);
+        var colorSchemes = TryLoad<ColorSchemesConfig>(Path.Combine(folder, ColorSchemesFile), options, prefabs, problems);
         if (problems.Count > 0)
             throw new ConfigException(problems);
         return new ConfigSet
@@ -50,29 +56,36 @@ public static class ConfigLoader
             Curves = curves!,
             Camera = camera!,
             Upgrades = upgrades!,
+            ColorSchemes = colorSchemes!,
         };
     }
 
     /// <summary>Reads one configuration from <paramref name="json"/>; <paramref name="fileName"/> is only for the message.</summary>
     /// <exception cref="ConfigException">The text is not a valid <typeparamref name="T"/>.</exception>
-    public static T Parse<T>(string json, string fileName, PrefabCatalog prefabs) where T : class
+    public static T Parse<T>(string json, string fileName, PrefabCatalog prefabs) where T : class =>
+        Parse<T>(json, fileName, prefabs, GameMaterials.CreateCatalog());
+
+    /// <summary>Reads one configuration from <paramref name="json"/>, naming materials from <paramref name="materials"/>.</summary>
+    /// <exception cref="ConfigException">The text is not a valid <typeparamref name="T"/>.</exception>
+    public static T Parse<T>(string json, string fileName, PrefabCatalog prefabs, MaterialCatalog materials) where T : class
     {
         ArgumentNullException.ThrowIfNull(json);
         var problems = new List<string>();
-        var config = TryParse<T>(json, fileName, CreateOptions(prefabs), prefabs, problems);
+        var config = TryParse<T>(json, fileName, CreateOptions(prefabs, materials), prefabs, problems);
         return config ?? throw new ConfigException(problems);
     }
 
     /// <summary>Writes a configuration the way the loader reads it (templates by name, pairs as arrays).</summary>
     public static string Serialize<T>(T config, PrefabCatalog prefabs) where T : class
     {
-        var options = new JsonSerializerOptions(CreateOptions(prefabs)) { WriteIndented = true };
+        var options = new JsonSerializerOptions(CreateOptions(prefabs, GameMaterials.CreateCatalog())) { WriteIndented = true };
         return JsonSerializer.Serialize(config, options);
     }
 
-    private static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs)
+    private static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
+        ArgumentNullException.ThrowIfNull(materials);
         var options = new JsonSerializerOptions
         {
             ReadCommentHandling = JsonCommentHandling.Skip,
@@ -88,6 +101,9 @@ public static class ConfigLoader
         options.Converters.Add(new AtlasCellConverter());
         options.Converters.Add(new AnimationCurveConverter());
         options.Converters.Add(new PrefabNameConverter(prefabs));
+        options.Converters.Add(new MaterialNameConverter(materials));
+        options.Converters.Add(new ColorConverter());
+        options.Converters.Add(new ObservableColorConverter());
         return options;
     }
 
@@ -116,6 +132,12 @@ public static class ConfigLoader
         try
         {
             var config = JsonSerializer.Deserialize<T>(json, options);
+            if (config is IValidatedConfig validated)
+            {
+                var before = problems.Count;
+                validated.Validate(fileName, problems);
+                return problems.Count == before ? config : null;
+            }
             if (config is not null)
                 return config;
             problems.Add($"{fileName}: $: the file holds null; expected {ConfigErrors.Describe(typeof(T), prefabs)}.");

@@ -18,6 +18,8 @@ public sealed class ConfigSet
 
     public required UpgradesConfig Upgrades { get; init; }
 
+    public required ColorSchemesConfig ColorSchemes { get; init; }
+
     /// <summary>Makes the set findable through <see cref="LoadedAssets"/>, as code that has no manager at hand expects.</summary>
     public void RegisterAssets()
     {
@@ -27,5 +29,6 @@ public sealed class ConfigSet
         LoadedAssets.Register(Curves);
         LoadedAssets.Register(Camera);
         LoadedAssets.Register(Upgrades);
+        LoadedAssets.Register(ColorSchemes);
     }
 }

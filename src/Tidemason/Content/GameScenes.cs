@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Tidemason.Analytics;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
 
@@ -7,10 +8,11 @@ namespace Tidemason.Content;
 /// <summary>Registers the game's scenes with the running engine loop.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll(ConfigSet configs, WorldDescription world)
+    public static void RegisterAll(ConfigSet configs, WorldDescription world, AnalyticsServices analytics)
     {
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world));
-        WorldPreview.Register(configs.Blocks, world);
+        ArgumentNullException.ThrowIfNull(configs);
+        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics));
+        WorldPreview.Register(configs.Blocks, world, configs.ColorSchemes);
         Field.FieldPreview.Register(configs, world);
         Field.VoyagePreview.Register(configs, world);
         Screens.GameplayPreview.Register(configs, world);

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Tidemason.Analytics;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
 
@@ -13,14 +14,29 @@ public static class GameSetup
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <exception cref="ConfigException">A configuration file or the world is missing or broken; the message names file and field.</exception>
-    public static ConfigSet Prepare(string contentDir, IPreferenceStore store)
+    /// <summary>
+    /// Reads the configuration and the world, opens the store and registers the scenes. <paramref name="analytics"/>
+    /// receives the main scene's events (in memory when null); <paramref name="forcedScheme"/> shows one colour scheme
+    /// everywhere.
+    /// </summary>
+    /// <exception cref="ConfigException">
+    /// A configuration file or the world is missing or broken, or the forced scheme has no entry; the message names file and field.
+    /// </exception>
+    public static ConfigSet Prepare(string contentDir, IPreferenceStore store, AnalyticsServices? analytics = null, ColorSchemes? forcedScheme = null)
     {
         var configs = ConfigLoader.LoadAll(contentDir);
         var world = WorldLoader.Load(contentDir);
+        if (forcedScheme is { } scheme)
+        {
+            if (!configs.ColorSchemes.ColorSchemes.ContainsKey(scheme))
+                throw new ConfigException($"{Path.Combine(contentDir, ConfigLoader.ConfigFolder, ConfigLoader.ColorSchemesFile)}: $.ColorSchemes: "
+                    + $"there is no {scheme} to force; expected one of {string.Join(", ", configs.ColorSchemes.ColorSchemes.Keys)}.");
+            configs.ColorSchemes.ForceSpecificScheme = true;
+            configs.ColorSchemes.ForcedScheme = scheme;
+        }
         configs.RegisterAssets();
         Preferences.Store = store;
-        GameScenes.RegisterAll(configs, world);
+        GameScenes.RegisterAll(configs, world, analytics ?? AnalyticsServices.InMemory());
         return configs;
     }
 }

@@ -7,6 +7,8 @@ using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Loomkit.Core.UI.Manager;
+using Loomkit.Modules.Network;
+using Tidemason.Analytics;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Configs;
@@ -26,8 +28,9 @@ public static class MainScene
     /// <summary>How long a tap speed-up takes to fade out at the end of its time.</summary>
     public const float SpeedUpFadeSeconds = 0.3f;
 
-    public static void Build(Scene scene, ConfigSet configs, WorldDescription world)
+    public static void Build(Scene scene, ConfigSet configs, WorldDescription world, AnalyticsServices? analytics = null)
     {
+        ArgumentNullException.ThrowIfNull(configs);
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManagersContainer>();
         managers.AddComponent<MConfig>().Assign(configs);
@@ -42,6 +45,9 @@ public static class MainScene
         managers.AddComponent<MVibrations>().Assign(GameFeedback.CreateVibrations());
         managers.AddComponent<MSound>().Assign(GameFeedback.CreateSounds(), AudioPlayer(managers, "Music"), AudioPlayer(managers, "Sounds"));
         managers.AddComponent<MNotifications>().Config = new NotificationsConfig();
+        managers.AddComponent<MColorSchemes>().Assign(configs.ColorSchemes);
+        managers.AddComponent<MNetwork>();
+        managers.AddComponent<MAnalytics>().Assign(analytics ?? AnalyticsServices.InMemory(), logEnabled: configs.Dev.EnableDevPanel);
 
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
@@ -50,6 +56,8 @@ public static class MainScene
         systems.AddComponent<ESBuildingViewStateApplying>();
         systems.AddComponent<ESBuildingCompanionObjectsSpawn>().SpawnFxPrefab = GamePrefabs.CompanionSpawnFx;
         systems.AddComponent<ESOptimization>();
+        systems.AddComponent<CSColorSchemePictureColor>();
+        systems.AddComponent<CSColorSchemePictureSprite>();
         AddFieldSystems(systems);
         AddBargeSystems(systems);
 

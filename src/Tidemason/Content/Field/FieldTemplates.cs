@@ -25,9 +25,9 @@ public static class FieldTemplates
         new(-5f, 0f, 2.5f), new(5f, 0f, 2.5f), new(-5f, 0f, -2.5f), new(5f, 0f, -2.5f), new(0f, 0f, 3.6f),
     ];
 
-    private static readonly Material Wood = new("BargeWood") { Color = new Color(0.55f, 0.38f, 0.24f) };
-    private static readonly Material Stone = new("FieldStone") { Color = new Color(0.62f, 0.64f, 0.66f) };
-    private static readonly Material Crew = new("Crew") { Color = Color.White };
+    private static readonly Material Wood = GameMaterials.BargeWood;
+    private static readonly Material Stone = GameMaterials.FieldStone;
+    private static readonly Material Crew = GameMaterials.Crew;
 
     public static Prefab Barge(string name) => new(name, BuildBarge);
 

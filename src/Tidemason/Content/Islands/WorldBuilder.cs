@@ -22,13 +22,14 @@ public sealed class WorldBuilder
 
     private readonly BlocksConfig _blocks;
     private readonly PropMeshes _props = new();
-    private readonly Material _blockMaterial;
-    private readonly Material _propMaterial = new("Props");
+    private readonly Material _blockMaterial = GameMaterials.Blocks;
+    private readonly Material _propMaterial = GameMaterials.Props;
 
+    /// <summary>Draws with the shared materials of <see cref="GameMaterials"/>, giving the block material this atlas.</summary>
     public WorldBuilder(BlocksConfig blocks)
     {
         _blocks = blocks ?? throw new ArgumentNullException(nameof(blocks));
-        _blockMaterial = new Material("Blocks") { MainTexture = BlocksAtlas.Create(blocks) };
+        _blockMaterial.MainTexture = BlocksAtlas.Create(blocks);
     }
 
     public Material BlockMaterial => _blockMaterial;
@@ -80,7 +81,7 @@ public sealed class WorldBuilder
     {
         var sea = Child(worldGo, "Sea");
         sea.Transform.LocalPosition = new Vector3(60, -0.05f, 70);
-        Draw(sea, Primitives.Plane(900f, 900f, 90, 90, "Sea"), new Material("Sea", ShaderKind.Water) { Color = new Color(0.16f, 0.62f, 0.74f, 0.72f) });
+        Draw(sea, Primitives.Plane(900f, 900f, 90, 90, "Sea"), GameMaterials.Sea);
     }
 
     private CIsland BuildIsland(SceneObject worldGo, IslandDescription description, bool finished)

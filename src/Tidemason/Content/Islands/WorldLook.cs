@@ -4,14 +4,17 @@ using Engine.Scene;
 
 namespace Tidemason.Content.Islands;
 
-/// <summary>The morning look of the world: a pale-horizon sky, fog that matches it, a warm sun from above-left.</summary>
+/// <summary>
+/// The morning look of the world, which colour schemes start from and return to: a pale-horizon sky, fog that matches
+/// it, a warm sun from above-left.
+/// </summary>
 public static class WorldLook
 {
     public static readonly Color Horizon = Color.FromHex(0xDCEFF4);
 
     public static void ApplySky()
     {
-        RenderSettings.Skybox = RenderSettings.CreateSky(Color.FromHex(0x5FA8E0), Horizon, Color.FromHex(0x3FB6C9));
+        RenderSettings.Skybox = GameMaterials.SkyMorning;
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Horizon;
         RenderSettings.FogMode = FogMode.ExponentialSquared;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
 using Tidemason.Configs;
 
 namespace Tidemason.Content.Islands;
@@ -27,10 +29,49 @@ public static class WorldPreview
         _ => null,
     };
 
-    public static void Register(BlocksConfig blocks, WorldDescription world)
+    /// <summary>
+    /// Registers both previews. With colour schemes, the island preview shows the island in its scheme: island 0, or
+    /// with a forced scheme N the first island that takes N in turn (island N − 1); the world preview shows a forced
+    /// scheme only.
+    /// </summary>
+    public static void Register(BlocksConfig blocks, WorldDescription world, ColorSchemesConfig? schemes = null)
     {
-        SceneManager.Register(SceneName, _ => Build(blocks, world, island: null));
-        SceneManager.Register(IslandSceneName, _ => Build(blocks, world, island: 0));
+        ArgumentNullException.ThrowIfNull(world);
+        SceneManager.Register(SceneName, _ =>
+        {
+            if (schemes is { ForceSpecificScheme: true })
+                AddColorSchemes(schemes, (int)schemes.ForcedScheme - 1);
+            Build(blocks, world, island: null);
+        });
+        SceneManager.Register(IslandSceneName, _ =>
+        {
+            var island = 0;
+            if (schemes is { ColorSchemes.Count: > 0 })
+            {
+                if (schemes.ForceSpecificScheme)
+                    island = ((int)schemes.ForcedScheme - 1) % world.Islands.Count;
+                AddColorSchemes(schemes, island);
+            }
+            Build(blocks, world, island);
+        });
+    }
+
+    /// <summary>A managers object holding only the colour schemes, set to show the scheme of <paramref name="islandIndex"/> from the start.</summary>
+    public static MColorSchemes AddColorSchemes(ColorSchemesConfig schemes, int islandIndex)
+    {
+        ArgumentNullException.ThrowIfNull(schemes);
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ManagersContainer>();
+        var count = Math.Max(1, schemes.ColorSchemes.Count);
+        var forced = new ColorSchemesConfig
+        {
+            ForceSpecificScheme = true,
+            ForcedScheme = (ColorSchemes)((islandIndex % count + count) % count + 1),
+            ColorSchemes = schemes.ColorSchemes,
+        };
+        var manager = managers.AddComponent<MColorSchemes>();
+        manager.Assign(forced);
+        return manager;
     }
 
     public static SceneObject Build(BlocksConfig blocks, WorldDescription world, int? island)

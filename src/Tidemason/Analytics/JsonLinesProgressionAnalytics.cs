@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tidemason.Analytics;
+
+/// <summary>
+/// The shipped progression service: each event becomes one JSON line, <c>{"status":"start","progression":…,"time":…}</c>,
+/// appended to a fixed file at once (progression events are few).
+/// </summary>
+public sealed class JsonLinesProgressionAnalytics : IProgressionAnalyticsService
+{
+    private readonly AnalyticsFile _file;
+    private readonly Func<DateTimeOffset> _clock;
+
+    public JsonLinesProgressionAnalytics(string path, Func<DateTimeOffset> clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _file = new AnalyticsFile(path);
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+    }
+
+    public string FilePath => _file.Path;
+
+    public int PendingCount => _file.PendingCount;
+
+    public void Initialize()
+    {
+    }
+
+    public void AddProgressionEvent(ProgressionStatus status, string progression)
+    {
+        ArgumentNullException.ThrowIfNull(progression);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("status", status == ProgressionStatus.Start ? "start" : "complete");
+            writer.WriteString("progression", progression);
+            writer.WriteString("time", _clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            writer.WriteEndObject();
+        }
+        _file.Add(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        _file.Flush();
+    }
+
+    public void Flush() => _file.Flush();
+}
