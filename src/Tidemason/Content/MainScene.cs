@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Pooling;
 using Engine.Scene;
 using Engine.UI;
@@ -7,7 +8,9 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
+using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content.Cameras;
 using Tidemason.Content.Islands;
 using Tidemason.Systems;
 using Tidemason.Utilities.AnimationCurves;
@@ -32,6 +35,7 @@ public static class MainScene
         managers.AddComponent<MCityViewMode>();
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
+        var mCamera = managers.AddComponent<MCamera>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
 
         var systems = new SceneObject("Systems");
@@ -48,9 +52,25 @@ public static class MainScene
         AddUiRoot();
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
-        var first = world.Islands[0];
-        WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y));
-        mWorld.AssignWorld(new WorldBuilder(configs.Blocks).Build(world));
+        var worldGo = new WorldBuilder(configs.Blocks).Build(world);
+        mWorld.AssignWorld(worldGo);
+        AddCameras(mCamera, worldGo);
+    }
+
+    /// <summary>The rendering camera with its brain, the six views, and the building-mode view of the first building.</summary>
+    private static void AddCameras(MCamera mCamera, SceneObject worldGo)
+    {
+        var camera = WorldLook.AddMainCamera(new Vector3(0, 38, -70), Vector3.Zero);
+        camera.SceneObject.AddComponent<CameraBrain>();
+        var rig = CameraRig.Build(parent: null);
+        mCamera.Assign(camera, rig.Cameras, rig.BuildingModeTargetGroup);
+        rig.ApplyBlends(mCamera);
+        var cWorld = worldGo.GetComponent<CWorld>();
+        if (cWorld is not { IslandsInOrder: [{ BuildingsInOrder: [var first, ..] }, ..] } || first.BargePositionT is null)
+            return;
+        var view = new SceneObject("MooringView").AddComponent<MooringView>();
+        view.Building = first;
+        view.CameraPointT = MooringView.AddCameraPoint(first.BargePositionT);
     }
 
     /// <summary>The sources, workers, backpacks and heap of the barge's idle field.</summary>

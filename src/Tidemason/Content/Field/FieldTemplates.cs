@@ -29,6 +29,12 @@ public static class FieldTemplates
     private static readonly Material Stone = new("FieldStone") { Color = new Color(0.62f, 0.64f, 0.66f) };
     private static readonly Material Crew = new("Crew") { Color = Color.White };
 
+    /// <summary>Where the cameras ride on the barge: over the middle of the deck, facing the building it is moored at.</summary>
+    public static readonly Vector3 CameraConnectionLocalPosition = new(0f, 1f, 0f);
+
+    /// <summary>A dock's +X points at its building, so the cameras' forward is turned onto it.</summary>
+    public static readonly Quaternion CameraConnectionLocalRotation = Rotations.Euler(0f, 90f, 0f);
+
     public static Prefab Barge(string name) => new(name, BuildBarge);
 
     public static Prefab Worker(string name) => new(name, BuildWorker);
@@ -53,7 +59,8 @@ public static class FieldTemplates
 
         barge.ResourcesHeap = BuildHeap(Child(deck, "Heap", Vector3.Zero));
         barge.IdleField = BuildField(Child(deck, "IdleField", Vector3.Zero));
-        barge.CameraConnectionPointT = Child(root, "CameraConnectionPoint", new Vector3(0f, 1f, 0f)).Transform;
+        barge.CameraConnectionPointT = Child(root, "CameraConnectionPoint", CameraConnectionLocalPosition).Transform;
+        barge.CameraConnectionPointT.LocalRotation = CameraConnectionLocalRotation;
         var wake = Child(root, "Wake", new Vector3(0f, 0.1f, -DeckSize.Y / 2f - 0.6f));
         var foam = wake.AddComponent<ParticleSystem>();
         foam.StartLifetime = FloatRange.Constant(1.2f);
