@@ -1,28 +1,492 @@
+using System.Numerics;
+using Engine.Cameras;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Timing;
+using Engine.UI;
 using Loomkit.Core.ManagersCore;
+using R3;
+using Tidemason.Configs;
+using Tidemason.Content.Cameras;
 using Tidemason.DataContainers;
+using Tidemason.Utilities;
+using VirtualCamera = Tidemason.DataContainers.VirtualCamera;
 
 namespace Tidemason.AppManagers;
 
-/// <summary>Owns the game's virtual cameras: which one is live, where their pins are, rotation and shake.</summary>
+/// <summary>
+/// Owns the game's six virtual cameras: which one is live, where their pins are, the building views' finger rotation
+/// and idle turn, and the shake. The game never moves the rendering camera itself; the <see cref="CameraBrain"/> on it
+/// follows the live virtual camera and blends between views.
+/// </summary>
+/// <remarks>
+/// A scene gives the manager its rendering camera with <see cref="Assign(Camera)"/> before it wakes; when the scene
+/// gives no cameras of its own (<see cref="Assign(Camera, CamerasDictionary, CameraTargetGroup)"/>), the manager
+/// builds the game's standard rig at initialisation and adds a brain to the camera if it has none. So a test scene
+/// needs only <c>managers.AddComponent&lt;MCamera&gt;().Assign(camera)</c> beside <see cref="MConfig"/>.
+/// </remarks>
 public sealed class MCamera : Manager<MCamera>
 {
-    private Camera? _mainCamera;
+    /// <summary>The priority of the live camera; every other one has 0.</summary>
+    public const int LivePriority = 10;
 
-    /// <summary>The camera enabled last.</summary>
+    public const string MainCameraNotStated = "Main camera is not stated";
+
+    private static readonly int ViewCount = Enum.GetValues<VirtualCamera>().Length;
+
+    private readonly SubscriptionGroup _shakeDisposables = new();
+    private readonly List<PinAttachment> _pinAttachments = new(8);
+    private readonly float[] _blendSeconds;
+    private Camera? _mainCamera;
+    private Transform? _camT;
+    private CameraBrain? _brain;
+    private CameraTargetGroup? _buildingModeCamTargetGroup;
+    private CamerasDictionary? _allCams;
+    private MConfig? _mConfig;
+    private MWorld? _mWorld;
+    private Vector3 _defaultBuildingFinishedCamPinOffset;
+    private Vector3 _defaultBuildModeCamPinOffset;
+
+    public MCamera()
+    {
+        _blendSeconds = new float[ViewCount * ViewCount];
+        Array.Fill(_blendSeconds, float.NaN);
+    }
+
+    /// <summary>The camera enabled last; changes only through <see cref="EnableCamera"/>.</summary>
     public readonly ObservableValue<VirtualCamera> ActiveCamera = new(VirtualCamera.BuildingMode);
 
     public Camera? MainCamera => _mainCamera;
 
+    /// <summary>The rendering camera's transform, once the manager is initialised.</summary>
+    public Transform? CamT => _camT;
+
+    /// <summary>Where the fingers are read from; the engine's input unless the touch-input manager is put here.</summary>
+    public ICameraTouchInput TouchInput { get; set; } = EngineCameraTouchInput.Instance;
+
+    /// <summary>Seconds of a change of view that has no blend of its own (<see cref="SetBlendSeconds"/>).</summary>
+    public float DefaultBlendSeconds { get; set; } = 1f;
+
+    /// <summary>What the building-mode camera follows and looks at: its pin and, while building, the building's focus point.</summary>
+    public CameraTargetGroup? BuildingModeTargetGroup => _buildingModeCamTargetGroup;
+
     /// <summary>The rendering camera; the scene sets it before the manager wakes.</summary>
     public void Assign(Camera mainCamera) => _mainCamera = mainCamera;
 
-    public void EnableCamera(VirtualCamera virtualCamera) => ActiveCamera.Value = virtualCamera;
+    /// <summary>The rendering camera and the scene's own cameras, before the manager wakes.</summary>
+    public void Assign(Camera mainCamera, CamerasDictionary cameras, CameraTargetGroup buildingModeTargetGroup)
+    {
+        _mainCamera = mainCamera;
+        _allCams = cameras;
+        _buildingModeCamTargetGroup = buildingModeTargetGroup;
+    }
 
-    /// <summary>The camera's pin copies <paramref name="target"/> every frame (its rotation too when asked).</summary>
+    /// <summary>The entry of a view.</summary>
+    /// <exception cref="InvalidOperationException">The manager has no cameras yet, or none for that view.</exception>
+    public CameraData GetCamera(VirtualCamera virtualCamera)
+    {
+        if (_allCams is not null && _allCams.TryGetValue(virtualCamera, out var data))
+            return data;
+        throw new InvalidOperationException(LogPrefix + "Virtual camera " + virtualCamera + " is not stated");
+    }
+
+    /// <summary>How long the brain blends from one view to the other; negative clears it back to <see cref="DefaultBlendSeconds"/>.</summary>
+    public void SetBlendSeconds(VirtualCamera from, VirtualCamera to, float seconds) =>
+        _blendSeconds[BlendIndex(from, to)] = seconds < 0f || !float.IsFinite(seconds) ? float.NaN : seconds;
+
+    public float GetBlendSeconds(VirtualCamera from, VirtualCamera to)
+    {
+        var seconds = _blendSeconds[BlendIndex(from, to)];
+        return float.IsNaN(seconds) ? DefaultBlendSeconds : seconds;
+    }
+
+    protected override void ManagerInitialization()
+    {
+        if (_mainCamera is null || !_mainCamera.IsAlive)
+        {
+            LogError(MainCameraNotStated);
+            Fail();
+        }
+        _mConfig = Managers.Get<MConfig>();
+        _mWorld = Managers.Get<MWorld>();
+        _camT = _mainCamera!.Transform;
+        _brain = _mainCamera.GetComponent<CameraBrain>() ?? _mainCamera.SceneObject.AddComponent<CameraBrain>();
+        if (_allCams is null)
+        {
+            var rig = CameraRig.Build(SceneObject.Transform);
+            _allCams = rig.Cameras;
+            _buildingModeCamTargetGroup ??= rig.BuildingModeTargetGroup;
+            rig.ApplyBlends(this);
+        }
+        if (!CheckCameras())
+            Fail();
+
+        foreach (var data in _allCams.Values)
+            ConnectCameraToItsPin(data);
+        var buildingMode = _allCams[VirtualCamera.BuildingMode];
+        var group = _buildingModeCamTargetGroup;
+        if (group is not null)
+        {
+            if (group.Targets.Count == 0)
+                group.Targets.Add(new CameraGroupTarget(buildingMode.PinT));
+            buildingMode.Camera.Follow = group.Transform;
+            buildingMode.Camera.LookAt = group.Transform;
+        }
+        // Pins first, then the group's turn, in one pass after the late update, so the group turns with this frame's pin.
+        EngineObservable.EveryLateUpdate().Subscribe(this, static (_, m) => m.AfterLateUpdate()).AddTo(LifetimeDisposables);
+        _defaultBuildingFinishedCamPinOffset = _allCams[VirtualCamera.BuildingFinished].Camera.FollowOffset;
+        _defaultBuildModeCamPinOffset = buildingMode.Camera.FollowOffset;
+        EnableCamera(VirtualCamera.BuildingMode);
+    }
+
+    protected override void OnManagerDisable()
+    {
+        _shakeDisposables.Clear();
+        if (_allCams is null)
+            return;
+        foreach (var data in _allCams.Values)
+        {
+            data.PinDisposables.Clear();
+            data.BehaviourDisposables.Clear();
+        }
+    }
+
+    /// <summary>Makes <paramref name="virtualCamera"/> the live one and ends every camera behaviour bound so far.</summary>
+    public void EnableCamera(VirtualCamera virtualCamera)
+    {
+        var data = GetCamera(virtualCamera);
+        var previous = ActiveCamera.Value;
+        ResetAllCamsPriorities();
+        if (_brain is not null && previous != virtualCamera)
+            _brain.BlendTime = GetBlendSeconds(previous, virtualCamera);
+        data.Camera.Priority = LivePriority;
+        ActiveCamera.Value = virtualCamera;
+    }
+
+    public void ResetAllCamsPriorities()
+    {
+        if (_allCams is null)
+            return;
+        foreach (var data in _allCams.Values)
+        {
+            data.Camera.Priority = 0;
+            data.BehaviourDisposables.Clear();
+        }
+    }
+
+    /// <summary>The camera follows and looks at its own pin.</summary>
+    public void ConnectCameraToItsPin(VirtualCamera virtualCamera) => ConnectCameraToItsPin(GetCamera(virtualCamera));
+
+    /// <summary>
+    /// The camera's pin copies <paramref name="target"/> now and after every late update (its rotation too when asked),
+    /// until it is pinned again, the target is destroyed (the pin keeps its last pose) or the manager goes.
+    /// </summary>
     public void PinCameraToTransform(VirtualCamera virtualCamera, Transform target, bool withRotation)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        var data = GetCamera(virtualCamera);
+        data.PinDisposables.Clear();
+        var attachment = new PinAttachment(this, data, target, withRotation);
+        _pinAttachments.Add(attachment);
+        data.PinDisposables.Add(attachment);
+        attachment.Apply();
+    }
+
+    /// <summary>The noise amplitude of every camera at once.</summary>
+    public void SetCamerasShake(float intensity)
+    {
+        if (_allCams is null)
+            return;
+        foreach (var data in _allCams.Values)
+            if (data.Camera.Noise is { } noise)
+                noise.AmplitudeGain = intensity;
+    }
+
+    /// <summary>A shake of every camera that fades linearly from <paramref name="intensity"/> to nothing over <paramref name="duration"/> seconds.</summary>
+    public void ShakeCamera(float intensity, float duration)
+    {
+        _shakeDisposables.Clear();
+        if (!(duration > 0f))
+        {
+            SetCamerasShake(0f);
+            return;
+        }
+        SetCamerasShake(intensity);
+        var shake = new Shake(this, intensity, duration);
+        EngineObservable.EveryUpdate().Subscribe(shake, static (_, s) => s.Tick()).AddTo(_shakeDisposables);
+    }
+
+    /// <summary>Targets and distance of the building-mode view: its pin, and the building's focus point when there is one.</summary>
+    public void SetupBuildingModeCamera(float zoomMultiplier, Transform? buildingFocusPointT)
+    {
+        var group = _buildingModeCamTargetGroup;
+        if (group is not null)
+        {
+            var targets = group.Targets;
+            if (targets.Count == 0)
+                targets.Add(new CameraGroupTarget(GetCamera(VirtualCamera.BuildingMode).PinT));
+            var size = buildingFocusPointT is null ? 1 : 2;
+            if (targets.Count > size)
+                targets.RemoveRange(size, targets.Count - size);
+            if (buildingFocusPointT is not null)
+            {
+                var focus = new CameraGroupTarget(buildingFocusPointT, 1f, 0f);
+                if (targets.Count < 2)
+                    targets.Add(focus);
+                else
+                    targets[1] = focus;
+            }
+        }
+        GetCamera(VirtualCamera.BuildingMode).Camera.FollowOffset = _defaultBuildModeCamPinOffset * zoomMultiplier;
+    }
+
+    /// <summary>The building-finished view at <paramref name="pinT"/>, turned as the building-mode view is, at its distance times <paramref name="zoomMultiplier"/>.</summary>
+    public void SetupBuildingFinishedCamera(Transform pinT, float zoomMultiplier)
+    {
+        ArgumentNullException.ThrowIfNull(pinT);
+        var finished = GetCamera(VirtualCamera.BuildingFinished);
+        finished.PinT.SetPositionAndRotation(pinT.Position, GetCamera(VirtualCamera.BuildingMode).PinT.Rotation);
+        finished.Camera.FollowOffset = _defaultBuildingFinishedCamPinOffset * zoomMultiplier;
+    }
+
+    /// <summary>The building-finished view goes live, with finger rotation and the idle turn.</summary>
+    public void EnableBuildingViewMode()
+    {
+        GetCamera(VirtualCamera.BuildingFinished).PinT.Rotation = GetCamera(VirtualCamera.BuildingMode).PinT.Rotation;
+        EnableCamera(VirtualCamera.BuildingFinished);
+        BindCamRotation(VirtualCamera.BuildingFinished);
+    }
+
+    public void SetupIslandViewCameraPin(Transform islandFocusT)
+    {
+        ArgumentNullException.ThrowIfNull(islandFocusT);
+        GetCamera(VirtualCamera.IslandFinished).PinT.SetPositionAndRotation(islandFocusT.Position, GetCamera(VirtualCamera.BuildingFinished).PinT.Rotation);
+    }
+
+    /// <summary>The island-finished view goes live, turned as the building-finished view was, with finger rotation and the idle turn.</summary>
+    public void EnableIslandViewMode()
+    {
+        GetCamera(VirtualCamera.IslandFinished).PinT.Rotation = GetCamera(VirtualCamera.BuildingFinished).PinT.Rotation;
+        EnableCamera(VirtualCamera.IslandFinished);
+        BindCamRotation(VirtualCamera.IslandFinished);
+    }
+
+    public void SetupNewIslandCameraPin(Vector3 pos, Quaternion rot) =>
+        GetCamera(VirtualCamera.NewIsland).PinT.SetPositionAndRotation(pos, rot);
+
+    /// <summary>
+    /// One-finger rotation and the idle turn of the camera's pin, until the next <see cref="EnableCamera"/>. Only strokes
+    /// faster than the minimum movement a frame turn; the tilt stays within <c>BuildingViewCamXRotationMinMax</c>.
+    /// </summary>
+    public void BindCamRotation(VirtualCamera virtualCamera)
+    {
+        var data = GetCamera(virtualCamera);
+        var config = (_mConfig ?? Managers.Get<MConfig>())?.Camera;
+        if (config is null)
+        {
+            LogError("CameraConfig is not stated, so the view does not turn");
+            return;
+        }
+        var rotation = new PinRotation(data.PinT, config, TouchInput, Screen.Width, Screen.Height);
+        EngineObservable.EveryUpdate().Subscribe(rotation, static (_, r) => r.Tick()).AddTo(data.BehaviourDisposables);
+    }
+
+    private static void ConnectCameraToItsPin(CameraData data)
+    {
+        data.Camera.Follow = data.PinT;
+        data.Camera.LookAt = data.PinT;
+    }
+
+    private static int BlendIndex(VirtualCamera from, VirtualCamera to) => (int)from * ViewCount + (int)to;
+
+    private bool CheckCameras()
+    {
+        var ok = true;
+        foreach (var view in Enum.GetValues<VirtualCamera>())
+            if (_allCams is null || !_allCams.TryGetValue(view, out var data) || !data.Camera.IsAlive)
+            {
+                LogError("Virtual camera " + view + " is not stated");
+                ok = false;
+            }
+        return ok;
+    }
+
+    private void Fail()
+    {
+        LogError(MConfig.InitializationFailed);
+        throw new InvalidOperationException(MConfig.InitializationFailed);
+    }
+
+    private void AfterLateUpdate()
+    {
+        for (var i = _pinAttachments.Count - 1; i >= 0; i--)
+            if (i < _pinAttachments.Count)
+                _pinAttachments[i].Apply();
+        OrientTargetGroup();
+    }
+
+    /// <summary>
+    /// One target: the group turns with the building-mode pin. Two or more: it looks along the pin's forward, tipped
+    /// down about the pin's right by the elevation of the second target over the first.
+    /// </summary>
+    private void OrientTargetGroup()
+    {
+        var group = _buildingModeCamTargetGroup;
+        if (group is null || !group.IsAlive || _allCams is null)
+            return;
+        var pin = _allCams[VirtualCamera.BuildingMode].PinT;
+        var targets = group.Targets;
+        if (targets.Count < 2 || targets[0].Target is not { IsAlive: true } a || targets[1].Target is not { IsAlive: true } b)
+        {
+            group.Transform.Rotation = pin.Rotation;
+            return;
+        }
+        var d = b.Position - a.Position;
+        var elevation = MathUtil.Angle(d with { Y = 0f }, d);
+        var tipped = Vector3.Transform(pin.Forward, Quaternion.CreateFromAxisAngle(pin.Right, elevation * MathF.PI / 180f));
+        group.Transform.Rotation = Rotations.LookRotation(tipped, Vector3.UnitY);
+    }
+
+    private sealed class PinAttachment(MCamera owner, CameraData data, Transform target, bool withRotation) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Apply()
+        {
+            if (_disposed)
+                return;
+            if (!target.IsAlive)
+            {
+                data.PinDisposables.Clear();
+                return;
+            }
+            if (withRotation)
+                data.PinT.SetPositionAndRotation(target.Position, target.Rotation);
+            else
+                data.PinT.Position = target.Position;
+        }
+
+        public void Dispose()
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            owner._pinAttachments.Remove(this);
+        }
+    }
+
+    private sealed class Shake(MCamera owner, float intensity, float duration)
+    {
+        private readonly float _duration = duration;
+        private float _remaining = duration;
+
+        public void Tick()
+        {
+            _remaining -= Time.UnscaledDeltaTime;
+            if (_remaining <= 0f)
+            {
+                owner.SetCamerasShake(0f);
+                owner._shakeDisposables.Clear();
+                return;
+            }
+            owner.SetCamerasShake(intensity * (_remaining / _duration));
+        }
+    }
+
+    /// <summary>The state of one rotation binding: the last finger position, the idle timer and the idle turn's speed.</summary>
+    private sealed class PinRotation
+    {
+        private const float DegToRad = MathF.PI / 180f;
+        private const float AuthoredFrameRate = 30f;
+
+        private readonly Transform _pin;
+        private readonly CameraConfig _config;
+        private readonly ICameraTouchInput _input;
+        private readonly float _minMovement;
+        private readonly float _velocity;
+        private Vector2 _lastPosition;
+        private bool _hasLastPosition;
+        private float _idleTimer;
+        private float _idleSpeed;
+        private float _idleSmoothVelocity;
+        private bool _ignoreHeldFinger;
+
+        public PinRotation(Transform pin, CameraConfig config, ICameraTouchInput input, int screenWidth, int screenHeight)
+        {
+            _pin = pin;
+            _config = config;
+            _input = input;
+            _minMovement = ReferencePixels.ToScreen(config.CityViewCamMinPanDistanceToRotate, screenWidth, screenHeight);
+            _velocity = ReferencePixels.PerScreenPixel(config.CityViewCamRotationVelocity, screenWidth, screenHeight);
+            _idleTimer = config.NoInputDelayForAutomaticRotation;
+            _idleSpeed = config.AutomaticRotationVelocity;
+            _ignoreHeldFinger = input.TouchCount == 1;
+        }
+
+        public void Tick()
+        {
+            if (!_pin.IsAlive)
+                return;
+            var oneFinger = _input.TouchCount == 1;
+            FingerRotation(oneFinger);
+            IdleTurn(oneFinger);
+        }
+
+        private void FingerRotation(bool oneFinger)
+        {
+            if (!oneFinger)
+            {
+                _hasLastPosition = false;
+                return;
+            }
+            var position = _input.PointerPosition;
+            if (!_hasLastPosition)
+            {
+                _lastPosition = position;
+                _hasLastPosition = true;
+                return;
+            }
+            var movement = position - _lastPosition;
+            _lastPosition = position;
+            if (movement.Length() < _minMovement || movement == Vector2.Zero)
+                return;
+
+            var yawed = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, _velocity * movement.X * DegToRad) * _pin.Rotation);
+            _pin.Rotation = Quaternion.Normalize(yawed * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _velocity * movement.Y * DegToRad));
+            var limits = _config.BuildingViewCamXRotationMinMax;
+            var tilt = MathUtil.SignedAngle(_pin.Up, Vector3.UnitY, _pin.Right);
+            if (tilt < limits.X)
+                _pin.Rotation = WithPitch(yawed, -limits.X);
+            else if (tilt > limits.Y)
+                _pin.Rotation = WithPitch(yawed, 360f - limits.Y);
+        }
+
+        private void IdleTurn(bool oneFinger)
+        {
+            if (oneFinger && !_ignoreHeldFinger)
+            {
+                _idleTimer = 0f;
+                _idleSpeed = 0f;
+                _idleSmoothVelocity = 0f;
+                return;
+            }
+            if (!oneFinger)
+                _ignoreHeldFinger = false;
+            _idleTimer += Time.UnscaledDeltaTime;
+            if (_idleTimer < _config.NoInputDelayForAutomaticRotation)
+                return;
+            _idleSpeed = MathUtil.SmoothDamp(_idleSpeed, _config.AutomaticRotationVelocity, ref _idleSmoothVelocity, _config.AutomaticRotationVelocitySmoothTime, Time.UnscaledDeltaTime);
+            // The speed is authored per frame of the game's 30 frames a second; a faster window turns no faster.
+            var degrees = _idleSpeed * Time.UnscaledDeltaTime * AuthoredFrameRate;
+            if (degrees != 0f)
+                _pin.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * DegToRad) * _pin.Rotation);
+        }
+
+        private static Quaternion WithPitch(Quaternion yawed, float pitch)
+        {
+            var euler = Rotations.ToEuler(yawed);
+            return Rotations.Euler(pitch, euler.Y, euler.Z);
+        }
     }
 }

@@ -16,6 +16,7 @@ public static class GameScenes
         Field.FieldPreview.Register(configs, world);
         Field.VoyagePreview.Register(configs, world);
         Screens.GameplayPreview.Register(configs, world);
+        Cameras.CameraViewsPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Cameras;
 using Engine.Pooling;
 using Engine.Scene;
 using Engine.UI;
@@ -11,7 +12,9 @@ using Loomkit.Modules.Network;
 using Tidemason.Analytics;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
+using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content.Cameras;
 using Tidemason.Content.Islands;
 using Tidemason.Content.Screens;
 using Tidemason.Content.Sounds;
@@ -69,9 +72,25 @@ public static class MainScene
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
-        var first = world.Islands[0];
-        mCamera.Assign(WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y)));
-        mWorld.AssignWorld(new WorldBuilder(configs.Blocks).Build(world));
+        var worldGo = new WorldBuilder(configs.Blocks).Build(world);
+        mWorld.AssignWorld(worldGo);
+        AddCameras(mCamera, worldGo);
+    }
+
+    /// <summary>The rendering camera with its brain, the six views, and the building-mode view of the first building.</summary>
+    private static void AddCameras(MCamera mCamera, SceneObject worldGo)
+    {
+        var camera = WorldLook.AddMainCamera(new Vector3(0, 38, -70), Vector3.Zero);
+        camera.SceneObject.AddComponent<CameraBrain>();
+        var rig = CameraRig.Build(parent: null);
+        mCamera.Assign(camera, rig.Cameras, rig.BuildingModeTargetGroup);
+        rig.ApplyBlends(mCamera);
+        var cWorld = worldGo.GetComponent<CWorld>();
+        if (cWorld is not { IslandsInOrder: [{ BuildingsInOrder: [var first, ..] }, ..] } || first.BargePositionT is null)
+            return;
+        var view = new SceneObject("MooringView").AddComponent<MooringView>();
+        view.Building = first;
+        view.CameraPointT = MooringView.AddCameraPoint(first.BargePositionT);
     }
 
     /// <summary>The sources, workers, backpacks and heap of the barge's idle field.</summary>

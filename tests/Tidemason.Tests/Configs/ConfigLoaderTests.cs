@@ -24,6 +24,32 @@ public class ConfigLoaderTests
     }
 
     [Fact]
+    public void The_shipped_camera_settings_turn_the_finished_views_within_sensible_limits()
+    {
+        var camera = ConfigLoader.LoadAll(ContentFolder.Shipped).Camera;
+
+        Assert.True(camera.CityViewCamMinMaxZoom.X > 0f && camera.CityViewCamMinMaxZoom.X < 1f && camera.CityViewCamMinMaxZoom.Y > 1f);
+        Assert.InRange(camera.MaxProjectionRayAngleToMove, 45f, 89f);
+        Assert.True(camera.BuildingViewCamXRotationMinMax.X < 0f && camera.BuildingViewCamXRotationMinMax.Y > 0f);
+        Assert.True(camera.CityViewCamXRotationMinMax.X < camera.CityViewCamXRotationMinMax.Y);
+        Assert.True(camera.CityViewCamMinPanDistanceToRotate > 0f && camera.CityViewCamRotationVelocity > 0f);
+        // A full idle circle takes between half a minute and two minutes at 30 frames a second.
+        Assert.InRange(360f / (camera.AutomaticRotationVelocity * 30f), 30f, 120f);
+        Assert.True(camera.NoInputDelayForAutomaticRotation > 0f && camera.AutomaticRotationVelocitySmoothTime > 0f);
+    }
+
+    [Fact]
+    public void A_fresh_camera_configuration_is_all_zero_and_false()
+    {
+        var camera = ConfigLoader.Parse<CameraConfig>("{ }", "camera.json", Prefabs);
+
+        Assert.Equal(ConfigLoader.Serialize(new CameraConfig(), Prefabs), ConfigLoader.Serialize(camera, Prefabs));
+        Assert.False(camera.EnableCityViewCamRotation);
+        Assert.Equal(System.Numerics.Vector2.Zero, camera.BuildingViewCamXRotationMinMax);
+        Assert.Equal(0f, camera.AutomaticRotationVelocity);
+    }
+
+    [Fact]
     public void The_shipped_curves_are_the_default_presets_key_for_key()
     {
         var shipped = ConfigLoader.LoadAll(ContentFolder.Shipped).Curves.CurvePresets;
@@ -63,6 +89,8 @@ public class ConfigLoaderTests
         { "curves", "{ \"CurvePresets\": { \"0\": [] } }", ["$.CurvePresets.0", "is not a CurveType"] },
         { "curves", "{ \"CurvePresets\": { \"EaseInOut\": [ { \"time\": 0, \"valu\": 1 } ] } }", ["$.CurvePresets.EaseInOut", "key 0 has an unknown field \"valu\""] },
         { "dev", "{ \"SkipTutorial\": 1 }", ["$.SkipTutorial", "expected true or false"] },
+        { "camera", "{ \"BuildingViewCamXRotationMinMax\": 15 }", ["camera.json: $.BuildingViewCamXRotationMinMax", "expected two numbers as [x, y]"] },
+        { "camera", "{ \"AutomaticRotationSpeed\": 0.2 }", ["camera.json: $.AutomaticRotationSpeed", "unknown field"] },
     };
 
     [Theory]
@@ -75,6 +103,7 @@ public class ConfigLoaderTests
             "core" => () => ConfigLoader.Parse<CoreConfig>(json, file, Prefabs),
             "blocks" => () => ConfigLoader.Parse<BlocksConfig>(json, file, Prefabs),
             "curves" => () => ConfigLoader.Parse<CurvesConfig>(json, file, Prefabs),
+            "camera" => () => ConfigLoader.Parse<CameraConfig>(json, file, Prefabs),
             _ => () => ConfigLoader.Parse<DevConfig>(json, file, Prefabs),
         };
 

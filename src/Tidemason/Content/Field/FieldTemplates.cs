@@ -29,6 +29,12 @@ public static class FieldTemplates
     private static readonly Material Stone = GameMaterials.FieldStone;
     private static readonly Material Crew = GameMaterials.Crew;
 
+    /// <summary>Where the cameras ride on the barge: over the middle of the deck, facing the building it is moored at.</summary>
+    public static readonly Vector3 CameraConnectionLocalPosition = new(0f, 1f, 0f);
+
+    /// <summary>A dock's +X points at its building, so the cameras' forward is turned onto it.</summary>
+    public static readonly Quaternion CameraConnectionLocalRotation = Rotations.Euler(0f, 90f, 0f);
+
     public static Prefab Barge(string name) => new(name, BuildBarge);
 
     public static Prefab Worker(string name) => new(name, BuildWorker);
@@ -52,9 +58,12 @@ public static class FieldTemplates
         AddMovement(root);
     }
 
-    /// <summary>The point the building-mode and barge-movement cameras ride on: the middle of the deck.</summary>
-    private static void AddCameraConnection(SceneObject root, CBarge barge) =>
-        barge.CamConnectionT = Child(root, "CamConnection", new Vector3(0f, 1f, 0f)).Transform;
+    /// <summary>The point the building-mode and barge-movement cameras ride on.</summary>
+    private static void AddCameraConnection(SceneObject root, CBarge barge)
+    {
+        barge.CamConnectionT = Child(root, "CamConnection", CameraConnectionLocalPosition).Transform;
+        barge.CamConnectionT.LocalRotation = CameraConnectionLocalRotation;
+    }
 
     private static void AddMovement(SceneObject root)
     {

@@ -16,7 +16,7 @@ public static class WorldPreview
     public const string IslandSceneName = "preview-island";
 
     /// <summary>The names <c>--preview</c> takes.</summary>
-    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name, Field.VoyagePreview.Name, Screens.GameplayPreview.Name];
+    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name, Field.VoyagePreview.Name, Screens.GameplayPreview.Name, Cameras.CameraViewsPreview.Name];
 
     /// <summary>The scene of a preview name, or null when there is no such preview.</summary>
     public static string? SceneFor(string name) => name switch
@@ -26,6 +26,7 @@ public static class WorldPreview
         Field.FieldPreview.Name => Field.FieldPreview.SceneName,
         Field.VoyagePreview.Name => Field.VoyagePreview.SceneName,
         Screens.GameplayPreview.Name => Screens.GameplayPreview.SceneName,
+        Cameras.CameraViewsPreview.Name => Cameras.CameraViewsPreview.SceneName,
         _ => null,
     };
 
