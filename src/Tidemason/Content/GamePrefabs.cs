@@ -2,10 +2,7 @@ using Engine.Scene;
 
 namespace Tidemason.Content;
 
-/// <summary>
-/// The templates the shipped configuration names. The effects that are not built yet are empty objects, so that the
-/// configuration resolves and the game starts.
-/// </summary>
+/// <summary>The templates the shipped configuration names.</summary>
 public static class GamePrefabs
 {
     public const string TranslationBlock = "TranslationBlock";
@@ -21,16 +18,11 @@ public static class GamePrefabs
     /// <summary>The coins where a block lands on the heap; not named by the configuration, so not in the catalogue.</summary>
     public static readonly Prefab MoneyFx = Field.FieldEffects.Coins("MoneyFx");
 
-    private static readonly string[] PlaceholderNames =
-    [
-        TranslationBlock, Block,
-    ];
-
     public static PrefabCatalog CreateCatalog()
     {
         var catalog = new PrefabCatalog();
-        foreach (var name in PlaceholderNames)
-            catalog.Register(new Prefab(name, static _ => { }));
+        catalog.Register(Field.FieldTemplates.HeapBlock(TranslationBlock));
+        catalog.Register(Blocks.MiniBlock.Template(Block));
         catalog.Register(Field.FieldTemplates.Barge(Barge));
         catalog.Register(Field.FieldTemplates.Worker(IdleWorker));
         catalog.Register(Field.FieldTemplates.Block(InventoryBlock));

@@ -33,12 +33,14 @@ public static class MainScene
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
+        managers.AddComponent<MBlocksFromHeapToBuildingTranslation>().TranslationCurve = Curves.EaseInOut;
 
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
         systems.AddComponent<ESBuildingAssetsManagement>();
         systems.AddComponent<ESBuildingStateChange>();
         systems.AddComponent<ESBuildingViewStateApplying>();
+        AddConstructionSystems(systems);
         AddFieldSystems(systems);
 
         var operations = new SceneObject("Operations");
@@ -51,6 +53,15 @@ public static class MainScene
         var first = world.Islands[0];
         WorldLook.AddMainCamera(new Vector3(first.Center.X, 38, first.Center.Y - 70), new Vector3(first.Center.X, 2, first.Center.Y));
         mWorld.AssignWorld(new WorldBuilder(configs.Blocks).Build(world));
+    }
+
+    /// <summary>The blocks, progress and growing look of the building in progress.</summary>
+    public static void AddConstructionSystems(SceneObject systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        systems.AddComponent<ESBuildingBlocksAdd>();
+        systems.AddComponent<ESBuildingProgressCalculation>();
+        systems.AddComponent<ESBuildingProgressBlocksEnable>();
     }
 
     /// <summary>The sources, workers, backpacks and heap of the barge's idle field.</summary>
