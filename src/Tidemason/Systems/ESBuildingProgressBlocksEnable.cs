@@ -23,6 +23,10 @@ public sealed class ESBuildingProgressBlocksEnable : OnEntitySystem
     /// <summary>More blocks than this appearing at once (a restored or jumped progress) simply appear.</summary>
     public const int PopBurstLimit = 4;
 
+    // Progress is summed from float deliveries: a count that lands exactly on a whole block or mini-block can come
+    // out a hair short of it, and the block it completes must still show.
+    private const float CountTolerance = 1e-3f;
+
     private const float Squash = 0.38f;
     private const float Bulge = 0.22f;
     private const int MaxPops = 64;
@@ -175,7 +179,7 @@ public sealed class ESBuildingProgressBlocksEnable : OnEntitySystem
             if (n == 0)
                 return;
             var first = _shown < 0;
-            var k = Math.Clamp((int)MathF.Floor(n * progress), 0, n);
+            var k = Math.Clamp((int)MathF.Floor(n * progress + CountTolerance), 0, n);
             ShowLayoutBlocks(k, first);
             if (_miniBlocks == 0)
                 return;
@@ -186,7 +190,8 @@ public sealed class ESBuildingProgressBlocksEnable : OnEntitySystem
                 _lastCount = 0;
                 return;
             }
-            var count = Math.Clamp((int)MathF.Floor(Repeat(progress, _progressPerBlock) / _progressPerBlock * _miniBlocks), 0, _miniBlocks);
+            var within = progress - k * _progressPerBlock;
+            var count = Math.Clamp((int)MathF.Floor(Math.Clamp(within / _progressPerBlock, 0f, 1f) * _miniBlocks + CountTolerance), 0, _miniBlocks);
             var now = Time.UnscaledTimeAsDouble;
             if (k != _lastBlock)
                 Array.Fill(_miniBorn, double.NegativeInfinity);
@@ -293,8 +298,5 @@ public sealed class ESBuildingProgressBlocksEnable : OnEntitySystem
                     pool.Despawn(_spawned[i], pool.BlocksPool);
             _spawned.Clear();
         }
-
-        /// <summary>x wrapped into 0 … length, as the fraction of progress inside the current layout block.</summary>
-        private static float Repeat(float x, float length) => Math.Clamp(x - MathF.Floor(x / length) * length, 0f, length);
     }
 }
