@@ -77,9 +77,11 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     {
         _canSendStatusDisposable.Clear();
         CanSendBlocks.Value = false;
-        for (var i = 0; i < _flights.Count; i++)
-            if (_flights[i].Block is { IsDestroyed: false } block)
-                Pool.Despawn(block.SceneObject);
+        // On a scene's end the pool may have gone first; then the blocks go with the scene.
+        if (Managers.Get<MPool>() is { IsReady: true } pool)
+            for (var i = 0; i < _flights.Count; i++)
+                if (_flights[i].Block is { IsDestroyed: false } block)
+                    pool.Despawn(block.SceneObject);
         _flights.Clear();
     }
 
@@ -108,7 +110,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
 
         heap.RemoveBlocks.Execute(1);
         building.AddBlocksBeforeAnimationStart.Execute(worth);
-        _flights.Add(new Flight(block, start, startRotation, goal, goalRotation, worth, Time.FrameCount));
+        _flights.Add(new Flight(block, start, startRotation, goal, goalRotation, worth, now));
         BlockIsSent.Execute();
     }
 
@@ -137,26 +139,25 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
         while (true)
         {
             if (_flights.Count > 0)
-                Step(Time.UnscaledDeltaTime, Time.FrameCount);
+                Step(Time.UnscaledTimeAsDouble);
             yield return null;
         }
     }
 
-    private void Step(float dt, long frame)
+    private void Step(double now)
     {
         var duration = TranslationDuration;
         var i = 0;
         while (i < _flights.Count)
         {
             var flight = _flights[i];
-            // A block sent this frame has just left; it starts moving with the next frame.
-            if (flight.StartFrame != frame)
-                flight.T = duration > 0f ? flight.T + dt / duration : 1f;
-            var arrived = flight.T >= 1f;
-            Pose(flight, arrived ? 1f : flight.T);
+            // Timed from the send itself, so a flight lasts its duration whichever pass of the frame sent it.
+            var t = duration > 0f ? (float)((now - flight.StartTime) / duration) : 1f;
+            var arrived = t >= 1f - 1e-5f;
+            Pose(flight, arrived ? 1f : t);
             if (!arrived)
             {
-                _flights[i++] = flight;
+                i++;
                 continue;
             }
             _flights.RemoveAt(i);
@@ -183,7 +184,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
             Pool.Despawn(block.SceneObject);
     }
 
-    private struct Flight(Transform? block, Vector3 start, Quaternion startRotation, Vector3 goal, Quaternion goalRotation, float worth, long startFrame)
+    private readonly struct Flight(Transform? block, Vector3 start, Quaternion startRotation, Vector3 goal, Quaternion goalRotation, float worth, double startTime)
     {
         public readonly Transform? Block = block;
         public readonly Vector3 Start = start;
@@ -191,7 +192,6 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
         public readonly Vector3 Goal = goal;
         public readonly Quaternion GoalRotation = goalRotation;
         public readonly float Worth = worth;
-        public readonly long StartFrame = startFrame;
-        public float T;
+        public readonly double StartTime = startTime;
     }
 }
