@@ -52,7 +52,7 @@ internal static class CommandLine
             OptionStatus.ArrivesLater, "the developer panel arrives later; full logging is on"),
         new("--scene", "NAME", "open another scene instead of MainScene",
             static (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
-        new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up) or barge (the idle field at work at the first dock)",
+        new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up), barge (the idle field at work at the first dock) or build (the first building rising while the build button is held)",
             static (o, v) => o with { Preview = OptionValues.Name("--preview", v) }),
         new("--help", null, "print this help and exit",
             static (o, _) => o with { Help = true }),

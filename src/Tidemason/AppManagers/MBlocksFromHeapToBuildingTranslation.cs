@@ -46,6 +46,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     private CBuilding? _currentBuilding;
     private MWorld? _mWorld;
     private MConfig? _mConfig;
+    private MPool? _mPool;
 
     /// <summary>Blocks on their way to the building now.</summary>
     public int BlocksInFlight => _flights.Count;
@@ -54,6 +55,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     {
         _mWorld = Managers.Get<MWorld>();
         _mConfig = Managers.Get<MConfig>();
+        _mPool = Managers.Get<MPool>();
         if (_mWorld is null || _mConfig is null)
         {
             LogError((_mWorld is null ? nameof(MWorld) : nameof(MConfig)) + " is not stated");
@@ -78,7 +80,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
         _canSendStatusDisposable.Clear();
         CanSendBlocks.Value = false;
         // On a scene's end the pool may have gone first; then the blocks go with the scene.
-        if (Managers.Get<MPool>() is { IsReady: true } pool)
+        if (_mPool is { IsDestroyed: false, IsReady: true } pool)
             for (var i = 0; i < _flights.Count; i++)
                 if (_flights[i].Block is { IsDestroyed: false } block)
                     pool.Despawn(block.SceneObject);

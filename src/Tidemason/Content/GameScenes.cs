@@ -12,6 +12,7 @@ public static class GameScenes
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world));
         WorldPreview.Register(configs.Blocks, world);
         Field.FieldPreview.Register(configs, world);
+        Field.BuildPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {

@@ -14,7 +14,7 @@ public static class WorldPreview
     public const string IslandSceneName = "preview-island";
 
     /// <summary>The names <c>--preview</c> takes.</summary>
-    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name];
+    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name, Field.BuildPreview.Name];
 
     /// <summary>The scene of a preview name, or null when there is no such preview.</summary>
     public static string? SceneFor(string name) => name switch
@@ -22,6 +22,7 @@ public static class WorldPreview
         "world" => SceneName,
         "island" => IslandSceneName,
         Field.FieldPreview.Name => Field.FieldPreview.SceneName,
+        Field.BuildPreview.Name => Field.BuildPreview.SceneName,
         _ => null,
     };
 
