@@ -38,6 +38,9 @@ internal sealed class MainScenePlay
 
     public void Start(EngineFixture engine)
     {
+        // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
+        Engine.Assets.LoadedAssets.Clear();
+        Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
         var content = ContentFolder.Shipped;
         Configs = ConfigLoader.LoadAll(content);
         var world = WorldLoader.Load(content);

@@ -15,6 +15,9 @@ public sealed class BuildPreviewTests
     public void The_build_preview_raises_the_first_building_from_its_start_with_blocks_in_the_air()
     {
         using var engine = new EngineFixture();
+        // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
+        Engine.Assets.LoadedAssets.Clear();
+        Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
         var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);
         var world = WorldLoader.Load(ContentFolder.Shipped);
         configs.RegisterAssets();
