@@ -52,7 +52,7 @@ internal static class CommandLine
             OptionStatus.ArrivesLater, "the developer panel arrives later; full logging is on"),
         new("--scene", "NAME", "open another scene instead of MainScene",
             static (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
-        new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up), barge (the idle field at work at the first dock), voyage (the barge sailing from the first dock to the second), gameplay (the main scene at the first building with the gameplay screen) or views (the building-mode, building-finished and island-finished views of the first island)",
+        new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up), barge (the idle field at work at the first dock), voyage (the barge sailing from the first dock to the second), gameplay (the main scene at the first building with the gameplay screen), views (the building-mode, building-finished and island-finished views of the first island) or build (the first building rising while the build button is held)",
             static (o, v) => o with { Preview = OptionValues.Name("--preview", v) }),
         new("--scheme", "N", "show colour scheme N (1 morning, 2 evening, 3 dusk) everywhere; the island preview then shows island N, the first to take it",
             static (o, v) => o with { Scheme = OptionValues.Scheme(v) }),

@@ -9,7 +9,7 @@ public class LauncherTests
     [InlineData("--headless --autoplay", 2, "", "tidemason: --autoplay is not available yet (the autoplayer arrives with the game's systems).")]
     [InlineData("--headless --report r.json", 2, "", "tidemason: --report is not available yet (run reports arrive with the autoplayer).")]
     [InlineData("--headless --frames 3 --preview world --data-dir {data}", 0, "tidemason: headless, scene preview-world, 3 frames", "")]
-    [InlineData("--preview harbour", 2, "", "tidemason: --preview: no preview named 'harbour' (there are: world, island, barge, voyage, gameplay, views). Run 'tidemason --help' for the options.")]
+    [InlineData("--preview harbour", 2, "", "tidemason: --preview: no preview named 'harbour' (there are: world, island, barge, voyage, gameplay, views, build). Run 'tidemason --help' for the options.")]
     [InlineData("simulate", 2, "", "tidemason: simulate is not available yet (the balance simulator arrives with the game's economy).")]
     [InlineData("--headless --frames 3 --fresh --data-dir {data}", 0, "tidemason: headless, scene MainScene, 3 frames", "")]
     [InlineData("--headless --frames 3 --scene arena --data-dir {data}", 2, "",

@@ -2,10 +2,7 @@ using Engine.Scene;
 
 namespace Tidemason.Content;
 
-/// <summary>
-/// The templates the shipped configuration names. The effects that are not built yet are empty objects, so that the
-/// configuration resolves and the game starts.
-/// </summary>
+/// <summary>The templates the shipped configuration names.</summary>
 public static class GamePrefabs
 {
     public const string TranslationBlock = "TranslationBlock";
@@ -24,16 +21,11 @@ public static class GamePrefabs
     /// <summary>The puff where a finished building's companion object pops up; not named by the configuration.</summary>
     public static readonly Prefab CompanionSpawnFx = Field.FieldEffects.CompanionSpawn("CompanionSpawnFx");
 
-    private static readonly string[] PlaceholderNames =
-    [
-        TranslationBlock, Block,
-    ];
-
     public static PrefabCatalog CreateCatalog()
     {
         var catalog = new PrefabCatalog();
-        foreach (var name in PlaceholderNames)
-            catalog.Register(new Prefab(name, static _ => { }));
+        catalog.Register(Field.FieldTemplates.HeapBlock(TranslationBlock));
+        catalog.Register(Blocks.MiniBlock.Template(Block));
         catalog.Register(Field.FieldTemplates.Barge(Barge));
         catalog.Register(Field.FieldTemplates.Worker(IdleWorker));
         catalog.Register(Field.FieldTemplates.Block(InventoryBlock));

@@ -17,6 +17,7 @@ public static class GameScenes
         Field.VoyagePreview.Register(configs, world);
         Screens.GameplayPreview.Register(configs, world);
         Cameras.CameraViewsPreview.Register(configs, world);
+        Field.BuildPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {

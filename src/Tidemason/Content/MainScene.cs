@@ -44,7 +44,7 @@ public static class MainScene
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         var mWorld = managers.AddComponent<MWorld>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
-        managers.AddComponent<MBlocksFromHeapToBuildingTranslation>();
+        managers.AddComponent<MBlocksFromHeapToBuildingTranslation>().TranslationCurve = Curves.EaseInOut;
         managers.AddComponent<MVibrations>().Assign(GameFeedback.CreateVibrations());
         managers.AddComponent<MSound>().Assign(GameFeedback.CreateSounds(), AudioPlayer(managers, "Music"), AudioPlayer(managers, "Sounds"));
         managers.AddComponent<MNotifications>().Config = new NotificationsConfig();
@@ -61,6 +61,7 @@ public static class MainScene
         systems.AddComponent<ESOptimization>();
         systems.AddComponent<CSColorSchemePictureColor>();
         systems.AddComponent<CSColorSchemePictureSprite>();
+        AddConstructionSystems(systems);
         AddFieldSystems(systems);
         AddBargeSystems(systems);
 
@@ -91,6 +92,15 @@ public static class MainScene
         var view = new SceneObject("MooringView").AddComponent<MooringView>();
         view.Building = first;
         view.CameraPointT = MooringView.AddCameraPoint(first.BargePositionT);
+    }
+
+    /// <summary>The blocks, progress and growing look of the building in progress.</summary>
+    public static void AddConstructionSystems(SceneObject systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        systems.AddComponent<ESBuildingBlocksAdd>();
+        systems.AddComponent<ESBuildingProgressCalculation>();
+        systems.AddComponent<ESBuildingProgressBlocksEnable>();
     }
 
     /// <summary>The sources, workers, backpacks and heap of the barge's idle field.</summary>

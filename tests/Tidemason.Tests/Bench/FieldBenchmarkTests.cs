@@ -89,7 +89,8 @@ public sealed class FieldBenchmarkTests(ITestOutputHelper output)
         Assert.True(seen.PopIns > 20, "too few pop-ins");
         Assert.True(seen.Throws > 20, "too few throws");
         Assert.True(seen.Landings > 20, "too few landings");
-        Assert.True(Managers<MMoneyFromHeapFx>().SpawnedCount - coinsBefore >= seen.Landings);
+        // The coins are throttled, so fewer show than blocks land, but they do show.
+        Assert.InRange(Managers<MMoneyFromHeapFx>().SpawnedCount - coinsBefore, 1, seen.Landings);
         Assert.Equal(0, playing.AllocatedBytes);
     }
 

@@ -34,10 +34,14 @@ public static class FieldTemplates
 
     /// <summary>A dock's +X points at its building, so the cameras' forward is turned onto it.</summary>
     public static readonly Quaternion CameraConnectionLocalRotation = Rotations.Euler(0f, 90f, 0f);
+    private static readonly Mesh HeapBlockMesh = Cube(0.5f, new Color(0.74f, 0.6f, 0.42f));
 
     public static Prefab Barge(string name) => new(name, BuildBarge);
 
     public static Prefab Worker(string name) => new(name, BuildWorker);
+
+    /// <summary>A block off the heap, as it flies to the building: the heap's own block, so it draws in the heap's batch.</summary>
+    public static Prefab HeapBlock(string name) => new(name, static root => Draw(root, HeapBlockMesh, Stone));
 
     public static Prefab Block(string name) => new(name, static root => Draw(root, Cube(0.35f, new Color(0.74f, 0.6f, 0.42f)), Stone));
 
@@ -222,7 +226,7 @@ public static class FieldTemplates
         var heap = go.AddComponent<CResourcesHeap>();
         var blocksParent = Child(go, "Blocks", Vector3.Zero);
         heap.BlocksParentT = blocksParent.Transform;
-        var mesh = Cube(0.5f, new Color(0.74f, 0.6f, 0.42f));
+        var mesh = HeapBlockMesh;
         // A stepped pile: wide rows first, so it grows up and in as it fills.
         for (var layer = 0; layer < 4; layer++)
         {

@@ -16,7 +16,7 @@ public static class WorldPreview
     public const string IslandSceneName = "preview-island";
 
     /// <summary>The names <c>--preview</c> takes.</summary>
-    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name, Field.VoyagePreview.Name, Screens.GameplayPreview.Name, Cameras.CameraViewsPreview.Name];
+    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name, Field.VoyagePreview.Name, Screens.GameplayPreview.Name, Cameras.CameraViewsPreview.Name, Field.BuildPreview.Name];
 
     /// <summary>The scene of a preview name, or null when there is no such preview.</summary>
     public static string? SceneFor(string name) => name switch
@@ -27,6 +27,7 @@ public static class WorldPreview
         Field.VoyagePreview.Name => Field.VoyagePreview.SceneName,
         Screens.GameplayPreview.Name => Screens.GameplayPreview.SceneName,
         Cameras.CameraViewsPreview.Name => Cameras.CameraViewsPreview.SceneName,
+        Field.BuildPreview.Name => Field.BuildPreview.SceneName,
         _ => null,
     };
 

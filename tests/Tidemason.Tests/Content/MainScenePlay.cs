@@ -1,0 +1,75 @@
+using Engine.Scene;
+using Engine.Storage;
+using Engine.Timing;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
+using Tidemason.Components;
+using Tidemason.Configs;
+using Tidemason.Content;
+using Tidemason.Content.Field;
+using Tidemason.Content.Islands;
+using Tidemason.Tests.Configs;
+using Tidemason.Testing;
+
+namespace Tidemason.Tests.Content;
+
+/// <summary>
+/// The shipped main scene from the shipped content on a fresh profile, with the first building made current and a
+/// barge at its dock, as the start-up flow will do. A "player" is called once a frame before the frame runs.
+/// </summary>
+internal sealed class MainScenePlay
+{
+    public readonly MemoryPreferenceStore Store = new();
+    public ConfigSet Configs = null!;
+    public CBuilding Building = null!;
+    public CBarge Barge = null!;
+
+    public MData Data => Managers.Get<MData>()!;
+
+    public MWorld World => Managers.Get<MWorld>()!;
+
+    public MBlocksFromHeapToBuildingTranslation Delivery => Managers.Get<MBlocksFromHeapToBuildingTranslation>()!;
+
+    /// <summary>Frames played since <see cref="Start"/>.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Game seconds played since <see cref="Start"/>.</summary>
+    public double Seconds { get; private set; }
+
+    public void Start(EngineFixture engine)
+    {
+        // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
+        Engine.Assets.LoadedAssets.Clear();
+        Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
+        var content = ContentFolder.Shipped;
+        Configs = ConfigLoader.LoadAll(content);
+        var world = WorldLoader.Load(content);
+        Configs.RegisterAssets();
+        Preferences.Store = Store;
+        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world));
+        SceneManager.LoadScene(MainScene.Name);
+        var created = World.CreateWorld();
+        engine.RunUntil(() => created.IsCompleted, 120, "the world to be created");
+        Assert.True(created.IsCompletedSuccessfully, created.Exception?.ToString());
+        Building = World.World!.IslandsInOrder[0].BuildingsInOrder[0];
+        World.UpdateCurrentReferences(Building);
+        Barge = BargeAtDock.Spawn(Configs.Core.BargePrefab!, Building.BargePositionT);
+        engine.Step();
+    }
+
+    /// <summary>Plays frame by frame, the player acting before each, until <paramref name="done"/> or the limit.</summary>
+    public bool PlayUntil(EngineFixture engine, Func<bool> done, Action<MainScenePlay> player, double maxSeconds)
+    {
+        var start = Time.TimeAsDouble;
+        while (!done())
+        {
+            if (Seconds > maxSeconds)
+                return false;
+            player(this);
+            engine.Step();
+            Frame++;
+            Seconds = Time.TimeAsDouble - start;
+        }
+        return true;
+    }
+}
