@@ -9,6 +9,7 @@ public static class GameScenes
 {
     public static void RegisterAll(ConfigSet configs, WorldDescription world)
     {
+        BootScene.Register();
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world));
         WorldPreview.Register(configs.Blocks, world);
         Field.FieldPreview.Register(configs, world);

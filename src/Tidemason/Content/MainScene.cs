@@ -5,12 +5,16 @@ using Engine.UI;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
+using Loomkit.Core.UI;
+using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Configs;
+using Tidemason.Content.Screens;
 using Tidemason.Content.Islands;
 using Tidemason.Systems;
 using Tidemason.Utilities.AnimationCurves;
+using AppCoreBehaviour = Tidemason.AppCore.AppCore;
 
 namespace Tidemason.Content;
 
@@ -41,11 +45,10 @@ public static class MainScene
         systems.AddComponent<ESBuildingViewStateApplying>();
         AddFieldSystems(systems);
 
-        var operations = new SceneObject("Operations");
-        operations.AddComponent<OnWorldCreatedOperation>();
-        operations.AddComponent<Operations>();
+        AddOperations(new SceneObject("Operations"));
 
-        AddUiRoot();
+        AddUiRoot(UiConfig());
+        new SceneObject("AppCore").AddComponent<AppCoreBehaviour>();
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
         var first = world.Islands[0];
@@ -74,14 +77,30 @@ public static class MainScene
         systems.AddComponent<ESHeapUi>();
     }
 
+    /// <summary>The game-flow operations, run by type through the registry added last.</summary>
+    public static void AddOperations(SceneObject operations)
+    {
+        ArgumentNullException.ThrowIfNull(operations);
+        operations.AddComponent<OnWorldCreatedOperation>();
+        operations.AddComponent<PreloadOperation>();
+        operations.AddComponent<LaunchBuildingModeOperation>();
+        operations.AddComponent<ContinueToNextBuildingOperation>();
+        operations.AddComponent<ContinueToNextIslandOperation>();
+        operations.AddComponent<RestartGameFromStartOperation>();
+        operations.AddComponent<Operations>();
+    }
+
+    /// <summary>The windows, panels and transitions the UI manager builds at start.</summary>
+    public static UIConfig UiConfig() => GameScreens.AddTo(new UIConfig());
+
     private static void Configure(MIdleGameplayTime clock)
     {
         clock.ExpireDuration = SpeedUpFadeSeconds;
         clock.MultiplierExpireCurve = Curves.EaseInOut;
     }
 
-    /// <summary>The screen-space root the game's windows and panels go under.</summary>
-    private static void AddUiRoot()
+    /// <summary>The screen-space root the game's windows and panels go under, with the UI manager that builds them.</summary>
+    private static void AddUiRoot(UIConfig config)
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
@@ -92,5 +111,7 @@ public static class MainScene
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.MatchWidthOrHeight = 0.5f;
+        ui.AddComponent<CanvasGroup>();
+        ui.AddComponent<UIManager>().Config = config;
     }
 }
