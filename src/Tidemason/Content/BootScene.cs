@@ -76,9 +76,14 @@ public static class BootScene
 
     private static void AddBubbles(SceneObject root)
     {
-        ReadOnlySpan<(float X, float Y, float Size)> bubbles = [(-720, 330, 220), (760, 260, 160), (-620, -330, 120), (640, -360, 260), (120, 420, 90)];
-        foreach (var (x, y, size) in bubbles)
-            Picture(Placed(root, "Bubble", new Vector2(0.5f), new Vector2(x, y), new Vector2(size)), Circle, new Color(1f, 1f, 1f, 0.07f));
+        // Held by the corners, so landscape and portrait screens both keep a few in view.
+        ReadOnlySpan<(float AnchorX, float AnchorY, float X, float Y, float Size)> bubbles =
+        [
+            (0, 1, 240, -220, 220), (1, 1, -260, -280, 160), (0, 0, 300, 330, 120), (1, 0, -320, 300, 260), (0.5f, 1, 120, -120, 90),
+            (0, 0.5f, 90, -40, 70), (1, 0.5f, -120, 60, 110),
+        ];
+        foreach (var (ax, ay, x, y, size) in bubbles)
+            Picture(Placed(root, "Bubble", new Vector2(ax, ay), new Vector2(x, y), new Vector2(size)), Circle, new Color(1f, 1f, 1f, 0.07f));
     }
 
     /// <summary>Three stacked blocks with lighter tops, the game's little emblem above its name.</summary>

@@ -13,7 +13,8 @@ namespace Tidemason.UI;
 /// </summary>
 public sealed class UIEConfettiBurst : Behaviour
 {
-    public const float Gravity = -1900f;
+    /// <summary>Downward pull in reference units per second squared; light, so the pieces drift rather than drop.</summary>
+    public const float Gravity = -660f;
 
     private readonly List<Piece> _pieces = new();
     private float _age = -1f;
@@ -29,8 +30,8 @@ public sealed class UIEConfettiBurst : Behaviour
     {
         ArgumentNullException.ThrowIfNull(image);
         var random = seed * 2654435761u + 12345u;
-        var angle = (Next(ref random) * 2f - 1f) * 1.05f + MathF.PI / 2f;
-        var speed = 900f + Next(ref random) * 900f;
+        var angle = (Next(ref random) * 2f - 1f) * 1.25f + MathF.PI / 2f;
+        var speed = 500f + Next(ref random) * 600f;
         _pieces.Add(new Piece(image, image.Color,
             new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed),
             image.RectTransform.SizeDelta,
@@ -78,7 +79,7 @@ public sealed class UIEConfettiBurst : Behaviour
             // Air drag slows the throw so the pieces hang before they fall.
             var drag = 1f - MathF.Exp(-1.8f * t);
             var x = piece.Velocity.X / 1.8f * drag + MathF.Sin(t * piece.Flutter + piece.Phase) * 30f;
-            var y = piece.Velocity.Y / 1.8f * drag + 0.5f * Gravity * 0.35f * t * t;
+            var y = piece.Velocity.Y / 1.8f * drag + 0.5f * Gravity * t * t;
             var rect = piece.Image.RectTransform;
             rect.AnchoredPosition = new Vector2(x, y);
             var flip = 0.25f + 0.75f * MathF.Abs(MathF.Cos(t * piece.Flutter * 0.7f + piece.Phase));

@@ -44,6 +44,9 @@ internal sealed class BuildingsScene
 
     public MCityViewMode CityView => Managers.Get<MCityViewMode>()!;
 
+    /// <summary>Runs inside the scene's builder after the world, to add more to the scene (a UI manager).</summary>
+    public Action? AlsoBuild { get; set; }
+
     /// <summary>Loads a scene whose islands hold the given numbers of buildings; the world is created at once.</summary>
     public Task? Created { get; private set; }
 
@@ -64,6 +67,7 @@ internal sealed class BuildingsScene
             new SceneObject("Operations").AddComponent<OnWorldCreatedOperation>().SceneObject.AddComponent<Operations>();
             WorldGo = BuildWorld(islandSizes);
             world.AssignWorld(WorldGo);
+            AlsoBuild?.Invoke();
         });
         SceneManager.LoadScene("MainScene");
         if (createWorld)
