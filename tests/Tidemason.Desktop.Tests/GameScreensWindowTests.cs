@@ -60,13 +60,25 @@ public sealed class GameScreensWindowTests(ITestOutputHelper output)
             Show(ui, ui.GetUIEntity<UIWGameFinished>()!);
             Shoot(host, shots, dir, "game-finished", width, height, afterFrames: 14);
             data0.Level.Value = 0;
+
+            Show(ui, ui.GetUIEntity<UIWCityView>()!);
+            Shoot(host, shots, dir, "city-view", width, height, afterFrames: 14);
+            // The enter button belongs to the gameplay window, which is not here yet; shown on its own over the empty one.
+            Show(ui, ui.GetUIEntity<UIWEmpty>()!);
+            host.RunFrame();
+            ui.GetUIEntity<UIPEnterCityViewModeButton>()!.Show(false);
+            Shoot(host, shots, dir, "enter-city-view-disabled", width, height, afterFrames: 14);
+            var first = world.World.IslandsInOrder[0].BuildingsInOrder[0];
+            first.HasRoomForBlocksAdd.Value = true;
+            world.UpdateCurrentReferences(first);
+            Shoot(host, shots, dir, "enter-city-view", width, height, afterFrames: 2);
         }
 
         foreach (var (name, path) in shots)
         {
             var image = PngImage.Read(path);
             Assert.Equal((width, height), (image.Width, image.Height));
-            var (white, orange) = (0, 0);
+            var (white, orange, teal) = (0, 0, 0);
             for (var y = 0; y < height; y += 2)
                 for (var x = 0; x < width; x += 2)
                 {
@@ -75,11 +87,18 @@ public sealed class GameScreensWindowTests(ITestOutputHelper output)
                         white++;
                     if (c.R > 230 && c.G is > 130 and < 185 && c.B < 80)
                         orange++;
+                    if (c.R < 70 && c.G > 170 && c.B is > 150 and < 200)
+                        teal++;
                 }
-            output.WriteLine($"{name}: {path} white {white} orange {orange}");
-            // Every screen shows white lettering or a white card and the orange of the bar or the continue button.
-            Assert.True(white > 400, $"{name}: hardly any white");
-            Assert.True(orange > 200, $"{name}: hardly any orange");
+            output.WriteLine($"{name}: {path} white {white} orange {orange} teal {teal}");
+            // Every screen shows white lettering, a white card or a white button; the loading bar and the continue
+            // buttons are orange, the exit button teal.
+            if (name != "enter-city-view-disabled")
+                Assert.True(white > 150, $"{name}: hardly any white");
+            if (name.EndsWith("finished", StringComparison.Ordinal) || name == "loading")
+                Assert.True(orange > 200, $"{name}: hardly any orange");
+            if (name == "city-view")
+                Assert.True(teal > 200, $"{name}: no teal exit button");
         }
     }
 

@@ -18,7 +18,11 @@ public sealed class UIWBuildingFinished : UIWResult
 
     public void Assign(Text buildingNameText) => _buildingNameText = buildingNameText;
 
-    protected override void OnCreation() => _mData = Managers.Get<MData>();
+    protected override void OnCreation()
+    {
+        base.OnCreation();
+        _mData = Managers.Get<MData>();
+    }
 
     // The level still holds the finished building's 0-based index: it advances only in the continue operation.
     protected override void UpdateTexts()

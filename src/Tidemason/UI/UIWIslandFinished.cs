@@ -14,14 +14,13 @@ public sealed class UIWIslandFinished : UIWResult
     public const string NameFormat = "ISLAND {0}";
 
     private Text? _islandNameText;
-    private MData? _mData;
     private MWorld? _mWorld;
 
     public void Assign(Text islandNameText) => _islandNameText = islandNameText;
 
     protected override void OnCreation()
     {
-        _mData = Managers.Get<MData>();
+        base.OnCreation();
         _mWorld = Managers.Get<MWorld>();
     }
 

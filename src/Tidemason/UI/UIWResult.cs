@@ -16,6 +16,7 @@ public abstract class UIWResult : UIWindow
     private UIEConfettiBurst? _confetti;
     private UIEPopIn? _popIn;
     private UIEPulse? _pulse;
+    private List<UIEPulse> _pulses = [];
 
     public Button? ContinueButton => _continueButton;
 
@@ -36,8 +37,16 @@ public abstract class UIWResult : UIWindow
     /// <summary>What the first click of the continue button starts.</summary>
     protected abstract void Continue();
 
+    protected override void OnCreation()
+    {
+        // Breathing is only worth its frame cost while the window is drawn.
+        _pulses = SceneObject.GetComponentsInChildren<UIEPulse>(includeInactive: true);
+        SetPulsing(false);
+    }
+
     protected override void OnShowBegin()
     {
+        SetPulsing(true);
         UpdateTexts();
         _popIn?.Play();
         _confetti?.Burst();
@@ -52,5 +61,15 @@ public abstract class UIWResult : UIWindow
             .AddTo(ButtonsBindingsDisposables);
     }
 
-    protected override void OnHideEnd() => _confetti?.Stop();
+    protected override void OnHideEnd()
+    {
+        _confetti?.Stop();
+        SetPulsing(false);
+    }
+
+    private void SetPulsing(bool on)
+    {
+        foreach (var pulse in _pulses)
+            pulse.Enabled = on;
+    }
 }
