@@ -50,7 +50,7 @@ internal static class CommandLine
         new("--dev", null, "developer mode: the developer panel and full logging on the console",
             static (o, _) => o with { Dev = true },
             OptionStatus.ArrivesLater, "the developer panel arrives later; full logging is on"),
-        new("--scene", "NAME", "open another scene instead of MainScene",
+        new("--scene", "NAME", "open another scene instead of the loading screen that leads into the game (for example MainScene, straight in)",
             static (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
         new("--preview", "NAME", "open a content preview: world (every island, every building finished), island (the first one close up), barge (the idle field at work at the first dock), voyage (the barge sailing from the first dock to the second), gameplay (the main scene at the first building with the gameplay screen), views (the building-mode, building-finished and island-finished views of the first island) or build (the first building rising while the build button is held)",
             static (o, v) => o with { Preview = OptionValues.Name("--preview", v) }),
@@ -180,7 +180,7 @@ internal static class CommandLine
         else if (options.Speed is not null && options.Command == RunCommand.Play)
             throw new UsageException("--speed paces headless runs only; add --headless");
 
-        if (options.Preview is not null && options.Scene != RunOptions.MainScene)
+        if (options.Preview is not null && options.Scene != RunOptions.StartScene)
             throw new UsageException("--preview and --scene cannot be combined");
     }
 }

@@ -74,6 +74,8 @@ internal static class HeadlessRunner
         {
             if (began)
             {
+                // A release game switches its logging off after start; the run's own closing line still goes to the log file.
+                Log.Enabled = true;
                 var wall = WallClock.Seconds - started;
                 var outcome = errors.Count == 0 ? "" : $"; {errors.Count} error(s) logged, see {logPath}";
                 Say(options, output, string.Create(CultureInfo.InvariantCulture,

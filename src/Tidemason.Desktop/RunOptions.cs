@@ -2,7 +2,10 @@ namespace Tidemason.Desktop;
 
 public sealed record RunOptions
 {
-    public const string MainScene = "MainScene";
+    public const string MainScene = Tidemason.Content.MainScene.Name;
+
+    /// <summary>The scene a run opens unless told otherwise: the boot scene, whose loading screen loads the main scene.</summary>
+    public const string StartScene = Tidemason.Content.BootScene.Name;
 
     public RunCommand Command { get; init; } = RunCommand.Play;
 
@@ -35,7 +38,7 @@ public sealed record RunOptions
 
     public bool Dev { get; init; }
 
-    public string Scene { get; init; } = MainScene;
+    public string Scene { get; init; } = StartScene;
 
     public string? Preview { get; init; }
 

@@ -32,6 +32,8 @@ public static class WindowedRunner
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
             });
+            if (options.Dev)
+                Engine.Hosting.Application.IsDevelopmentBuild = true;
             var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh, options.Scheme);
             if (broken is not null)
                 // The game does not start on a broken configuration; the window says why until it is closed.

@@ -9,7 +9,7 @@ public class HeadlessRunnerTests
     {
         Probe.Updates = 0;
         Probe.Mode = mode;
-        return HeadlessRunner.Run(options, TextWriter.Null, registerScenes: () => SceneManager.Register(RunOptions.MainScene, _ =>
+        return HeadlessRunner.Run(options, TextWriter.Null, registerScenes: () => SceneManager.Register(RunOptions.StartScene, _ =>
         {
             if (mode == "builder-throws")
                 throw new InvalidOperationException("Probe: the scene cannot be built");
@@ -60,7 +60,7 @@ public class HeadlessRunnerTests
 
         var exit = HeadlessRunner.Run(new RunOptions { Headless = true, DataDir = data.Path }, TextWriter.Null,
             cancelRequested: () => Probe.Updates >= 42,
-            registerScenes: () => SceneManager.Register(RunOptions.MainScene, _ => new SceneObject("Managers").AddComponent<Probe>()));
+            registerScenes: () => SceneManager.Register(RunOptions.StartScene, _ => new SceneObject("Managers").AddComponent<Probe>()));
 
         Assert.Equal((0, 42), (exit, Probe.Updates));
     }

@@ -6,7 +6,7 @@ namespace Engine.Hosting;
 internal sealed class SceneRegistry(BehaviourScheduler scheduler)
 {
     private readonly Dictionary<string, Action<Scene.Scene>> _builders = new(StringComparer.Ordinal);
-    private readonly List<(string Name, TaskCompletionSource Done)> _pendingLoads = new();
+    private readonly List<SceneLoad> _pendingLoads = new();
 
     public Scene.Scene ActiveScene { get; private set; } = new("Untitled") { IsLoaded = true };
 
@@ -21,13 +21,14 @@ internal sealed class SceneRegistry(BehaviourScheduler scheduler)
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
-    public Task LoadAsync(string name)
+    public SceneLoad BeginLoad(string name)
     {
+        var load = new SceneLoad(name);
         if (!_builders.ContainsKey(name))
-            return Task.FromException(new ArgumentException($"Scene '{name}' is not registered.", nameof(name)));
-        var done = new TaskCompletionSource();
-        _pendingLoads.Add((name, done));
-        return done.Task;
+            load.Fail(new ArgumentException($"Scene '{name}' is not registered.", nameof(name)));
+        else
+            _pendingLoads.Add(load);
+        return load;
     }
 
     /// <summary>Runs the loads requested since the last frame, in request order.</summary>
@@ -37,16 +38,16 @@ internal sealed class SceneRegistry(BehaviourScheduler scheduler)
             return;
         var loads = _pendingLoads.ToArray();
         _pendingLoads.Clear();
-        foreach (var (name, done) in loads)
+        foreach (var load in loads)
         {
             try
             {
-                LoadNow(name);
-                done.TrySetResult();
+                LoadNow(load.SceneName);
+                load.Complete();
             }
             catch (Exception exception)
             {
-                done.TrySetException(exception);
+                load.Fail(exception);
             }
         }
     }

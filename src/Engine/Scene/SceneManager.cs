@@ -17,9 +17,13 @@ public static class SceneManager
 
     /// <summary>
     /// Loads a scene at the next frame's routine step, destroying the current one. The task completes once the
-    /// new scene is built and awake; it fails when no scene of that name is registered.
+    /// new scene is built and awake; it fails when no scene of that name is registered. To follow the load's
+    /// progress, use <see cref="BeginLoadScene"/>.
     /// </summary>
-    public static Task LoadSceneAsync(string name) => EngineLoop.Require().Scenes.LoadAsync(name);
+    public static Task LoadSceneAsync(string name) => BeginLoadScene(name).Task;
+
+    /// <summary>Loads a scene as <see cref="LoadSceneAsync"/> does and returns the load, with its progress.</summary>
+    public static SceneLoad BeginLoadScene(string name) => EngineLoop.Require().Scenes.BeginLoad(name);
 
     /// <summary>Loads a scene at once. For hosts and tests, outside the frame passes.</summary>
     public static void LoadScene(string name) => EngineLoop.Require().Scenes.LoadNow(name);

@@ -11,6 +11,7 @@ public static class GameScenes
     public static void RegisterAll(ConfigSet configs, WorldDescription world, AnalyticsServices analytics)
     {
         ArgumentNullException.ThrowIfNull(configs);
+        BootScene.Register();
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics));
         WorldPreview.Register(configs.Blocks, world, configs.ColorSchemes);
         Field.FieldPreview.Register(configs, world);

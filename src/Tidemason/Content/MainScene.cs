@@ -7,6 +7,7 @@ using Engine.UI;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
+using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using Loomkit.Modules.Network;
 using Tidemason.Analytics;
@@ -20,6 +21,7 @@ using Tidemason.Content.Screens;
 using Tidemason.Content.Sounds;
 using Tidemason.Systems;
 using Tidemason.Utilities.AnimationCurves;
+using AppCoreBehaviour = Tidemason.AppCore.AppCore;
 
 namespace Tidemason.Content;
 
@@ -65,12 +67,11 @@ public static class MainScene
         AddFieldSystems(systems);
         AddBargeSystems(systems);
 
-        var operations = new SceneObject("Operations");
-        operations.AddComponent<OnWorldCreatedOperation>();
-        operations.AddComponent<Operations>();
+        AddOperations(new SceneObject("Operations"));
 
-        AddUiRoot();
+        AddUiRoot(UiConfig());
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
+        new SceneObject("AppCore").AddComponent<AppCoreBehaviour>();
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
         var worldGo = new WorldBuilder(configs.Blocks).Build(world);
@@ -132,14 +133,30 @@ public static class MainScene
         systems.AddComponent<ESBargeMovement>();
     }
 
+    /// <summary>The game-flow operations, run by type through the registry added last.</summary>
+    public static void AddOperations(SceneObject operations)
+    {
+        ArgumentNullException.ThrowIfNull(operations);
+        operations.AddComponent<OnWorldCreatedOperation>();
+        operations.AddComponent<PreloadOperation>();
+        operations.AddComponent<LaunchBuildingModeOperation>();
+        operations.AddComponent<ContinueToNextBuildingOperation>();
+        operations.AddComponent<ContinueToNextIslandOperation>();
+        operations.AddComponent<RestartGameFromStartOperation>();
+        operations.AddComponent<Operations>();
+    }
+
+    /// <summary>The windows, panels and transitions the UI manager builds at start.</summary>
+    public static UIConfig UiConfig() => GameScreens.AddTo(GameUi.CreateConfig());
+
     private static void Configure(MIdleGameplayTime clock)
     {
         clock.ExpireDuration = SpeedUpFadeSeconds;
         clock.MultiplierExpireCurve = Curves.EaseInOut;
     }
 
-    /// <summary>The screen-space root with the UI manager, which builds the game's windows and panels under it.</summary>
-    private static void AddUiRoot()
+    /// <summary>The screen-space root the game's windows and panels go under, with the UI manager that builds them.</summary>
+    private static void AddUiRoot(UIConfig config)
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
@@ -151,10 +168,7 @@ public static class MainScene
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.MatchWidthOrHeight = 0.5f;
         ui.AddComponent<CanvasGroup>();
-        var manager = ui.AddComponent<UIManager>();
-        manager.Config = GameUi.CreateConfig();
-        // Nothing fades the screen in yet; the start sequence will, and then the screen starts covered.
-        manager.StartFaded = false;
+        ui.AddComponent<UIManager>().Config = config;
     }
 
     private static AudioSource AudioPlayer(SceneObject parent, string name)

@@ -47,6 +47,37 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_reports_no_progress_until_its_frame_and_full_progress_once_the_scene_is_awake()
+    {
+        using var engine = new EngineFixture();
+        float progressSeenByAwake = -1f;
+        SceneLoad? load = null;
+        SceneManager.Register("watched", _ => new SceneObject("probe").AddComponent<ProgressProbe>().Read = () => progressSeenByAwake = load!.Progress);
+
+        load = SceneManager.BeginLoadScene("watched");
+        Assert.Equal(0f, load.Progress);
+        Assert.False(load.IsDone);
+        engine.Step();
+
+        Assert.Equal(0f, progressSeenByAwake);
+        Assert.Equal(1f, load.Progress);
+        Assert.True(load.IsDone);
+        Assert.True(load.Task.IsCompletedSuccessfully);
+
+        var missing = SceneManager.BeginLoadScene("nowhere");
+        Assert.True(missing.IsDone);
+        Assert.Equal(0f, missing.Progress);
+        Assert.True(missing.Task.IsFaulted);
+    }
+
+    private sealed class ProgressProbe : Behaviour
+    {
+        public Action? Read { get; set; }
+
+        protected override void Awake() => Read?.Invoke();
+    }
+
+    [Fact]
     public void DontDestroyOnLoad_keeps_the_whole_root_alive_and_running_across_loads()
     {
         using var engine = new EngineFixture();

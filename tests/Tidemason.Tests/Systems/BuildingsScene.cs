@@ -53,6 +53,9 @@ internal sealed class BuildingsScene
 
     public MCityViewMode CityView => Managers.Get<MCityViewMode>()!;
 
+    /// <summary>Runs inside the scene's builder after the world, to add more to the scene (a UI manager).</summary>
+    public Action? AlsoBuild { get; set; }
+
     /// <summary>Loads a scene whose islands hold the given numbers of buildings; the world is created at once.</summary>
     public Task? Created { get; private set; }
 
@@ -81,6 +84,7 @@ internal sealed class BuildingsScene
             WorldGo = BuildWorld(islandSizes);
             world.AssignWorld(WorldGo);
             BeforeWake?.Invoke(systems);
+            AlsoBuild?.Invoke();
         });
         SceneManager.LoadScene("MainScene");
         if (createWorld)

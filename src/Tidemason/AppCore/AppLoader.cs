@@ -1,0 +1,120 @@
+using System.Collections;
+using Engine.Reactive;
+using Engine.Routines;
+using Engine.Scene;
+using Engine.Tasks;
+using Engine.Timing;
+using Engine.UI;
+using Loomkit.Utilities;
+using R3;
+
+namespace Tidemason.AppCore;
+
+/// <summary>
+/// The loading screen of the boot scene: loads the main scene, keeps the screen up (caption cycling, progress bar
+/// following the load) until the game reports it is ready, then fades the screen away and removes it. Its scene
+/// object needs a <see cref="DontDestroyOnSceneLoad"/> to outlive the boot scene.
+/// </summary>
+public sealed class AppLoader : MBWithLog
+{
+    public const string MainSceneName = "MainScene";
+
+    public const string LoadingCaption = "加载中";
+
+    public const float CaptionStepSeconds = 0.3f;
+
+    public const float FadeSeconds = 0.5f;
+
+    /// <summary>How fast the bar catches up with the load, in bar lengths per second, so a load that ends in one frame still fills visibly.</summary>
+    public const float BarFillPerSecond = 2.5f;
+
+    private static readonly string[] Captions = [LoadingCaption + ".", LoadingCaption + "..", LoadingCaption + "..."];
+
+    private readonly SubscriptionGroup _lifetime = new();
+    private Text? _loadingText;
+    private Image? _progressFill;
+    private CanvasGroup? _cg;
+    private SceneLoad? _load;
+    private bool _started;
+
+    /// <summary>The bar as it is drawn, 0 to 1.</summary>
+    public float DisplayedProgress { get; private set; }
+
+    /// <summary>The main scene's load once it was asked for.</summary>
+    public SceneLoad? Load => _load;
+
+    /// <summary>The template sets the caption and the bar's fill before the loader wakes.</summary>
+    public void Assign(Text loadingText, Image? progressFill)
+    {
+        _loadingText = loadingText;
+        _progressFill = progressFill;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started)
+            return;
+        _started = true;
+        RunLoading().Forget();
+    }
+
+    protected override void Update()
+    {
+        var target = _load?.Progress ?? 0f;
+        if (DisplayedProgress >= target)
+            return;
+        ShowProgress(Math.Min(target, DisplayedProgress + Time.UnscaledDeltaTime * BarFillPerSecond));
+    }
+
+    private void ShowProgress(float progress)
+    {
+        DisplayedProgress = progress;
+        if (_progressFill is not null)
+            _progressFill.FillAmount = progress;
+    }
+
+    protected override void OnDestroy() => _lifetime.Dispose();
+
+    private async Task RunLoading()
+    {
+        AppCore.AppInitialized.Value = false;
+        Routine.Start(AnimateCaption()).AddTo(_lifetime);
+        _cg = GetComponent<CanvasGroup>();
+        await EngineTask.DelayFrames(2);
+        _load = SceneManager.BeginLoadScene(MainSceneName);
+        await _load;
+        await EngineTask.NextFrame();
+        if (!AppCore.AppInitialized.Value)
+            await AppCore.AppInitialized.Where(static ready => ready).FirstAsync();
+        // A game that is ready before the bar has caught up fades out with a full bar, not a half-empty one.
+        ShowProgress(1f);
+        Routine.Start(CorCol.LerpValue01(FadeSeconds, SetAlpha)).AddTo(_lifetime);
+        await EngineTask.Delay(FadeSeconds);
+        Destroy(SceneObject);
+    }
+
+    private void SetAlpha(float t)
+    {
+        if (_cg is not null)
+            _cg.Alpha = 1f - Math.Clamp(t, 0f, 1f);
+    }
+
+    private IEnumerator AnimateCaption()
+    {
+        var i = 0;
+        // Time is carried over between steps, so the caption keeps to its 0.3 s beat whatever the frame length.
+        var waited = 0f;
+        while (true)
+        {
+            yield return null;
+            waited += Time.DeltaTime;
+            while (waited >= CaptionStepSeconds)
+            {
+                waited -= CaptionStepSeconds;
+                if (_loadingText is not null)
+                    _loadingText.Value = Captions[i % 3];
+                i++;
+            }
+        }
+    }
+}

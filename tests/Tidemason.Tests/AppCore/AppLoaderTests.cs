@@ -1,0 +1,99 @@
+using Engine.Hosting;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.UI;
+using Tidemason.AppCore;
+using Tidemason.Content;
+using Core = Tidemason.AppCore.AppCore;
+
+namespace Tidemason.Tests.AppCore;
+
+public class AppLoaderTests
+{
+    private static AppLoader LoadBoot()
+    {
+        BootScene.Register();
+        SceneManager.LoadScene(BootScene.Name);
+        return SceneManager.FindFirstObjectOfType<AppLoader>()!;
+    }
+
+    private static Text Caption(AppLoader loader) => loader.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+
+    [Fact]
+    public void The_caption_keeps_its_text_for_0_3_s_then_cycles_one_two_three_dots_every_0_3_s()
+    {
+        using var scene = new StartScene();
+        // A main scene that never reports ready keeps the loading screen up.
+        SceneManager.Register(MainScene.Name, _ => { });
+        var caption = Caption(LoadBoot());
+        var changes = new List<(string Text, double At)> { (caption.Value, 0) };
+
+        while (Time.TimeAsDouble < 1.35)
+        {
+            scene.Engine.Step();
+            if (caption.Value != changes[^1].Text)
+                changes.Add((caption.Value, Time.TimeAsDouble));
+        }
+
+        Assert.Equal(["加载中", "加载中.", "加载中..", "加载中...", "加载中."], changes.Select(c => c.Text));
+        double[] expected = [0, 0.3, 0.6, 0.9, 1.2];
+        for (var i = 1; i < changes.Count; i++)
+            Assert.InRange(changes[i].At, expected[i] - 1e-4, expected[i] + 1.0 / 30 + 1e-4);
+    }
+
+    [Fact]
+    public void The_screen_survives_the_switch_stays_opaque_with_a_full_bar_until_ready_then_fades_in_half_a_second_and_goes()
+    {
+        using var scene = new StartScene();
+        Application.IsDevelopmentBuild = true;
+        Core.AppInitialized.Value = true;
+        var loader = LoadBoot();
+        var group = loader.GetComponent<CanvasGroup>()!;
+        var fill = loader.Transform.Find("ProgressTrack")!.Find("ProgressFill")!.SceneObject.GetComponent<Image>()!;
+        Assert.False(Core.AppInitialized.Value);
+
+        scene.Engine.Step(2);
+        Assert.Equal(BootScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Equal(0f, loader.DisplayedProgress);
+
+        scene.Engine.Step();
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
+        Assert.False(loader.IsDestroyed);
+        Assert.Equal(1f, loader.Load!.Progress);
+        scene.Engine.Step();
+        Assert.False(Core.AppInitialized.Value);
+        // The load ends within one frame; the bar still runs up rather than jumping.
+        Assert.InRange(fill.FillAmount, 0.01f, 0.99f);
+        Assert.Equal(1f, group.Alpha);
+
+        while (!Core.AppInitialized.Value)
+        {
+            Assert.Equal(1f, group.Alpha);
+            scene.Engine.Step();
+        }
+        Assert.Equal(1f, fill.FillAmount);
+
+        scene.Engine.StepSeconds(0.2);
+        Assert.InRange(group.Alpha, 0.35f, 0.65f);
+        Assert.False(loader.IsDestroyed);
+        scene.Engine.StepSeconds(0.3);
+        Assert.Equal(0f, group.Alpha);
+        scene.Engine.Step(2);
+        Assert.True(loader.IsDestroyed);
+    }
+
+    [Fact]
+    public void When_the_game_fails_to_start_the_loading_screen_stays_up_and_the_failure_is_logged()
+    {
+        using var scene = new StartScene { WithoutWorldObject = true };
+        var loader = LoadBoot();
+
+        scene.Engine.StepSeconds(5);
+
+        Assert.False(loader.IsDestroyed);
+        Assert.Equal(1f, loader.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, loader.DisplayedProgress);
+        Assert.False(Core.AppInitialized.Value);
+        Assert.Contains("World object is not stated", Assert.Single(scene.Engine.TakeErrors()), StringComparison.Ordinal);
+    }
+}
