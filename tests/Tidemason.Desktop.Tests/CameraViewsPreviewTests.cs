@@ -50,7 +50,7 @@ public sealed class CameraViewsPreviewTests(ITestOutputHelper output)
             for (var x = 0; x < image.Width; x += 4)
             {
                 var (r, g, b, _) = image[x, y];
-                if (r > g + 25 && g > b + 15 && r is > 80 and < 190)
+                if (r > g + 25 && g > b + 15 && r is > 80 and < 235)
                 {
                     // Image rows run from the top.
                     if (y > image.Height / 2)

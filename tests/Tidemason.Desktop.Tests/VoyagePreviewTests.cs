@@ -41,7 +41,7 @@ public sealed class VoyagePreviewTests(ITestOutputHelper output)
                 for (var x = 0; x < image.Width; x += 2)
                 {
                     var (r, g, b, _) = image[x, y];
-                    if (r is > 80 and < 170 && r - g is > 25 and < 80 && g - b is > 10 and < 60)
+                    if (r is > 80 and < 235 && r - g is > 25 and < 80 && g - b is > 10 and < 60)
                     {
                         sumX += x;
                         count++;

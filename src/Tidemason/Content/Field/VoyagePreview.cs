@@ -37,7 +37,7 @@ public static class VoyagePreview
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         managers.AddComponent<MWorld>();
         managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
-        var cameras = managers.AddComponent<MCamera>();
+        // No camera manager: its rig would ride along with the barge, and this preview watches it from above.
         var systems = new SceneObject("Systems");
         systems.AddComponent<EcsWorld>();
         MainScene.AddFieldSystems(systems);
@@ -56,7 +56,6 @@ public static class VoyagePreview
         var orbit = SceneManager.FindFirstObjectOfType<OrbitCamera>();
         if (orbit is null)
             return;
-        cameras.Assign(orbit.SceneObject.GetComponent<Engine.Rendering.Camera>()!);
         if (starter.From?.BargePositionT is { } a && starter.To?.BargePositionT is { } b)
         {
             // Over the middle of the two docks, pulled a little towards the island so the bowed path stays in view.
