@@ -17,6 +17,7 @@ public static class GameScenes
         Field.VoyagePreview.Register(configs, world);
         Screens.GameplayPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
+        Arena.ArenaShootingScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {
             Showcase.ShowcaseScene.Build(scene);
