@@ -99,11 +99,7 @@ public static class ArenaShootingScene
         systems.AddComponent<ESHealthBar>();
     }
 
-    private static SceneObject Place(Prefab template, Vector3 position)
-    {
-        var made = template.Instantiate(position, Quaternion.Identity);
-        return made;
-    }
+    private static void Place(Prefab template, Vector3 position) => template.Instantiate(position, Quaternion.Identity);
 
     private static void AddGround()
     {
