@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots under docs/screenshots/ from the running game under Xvfb: the whole world (every
 # building finished), the first island close up, the barge with its idle field and one island in each colour
-# scheme at 1280x720, and the gameplay screen over the barge at the first dock at 1280x720 and 720x1280.
+# scheme at 1280x720, the gameplay screen over the barge at the first dock at 1280x720 and 720x1280, and the
+# shooting arena in action.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
@@ -25,3 +26,6 @@ for scheme in 1 2 3; do
         --screenshot "docs/screenshots/scheme-$scheme.png" --at-frame 5 2>/dev/null
     echo "docs/screenshots/scheme-$scheme.png"
 done
+xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --scene arena-shooting --window 1280x720 --data-dir "$data" \
+    --screenshot docs/screenshots/arena-shooting.png --at-seconds 3.3 2>/dev/null
+echo docs/screenshots/arena-shooting.png

@@ -5,4 +5,7 @@ public static class GameLayers
 {
     /// <summary>The heap's collider, which workers cast at to find the heap's edge.</summary>
     public const int Heap = 8;
+
+    /// <summary>Walls of the action arenas: they stop bullets and block a turret's line of sight.</summary>
+    public const int ArenaWall = 9;
 }

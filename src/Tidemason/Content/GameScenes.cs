@@ -20,6 +20,7 @@ public static class GameScenes
         Cameras.CameraViewsPreview.Register(configs, world);
         Field.BuildPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
+        Arena.ArenaShootingScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {
             Showcase.ShowcaseScene.Build(scene);
