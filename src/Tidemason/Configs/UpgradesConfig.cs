@@ -5,7 +5,7 @@ using Tidemason.AppManagers;
 namespace Tidemason.Configs;
 
 /// <summary>Upgrade prices and caps, one entry per upgrade type that a button buys.</summary>
-public sealed class UpgradesConfig
+public sealed class UpgradesConfig : IValidatedConfig
 {
     public UpgradesDictionary Upgrades { get; set; } = new();
 
@@ -29,4 +29,16 @@ public sealed class UpgradesConfig
     /// <summary>The listed cost of the next level of <paramref name="upgradeType"/> at <paramref name="level"/>.</summary>
     /// <exception cref="KeyNotFoundException">The type has no entry.</exception>
     public double GetUpgradeCost(UpgradeType upgradeType, int level) => Upgrades[upgradeType].GetCost(level);
+
+    // The gameplay screen has a button for every upgrade, so a missing entry would only surface as a dead button.
+    void IValidatedConfig.Validate(string fileName, List<string> problems)
+    {
+        foreach (var type in Enum.GetValues<UpgradeType>())
+        {
+            if (!Upgrades.TryGetValue(type, out var data))
+                problems.Add($"{fileName}: $.Upgrades.{type}: missing; every upgrade has a button, so each needs its CostsByLevel.");
+            else if (data.IsDependOnAnotherUpgrade && data.DependOnUpgrade == type)
+                problems.Add($"{fileName}: $.Upgrades.{type}.DependOnUpgrade: {type} caps itself and could never be bought; expected another upgrade.");
+        }
+    }
 }

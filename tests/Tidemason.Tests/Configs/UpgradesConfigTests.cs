@@ -56,11 +56,29 @@ public class UpgradesConfigTests
     [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [] } } }""", "CostsByLevel is empty")]
     [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [10, -5] } } }""", "a cost is 0 (free) or more")]
     [InlineData("""{ "Upgrades": { "Builders": { "CostsByLevel": [1] } } }""", "Builders")]
+    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [1] }, "InventoryCapacity": { "CostsByLevel": [1] }, "Workers": { "CostsByLevel": [1], "IsDependOnAnotherUpgrade": true, "DependOnUpgrade": "Workers" } } }""",
+        "$.Upgrades.Workers.DependOnUpgrade: Workers caps itself")]
     public void Broken_upgrades_name_the_file_and_the_problem(string json, string expected)
     {
         var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<UpgradesConfig>(json, "upgrades.json", Prefabs));
         Assert.Contains("upgrades.json", error.Message);
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("InventoryCapacity", "$.Upgrades.InventoryCapacity")]
+    [InlineData("Workers", "$.Upgrades.Workers")]
+    public void An_upgrade_missing_from_the_file_is_named_at_load(string dropped, string path)
+    {
+        var entries = new List<string>();
+        foreach (var type in Enum.GetNames<UpgradeType>())
+            if (type != dropped)
+                entries.Add($"\"{type}\": {{ \"CostsByLevel\": [10] }}");
+        var json = "{ \"Upgrades\": { " + string.Join(", ", entries) + " } }";
+
+        var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<UpgradesConfig>(json, "upgrades.json", Prefabs));
+
+        Assert.Contains("upgrades.json: " + path + ": missing", error.Message);
     }
 
     [Theory]

@@ -21,6 +21,7 @@ internal sealed class BuildingsScene
     public readonly List<string> Journal = new();
     public readonly MemoryPreferenceStore Store = new();
     public readonly CoreConfig Core = new() { BuildingsInOrderBlocksCount = [30, 60, 90] };
+    public readonly UpgradesConfig Upgrades = new();
     public readonly List<CBuilding> Buildings = new();
     public readonly List<CIsland> Islands = new();
     public readonly List<FakeAssets> Assets = new();
@@ -71,7 +72,7 @@ internal sealed class BuildingsScene
         {
             new SceneObject("Container").AddComponent<ManagersContainer>();
             var managers = new SceneObject("Managers");
-            managers.AddComponent<MConfig>().Assign(new DevConfig(), Core, new CameraConfig(), new UpgradesConfig(), new BlocksConfig(),
+            managers.AddComponent<MConfig>().Assign(new DevConfig(), Core, new CameraConfig(), Upgrades, new BlocksConfig(),
                 new CurvesConfig { CurvePresets = WithCurvePresets ? DefaultCurvePresets.Create() : new() });
             managers.AddComponent<MData>();
             managers.AddComponent<MCityViewMode>();

@@ -1,4 +1,12 @@
+using Engine.Scene;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
+using Loomkit.Core.UI.Manager;
 using Tidemason.Configs;
+using Tidemason.Content.Screens;
+using Tidemason.Testing;
+using Tidemason.Tests.Systems;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.UI;
@@ -131,6 +139,56 @@ public class UIEUpgradeButtonTests
         Assert.Equal(10d, button.Price);
         Assert.Equal(1d, UIEUpgradeButton.IslandMultiplier(123f, 0));
         Assert.Equal(9d, UIEUpgradeButton.IslandMultiplier(3f, 2));
+    }
+
+    [Fact]
+    public void On_a_later_island_the_label_scales_the_price_while_the_listed_cost_is_tested_and_paid()
+    {
+        using var engine = new EngineFixture();
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(engine.Loop.SynchronizationContext);
+        try
+        {
+            // Building 2 of islands of two buildings each stands on the second island.
+            var scene = new BuildingsScene(level: 2)
+            {
+                AlsoBuild = static () =>
+                {
+                    var ui = new SceneObject("UI");
+                    ui.AddComponent<RectTransform>();
+                    ui.AddComponent<Canvas>();
+                    ui.AddComponent<CanvasGroup>();
+                    ui.AddComponent<GraphicRaycaster>();
+                    var manager = ui.AddComponent<UIManager>();
+                    manager.Config = new UIConfig { UIEntities = { GameplayScreens.UpgradeButtons() } };
+                    manager.StartFaded = false;
+                },
+            };
+            scene.Core.PerIslandMoneyMultiplier = 3f;
+            foreach (var type in Enum.GetValues<UpgradeType>())
+                scene.Upgrades.Upgrades[type] = new UpgradeData { CostsByLevel = [10f, 20f] };
+            scene.Load(createWorld: true, 2, 2);
+            engine.RunUntil(() => scene.Created!.IsCompleted, 60, "the world to be created");
+            scene.Data.Money.Value = 10f;
+            var panel = Managers.Get<UIManager>()!.GetUIEntity<UIP_IG_UpgradeButtons>()!;
+            panel.Show(false);
+            engine.Step();
+            var buttons = new List<UIEUpgradeButton>();
+            panel.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
+            var button = buttons.Find(static b => b.Type == UpgradeType.InventoryCapacity)!;
+
+            Assert.Equal(3d, button.IslandCostMultiplier);
+            Assert.Equal("30", button.CostText!.Value);
+            Assert.True(button.IsActive);
+            button.Button!.Click(new PointerEventData());
+            Assert.Equal(0f, scene.Data.Money.Value);
+            Assert.Equal(1, scene.Data.InventoryCapacityUpgradeLevel.Value);
+            Assert.Equal("60", button.CostText.Value);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
     }
 
     [Fact]
