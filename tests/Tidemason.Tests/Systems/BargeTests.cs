@@ -241,6 +241,25 @@ public sealed class BargeTests : IDisposable
     }
 
     [Fact]
+    public void A_barge_whose_template_does_not_reference_its_field_still_returns_its_workers_when_it_sinks()
+    {
+        var scene = Docked(out _, 0f, 90f, workers: 3);
+        _engine.StepSeconds(2.5);
+        var barge = scene.Barge;
+        var workers = scene.Field.Workers();
+        Assert.Equal(3, workers.Count);
+        // As a template that leaves the field for the spawn to find among the barge's children.
+        barge.IdleField = null;
+
+        scene.World.DespawnBarge();
+        _engine.StepSeconds(2.0);
+
+        Assert.True(barge.IsDestroyed);
+        Assert.All(workers, w => Assert.False(w.IsDestroyed, "back in the pool, not destroyed with the barge"));
+        Assert.All(workers, w => Assert.False(w.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_barge_despawned_in_the_frame_it_was_spawned_still_goes_and_a_new_one_can_follow()
     {
         var scene = new BargeScene();
