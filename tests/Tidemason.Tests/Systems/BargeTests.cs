@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
+using Tidemason.DataContainers;
 using R3;
 using Tidemason.Components;
 using Tidemason.Systems;
@@ -67,6 +70,40 @@ public sealed class BargeTests : IDisposable
         _engine.StepSeconds(1.0);
         Assert.False(barge.IsInAnimation.Value);
         Assert.Equal(Vector3.One, barge.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Spawning_pins_the_building_mode_and_barge_views_to_the_camera_point_and_they_ride_with_the_voyage()
+    {
+        var scene = Docked(out _, 0f, 90f);
+        var cameras = Managers.Get<MCamera>()!;
+        var point = scene.Barge.CamConnectionT!;
+
+        // Checked after every frame of the voyage: the pins move after the late update, once the barge has moved.
+        Sail(scene, scene.Dock(60f, 20f, 150f), t =>
+        {
+            if (t <= 0.0)
+                return;
+            foreach (var view in new[] { VirtualCamera.BuildingMode, VirtualCamera.BargeMovement })
+            {
+                var pin = cameras.GetCamera(view).PinT;
+                Assert.True(Vector3.Distance(point.Position, pin.Position) < 1e-4f, $"{view} pin at {pin.Position}, point at {point.Position}");
+                Assert.True(MathF.Abs(Quaternion.Dot(point.Rotation, pin.Rotation)) > 0.99999f, $"{view} pin turned with the point");
+            }
+        });
+    }
+
+    [Fact]
+    public void A_barge_template_without_a_camera_point_is_named_in_the_log()
+    {
+        var scene = new BargeScene();
+        scene.Load();
+        scene.Field.Core.BargePrefab = new Prefab("BareBarge", static root => root.AddComponent<CBarge>());
+
+        scene.World.SpawnBarge(Vector3.Zero, Quaternion.Identity);
+
+        Assert.NotNull(scene.World.Barge.Value);
+        Assert.Equal(["<b>[MWorld]:</b> BareBarge: CamConnectionT is not stated, so the building-mode and barge-movement views do not ride with the barge"], _engine.TakeErrors());
     }
 
     [Fact]
