@@ -151,6 +151,19 @@ public sealed class BargeTests : IDisposable
         Assert.True(Quaternion.Dot(to.Rotation, end.Rotation) > 0.99999f, "ends facing as the dock does");
     }
 
+    [Fact]
+    public void Docks_on_opposite_sides_of_the_island_are_joined_round_it_not_across_it()
+    {
+        // The midpoint is the island centre itself, so it gives no direction to bow out in.
+        var scene = Docked(out _, 0f, 90f);
+        var closest = float.MaxValue;
+        var seconds = Sail(scene, scene.Dock(180f, 20f, 270f), _ => closest = MathF.Min(closest, scene.DistanceFromCentre()));
+
+        // Straight across would pass the centre itself; round it, the path stays out at sea.
+        Assert.True(closest > 15f, $"came within {closest} of the centre");
+        Assert.True(seconds > 40.0 / 3.0, $"took {seconds} s, no longer than the straight line would");
+    }
+
     [Theory]
     [InlineData(12f, 4.0)]
     [InlineData(6f, 3.0)]
