@@ -133,11 +133,15 @@ public sealed class MWorld : Manager<MWorld>
 
         // Taken here rather than at initialisation: scenes without a barge need no camera manager.
         var cameras = _mCamera ??= Managers.Get<MCamera>();
-        if (cameras is not null && barge.CamConnectionT is { } point)
+        if (cameras is null)
+            return;
+        if (barge.CamConnectionT is not { } point)
         {
-            cameras.PinCameraToTransform(VirtualCamera.BuildingMode, point, withRotation: true);
-            cameras.PinCameraToTransform(VirtualCamera.BargeMovement, point, withRotation: true);
+            LogError(prefab.Name + ": CamConnectionT is not stated, so the building-mode and barge-movement views do not ride with the barge");
+            return;
         }
+        cameras.PinCameraToTransform(VirtualCamera.BuildingMode, point, withRotation: true);
+        cameras.PinCameraToTransform(VirtualCamera.BargeMovement, point, withRotation: true);
     }
 
     /// <summary>

@@ -63,7 +63,10 @@ public sealed class ESBargeSpawnDespawn : OnEntitySystem
         private void Remove()
         {
             // The barge's own field, not whatever field the world publishes by now: a new barge may already be out.
-            barge.IdleField?.DespawnWorkers.Execute();
+            // A template may leave the reference empty, as the spawn then finds the field among the children; the
+            // workers must still go back to the pool rather than be destroyed with the deck.
+            var field = barge.IdleField ?? barge.SceneObject.GetComponentInChildren<CIdleField>(includeInactive: true);
+            field?.DespawnWorkers.Execute();
             EngineObject.Destroy(barge.SceneObject);
         }
     }

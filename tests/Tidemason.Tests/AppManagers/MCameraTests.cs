@@ -165,9 +165,14 @@ public class MCameraTests
         Assert.Equal(new Vector3(5f, 0f, 0f), pin.Position);
         Assert.Equal(90f, Yaw(pin), 0.01f);
 
+        target.Position = new Vector3(7f, 0f, 0f);
         EngineObject.Destroy(target.SceneObject);
         engine.Step(3);
-        Assert.Equal(new Vector3(5f, 0f, 0f), pin.Position);
+        Assert.Equal(new Vector3(7f, 0f, 0f), pin.Position);
+        // The attachment has ended: the pin is free, not snapped back to the dead target's last pose.
+        pin.Position = new Vector3(-3f, 0f, 0f);
+        engine.Step(2);
+        Assert.Equal(new Vector3(-3f, 0f, 0f), pin.Position);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
+using Loomkit.Core.ManagersCore;
+using Tidemason.AppManagers;
+using Tidemason.DataContainers;
 using R3;
 using Tidemason.Components;
 using Tidemason.Systems;
@@ -70,6 +73,40 @@ public sealed class BargeTests : IDisposable
     }
 
     [Fact]
+    public void Spawning_pins_the_building_mode_and_barge_views_to_the_camera_point_and_they_ride_with_the_voyage()
+    {
+        var scene = Docked(out _, 0f, 90f);
+        var cameras = Managers.Get<MCamera>()!;
+        var point = scene.Barge.CamConnectionT!;
+
+        // Checked after every frame of the voyage: the pins move after the late update, once the barge has moved.
+        Sail(scene, scene.Dock(60f, 20f, 150f), t =>
+        {
+            if (t <= 0.0)
+                return;
+            foreach (var view in new[] { VirtualCamera.BuildingMode, VirtualCamera.BargeMovement })
+            {
+                var pin = cameras.GetCamera(view).PinT;
+                Assert.True(Vector3.Distance(point.Position, pin.Position) < 1e-4f, $"{view} pin at {pin.Position}, point at {point.Position}");
+                Assert.True(MathF.Abs(Quaternion.Dot(point.Rotation, pin.Rotation)) > 0.99999f, $"{view} pin turned with the point");
+            }
+        });
+    }
+
+    [Fact]
+    public void A_barge_template_without_a_camera_point_is_named_in_the_log()
+    {
+        var scene = new BargeScene();
+        scene.Load();
+        scene.Field.Core.BargePrefab = new Prefab("BareBarge", static root => root.AddComponent<CBarge>());
+
+        scene.World.SpawnBarge(Vector3.Zero, Quaternion.Identity);
+
+        Assert.NotNull(scene.World.Barge.Value);
+        Assert.Equal(["<b>[MWorld]:</b> BareBarge: CamConnectionT is not stated, so the building-mode and barge-movement views do not ride with the barge"], _engine.TakeErrors());
+    }
+
+    [Fact]
     public void A_second_spawn_while_a_barge_exists_changes_nothing()
     {
         var scene = Docked(out _, 0f, 90f);
@@ -112,6 +149,19 @@ public sealed class BargeTests : IDisposable
         var end = scene.Barge.Transform;
         Assert.True(Vector3.Distance(to.Position with { Y = BargeScene.Water }, end.Position) < 1e-3f, $"ends at the dock on the water, not at {end.Position}");
         Assert.True(Quaternion.Dot(to.Rotation, end.Rotation) > 0.99999f, "ends facing as the dock does");
+    }
+
+    [Fact]
+    public void Docks_on_opposite_sides_of_the_island_are_joined_round_it_not_across_it()
+    {
+        // The midpoint is the island centre itself, so it gives no direction to bow out in.
+        var scene = Docked(out _, 0f, 90f);
+        var closest = float.MaxValue;
+        var seconds = Sail(scene, scene.Dock(180f, 20f, 270f), _ => closest = MathF.Min(closest, scene.DistanceFromCentre()));
+
+        // Straight across would pass the centre itself; round it, the path stays out at sea.
+        Assert.True(closest > 15f, $"came within {closest} of the centre");
+        Assert.True(seconds > 40.0 / 3.0, $"took {seconds} s, no longer than the straight line would");
     }
 
     [Theory]
@@ -238,6 +288,25 @@ public sealed class BargeTests : IDisposable
         Assert.Empty(SceneManager.FindObjectsOfType<CBarge>());
         scene.World.DespawnBarge();
         _engine.Step();
+    }
+
+    [Fact]
+    public void A_barge_whose_template_does_not_reference_its_field_still_returns_its_workers_when_it_sinks()
+    {
+        var scene = Docked(out _, 0f, 90f, workers: 3);
+        _engine.StepSeconds(2.5);
+        var barge = scene.Barge;
+        var workers = scene.Field.Workers();
+        Assert.Equal(3, workers.Count);
+        // As a template that leaves the field for the spawn to find among the barge's children.
+        barge.IdleField = null;
+
+        scene.World.DespawnBarge();
+        _engine.StepSeconds(2.0);
+
+        Assert.True(barge.IsDestroyed);
+        Assert.All(workers, w => Assert.False(w.IsDestroyed, "back in the pool, not destroyed with the barge"));
+        Assert.All(workers, w => Assert.False(w.SceneObject.ActiveSelf));
     }
 
     [Fact]

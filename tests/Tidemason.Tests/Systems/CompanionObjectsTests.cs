@@ -46,7 +46,8 @@ public sealed class CompanionObjectsTests : IDisposable
     [Fact]
     public void Buildings_finished_before_the_start_show_theirs_at_full_size_at_once_and_the_others_keep_them_at_nothing()
     {
-        var scene = Load(level: 2);
+        // With an effect set, so that "without effects" is something the test can see fail.
+        var scene = Load(level: 2, system => system.SpawnFxPrefab = FieldEffects.CompanionSpawn("CompanionSpawnFx"));
 
         foreach (var finished in scene.Buildings.Take(2))
         {
@@ -56,7 +57,7 @@ public sealed class CompanionObjectsTests : IDisposable
         var current = scene.Buildings[2];
         Assert.False(current.AllCompanionObjectsAreSpawned.Value);
         Assert.All(Companions(current), c => Assert.Equal(Vector3.Zero, c.LocalScale));
-        Assert.Empty(SceneManager.FindObjectsOfType<Engine.Rendering.ParticleSystem>());
+        Assert.Empty(SceneManager.FindObjectsOfType<Engine.Rendering.ParticleSystem>(includeInactive: true));
     }
 
     [Fact]
