@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Animation;
-using Engine.Reactive;
-using Engine.Routines;
+using Engine.Timing;
 using Engine.UI;
 using Loomkit.Utilities;
 
@@ -12,9 +10,14 @@ namespace Tidemason.UI;
 /// Two rings that grow from the tap point one after the other and fade at the end of their growth; the effect
 /// switches its own object off when both are done. Runs in unscaled time, so a paused game still answers taps.
 /// </summary>
+/// <remarks>
+/// One clock stepped each frame drives both rings, rather than a routine per ring and fade: a player taps many times
+/// a second, and each tap must not leave garbage behind.
+/// </remarks>
 public sealed class UIETapFx : MBWithLog
 {
-    private readonly SubscriptionGroup _animationDisposables = new();
+    private float _elapsed;
+    private bool _playing;
 
     public AnimationCurve? ScaleUpCurve { get; set; }
 
@@ -37,49 +40,40 @@ public sealed class UIETapFx : MBWithLog
 
     protected override void OnEnable()
     {
-        _animationDisposables.Clear();
+        _elapsed = 0f;
+        _playing = true;
         SetRing(Image1RT, Image1CG, 0f, 1f);
         SetRing(Image2RT, Image2CG, 0f, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!_playing)
+            return;
+        _elapsed += Time.UnscaledDeltaTime;
         var image1FadeDelay = OneImageScaleUpDuration - FadeDuration;
-        var image2FadeDelay = image1FadeDelay + SecondImageDelay;
-        Start(Grow(Image1RT));
-        Start(After(image1FadeDelay, Fade(Image1CG)));
-        Start(After(SecondImageDelay, Grow(Image2RT)));
-        Start(After(image2FadeDelay, Fade(Image2CG)));
-        Start(After(TotalDuration, SwitchOff()));
-    }
-
-    protected override void OnDisable() => _animationDisposables.Clear();
-
-    protected override void OnDestroy() => _animationDisposables.Dispose();
-
-    private void Start(IEnumerator routine) => Routine.Start(routine).AddTo(_animationDisposables);
-
-    private IEnumerator Grow(RectTransform? ring) =>
-        CorCol.LerpValue01(OneImageScaleUpDuration, ScaleUpCurve, TimeScaleType.UNSCALED, scale =>
-        {
-            if (ring is not null)
-                ring.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        });
-
-    private IEnumerator Fade(CanvasGroup? ring) =>
-        CorCol.LerpValue01(FadeDuration, TimeScaleType.UNSCALED, value =>
-        {
-            if (ring is not null)
-                ring.Alpha = 1f - value;
-        });
-
-    private IEnumerator SwitchOff()
-    {
+        Step(Image1RT, Image1CG, _elapsed, image1FadeDelay);
+        Step(Image2RT, Image2CG, _elapsed - SecondImageDelay, image1FadeDelay);
+        if (_elapsed < TotalDuration)
+            return;
+        _playing = false;
         SceneObject.SetActive(false);
-        yield break;
     }
 
-    private static IEnumerator After(float delay, IEnumerator next)
+    protected override void OnDisable() => _playing = false;
+
+    /// <summary>One ring <paramref name="t"/> seconds into its own growth; it has not started while t is negative.</summary>
+    private void Step(RectTransform? ring, CanvasGroup? group, float t, float fadeDelay)
     {
-        yield return CorCol.Delay(delay, TimeScaleType.UNSCALED);
-        yield return next;
+        if (t < 0f)
+            return;
+        var grown = Progress(t, OneImageScaleUpDuration);
+        var scale = ScaleUpCurve?.Evaluate(grown) ?? grown;
+        var alpha = t < fadeDelay ? 1f : 1f - Progress(t - fadeDelay, FadeDuration);
+        SetRing(ring, group, scale, alpha);
     }
+
+    private static float Progress(float t, float duration) => duration > 0f ? Math.Clamp(t / duration, 0f, 1f) : 1f;
 
     private static void SetRing(RectTransform? ring, CanvasGroup? group, float scale, float alpha)
     {

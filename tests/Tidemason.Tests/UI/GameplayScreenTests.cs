@@ -174,6 +174,27 @@ public class GameplayScreenTests
     }
 
     [Fact]
+    public void Tap_effects_leave_no_garbage_once_each_has_played()
+    {
+        using var scene = new GameplayUiScene();
+        scene.ShowGameplay();
+        var panel = scene.Get<UIP_IG_SpeedUpInput>();
+        for (var i = 0; i < 6; i++)
+        {
+            panel.SpawnTapFx(new Vector2(100 + i, 100));
+            scene.Engine.Step(4);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            panel.SpawnTapFx(new Vector2(200 + i, 300));
+            scene.Engine.Step(4);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_tap_on_the_background_speeds_up_the_clock_and_vibrates_lightly_without_a_button_click()
     {
         using var scene = new GameplayUiScene();
