@@ -53,6 +53,34 @@ public sealed class BuildingConstructionTests : IDisposable
         Assert.Equal(progress < 1f ? progress : 0f, scene.Data.LastBuildingProgress.Value, Tolerance);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(1f, 30f)]
+    [InlineData(1.5f, 30f)]
+    [InlineData(float.PositiveInfinity, 30f)]
+    public void A_broken_stored_progress_is_reported_and_the_building_can_still_be_finished(float stored, float restoredBlocks)
+    {
+        var scene = Start(progress: stored);
+        var b = scene.Building;
+
+        Assert.Equal(restoredBlocks, b.BlocksBuilt.Value, 1e-3f);
+        Assert.InRange(b.BlocksBuilt.Value, 0f, 29.9999f + 1e-4f);
+        Assert.True(b.BlocksBuilt.Value < 30f, "a restored building must still wait for a block, or it can never finish");
+        Assert.True(b.HasRoomForBlocksAdd.Value);
+        Assert.InRange(scene.Data.LastBuildingProgress.Value, 0f, 0.99999994f);
+
+        var fullyBuilt = 0;
+        using var _ = b.FullyBuilt.Subscribe(__ => fullyBuilt++);
+        var rest = 30f - b.BlocksBuilt.Value;
+        b.AddBlocksBeforeAnimationStart.Execute(rest);
+        b.AddBlocksOnAnimationEnded.Execute(rest);
+        Assert.Equal(1, fullyBuilt);
+        Assert.Equal(1f, b.BuildingProgress.Value);
+        Assert.Contains(_engine.TakeErrors(), e => e.Contains("\"LastBuildingProgress\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Mini_blocks_fill_the_next_block_row_by_row_along_the_building_right_then_backwards_then_up()
     {
