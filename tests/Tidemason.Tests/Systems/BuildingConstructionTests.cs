@@ -108,13 +108,19 @@ public sealed class BuildingConstructionTests : IDisposable
     {
         var scene = Start(progress: 29.9f / 30f);
         var fullyBuilt = 0;
-        using var _ = scene.Building.FullyBuilt.Subscribe(__ => fullyBuilt++);
+        var builtWhenReported = float.NaN;
+        using var _ = scene.Building.FullyBuilt.Subscribe(__ =>
+        {
+            fullyBuilt++;
+            builtWhenReported = scene.Building.BlocksBuilt.Value;
+        });
         var storedBefore = scene.Data.LastBuildingProgress.Value;
 
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.125f);
         _engine.Step();
 
         Assert.Equal(1, fullyBuilt);
+        Assert.Equal(29.9f, builtWhenReported, Tolerance);
         Assert.Equal(30f, scene.Building.BlocksBuilt.Value);
         Assert.Equal(1f, scene.Building.BuildingProgress.Value);
         Assert.Equal(storedBefore, scene.Data.LastBuildingProgress.Value);
@@ -159,6 +165,23 @@ public sealed class BuildingConstructionTests : IDisposable
         Assert.Equal(scene.Layout[299].BlockT!.Position, b.NextBlockPosition);
         Assert.Equal(scene.Layout[299].BlockT!.Rotation, b.NextBlockRotation);
         Assert.Equal(15f, b.BlocksBuilt.Value);
+    }
+
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(12f, 0f)]
+    [InlineData(0f, 0.5f)]
+    public void A_building_bound_again_counts_from_its_restored_progress_not_from_what_it_counted_before(float builtBefore, float stored)
+    {
+        var scene = new ConstructionScene(progress: stored) { BuiltBefore = builtBefore };
+        scene.Start(_engine);
+        var b = scene.Building;
+
+        Assert.Equal(stored * 30f, b.BlocksBuilt.Value, Tolerance);
+        Assert.True(b.HasRoomForBlocksAdd.Value);
+        Assert.Equal(scene.Layout[(int)(stored * 300)].BlockT!.Position, b.NextBlockPosition);
+        b.AddBlocksBeforeAnimationStart.Execute(0.125f);
+        Assert.Equal(scene.Layout[(int)(stored * 300) + 1].BlockT!.Position, b.NextBlockPosition);
     }
 
     [Fact]
