@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using Loomkit.Core.ManagersCore;
 using R3;
+using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Configs;
 using Tidemason.Systems;
 using Tidemason.Testing;
 
@@ -135,16 +138,20 @@ public sealed class BuildingConstructionTests : IDisposable
         var scene = Start(progress: 0.2f);
         var system = FieldScene.System<ESBuildingBlocksAdd>();
         var before = system.FeedbackCount;
+        var vibrations = new List<VibrationsTypes>();
+        using var played = Managers.Get<MVibrations>()!.Played.Subscribe(vibrations.Add);
 
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         _engine.StepSeconds(0.05);
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         Assert.Equal(before + 1, system.FeedbackCount);
+        Assert.Equal([VibrationsTypes.LightImpact], vibrations);
 
         _engine.StepSeconds(0.06);
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         Assert.Equal(before + 2, system.FeedbackCount);
+        Assert.Equal([VibrationsTypes.LightImpact, VibrationsTypes.LightImpact], vibrations);
     }
 
     [Fact]

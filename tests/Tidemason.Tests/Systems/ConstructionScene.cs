@@ -14,6 +14,7 @@ using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Blocks;
 using Tidemason.Content.Field;
+using Tidemason.Content.Sounds;
 using Tidemason.DataContainers;
 using Tidemason.Utilities.AnimationCurves;
 
@@ -86,6 +87,7 @@ internal sealed class ConstructionScene
             var world = managers.AddComponent<MWorld>();
             managers.AddComponent<MMoneyFromHeapFx>();
             managers.AddComponent<MBlocksFromHeapToBuildingTranslation>();
+            managers.AddComponent<MVibrations>().Assign(GameFeedback.CreateVibrations());
             var systems = new SceneObject("Systems");
             systems.AddComponent<EcsWorld>();
             systems.AddComponent<Tidemason.Systems.ESBuildingAssetsManagement>();
