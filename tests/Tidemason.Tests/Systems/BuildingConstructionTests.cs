@@ -84,6 +84,26 @@ public sealed class BuildingConstructionTests : IDisposable
         Assert.Contains(_engine.TakeErrors(), e => e.Contains("\"LastBuildingProgress\"", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_block_type_without_a_mini_block_template_is_reported_once_naming_the_file_and_the_entry(bool entryMissing)
+    {
+        var scene = new ConstructionScene(progress: 0.505f);
+        if (entryMissing)
+            scene.Blocks.BlockDatas.Clear();
+        else
+            scene.Blocks.BlockDatas[BlockType.Stone_16].Prefab = null;
+        scene.Start(_engine);
+        scene.Building.AddBlocksOnAnimationEnded.Execute(0.05f);
+        scene.Building.AddBlocksOnAnimationEnded.Execute(0.05f);
+
+        var error = Assert.Single(_engine.TakeErrors());
+        Assert.Contains("blocks.json: $.BlockDatas.Stone_16.Prefab", error, StringComparison.Ordinal);
+        Assert.True(scene.ShowsFirst(152));
+        Assert.Equal(0, scene.BlocksPool.ActiveCount);
+    }
+
     [Fact]
     public void Mini_blocks_fill_the_next_block_row_by_row_along_the_building_right_then_backwards_then_up()
     {
