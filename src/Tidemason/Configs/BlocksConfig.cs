@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tidemason.Configs;
 
 /// <summary>The block texture atlas and the data of each block type.</summary>
-public sealed class BlocksConfig
+public sealed class BlocksConfig : IValidatedConfig
 {
     /// <summary>Mini-blocks that make up one block's fine progress.</summary>
     public int MiniBlocksCount { get; set; }
@@ -15,6 +15,17 @@ public sealed class BlocksConfig
     public int PixelsPerOneSide { get; set; } = 4;
 
     public Dictionary<BlockType, BlockData> BlockDatas { get; set; } = new();
+
+    // A negative count would silently hide the fine progress; an empty atlas or face divides the coordinates by zero.
+    void IValidatedConfig.Validate(string fileName, List<string> problems)
+    {
+        if (MiniBlocksCount < 0)
+            problems.Add(FormattableString.Invariant($"{fileName}: $.MiniBlocksCount: {MiniBlocksCount}; expected a whole number of 0 or more (0 shows whole blocks only)."));
+        if (AtlasSize < 1)
+            problems.Add(FormattableString.Invariant($"{fileName}: $.AtlasSize: {AtlasSize}; expected a whole number of 1 or more."));
+        if (PixelsPerOneSide < 1)
+            problems.Add(FormattableString.Invariant($"{fileName}: $.PixelsPerOneSide: {PixelsPerOneSide}; expected a whole number of 1 or more."));
+    }
 
     /// <summary>
     /// The four texture coordinates of one face of a block type. Each type owns a 3 × 4 cell region of the atlas laid

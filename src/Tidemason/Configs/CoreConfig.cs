@@ -4,7 +4,7 @@ using Engine.Scene;
 namespace Tidemason.Configs;
 
 /// <summary>The core gameplay constants. Defaults are those of a freshly created configuration.</summary>
-public sealed class CoreConfig
+public sealed class CoreConfig : IValidatedConfig
 {
     public float PerIslandMoneyMultiplier { get; set; } = 123f;
 
@@ -65,4 +65,16 @@ public sealed class CoreConfig
 
     /// <summary>Seconds between worker spawns.</summary>
     public float WorkerSpawnInterval { get; set; }
+
+    // A ratio of 0 or less empties the heap without building, and a building of no blocks can never finish.
+    void IValidatedConfig.Validate(string fileName, List<string> problems)
+    {
+        if (!(HeapBlocksRatio > 0f))
+            problems.Add(FormattableString.Invariant($"{fileName}: $.HeapBlocksRatio: {HeapBlocksRatio}; expected a number above 0."));
+        if (!(OnBuildHoldPerBlockInterval >= 0f))
+            problems.Add(FormattableString.Invariant($"{fileName}: $.OnBuildHoldPerBlockInterval: {OnBuildHoldPerBlockInterval}; expected a number of 0 or more."));
+        for (var i = 0; i < BuildingsInOrderBlocksCount.Count; i++)
+            if (BuildingsInOrderBlocksCount[i] < 1)
+                problems.Add(FormattableString.Invariant($"{fileName}: $.BuildingsInOrderBlocksCount[{i}]: {BuildingsInOrderBlocksCount[i]}; expected a whole number of 1 or more."));
+    }
 }

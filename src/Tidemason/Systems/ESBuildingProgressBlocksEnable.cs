@@ -6,6 +6,7 @@ using Loomkit.Core.ECS;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Configs;
 using Tidemason.DataContainers;
 
 namespace Tidemason.Systems;
@@ -255,7 +256,8 @@ public sealed class ESBuildingProgressBlocksEnable : OnEntitySystem
             if (!config.Blocks.BlockDatas.TryGetValue(block.Type, out var data) || data.Prefab is not { } template)
             {
                 if (!_reportedMissingTemplate)
-                    _system.LogError("BlocksConfig has no mini-block template for block type " + block.Type + "; " + _building.SceneObject.Name + " shows whole blocks only");
+                    _system.LogError(ConfigLoader.BlocksFile + ": $.BlockDatas." + block.Type + ".Prefab: missing, so " + _building.SceneObject.Name
+                        + " shows whole blocks only; expected the mini-block template of every block type its layout uses");
                 _reportedMissingTemplate = true;
                 return;
             }

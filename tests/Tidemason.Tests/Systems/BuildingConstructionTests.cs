@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using Loomkit.Core.ManagersCore;
 using R3;
+using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Configs;
 using Tidemason.Systems;
 using Tidemason.Testing;
 
@@ -53,6 +56,54 @@ public sealed class BuildingConstructionTests : IDisposable
         Assert.Equal(progress < 1f ? progress : 0f, scene.Data.LastBuildingProgress.Value, Tolerance);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(1f, 30f)]
+    [InlineData(1.5f, 30f)]
+    [InlineData(float.PositiveInfinity, 30f)]
+    public void A_broken_stored_progress_is_reported_and_the_building_can_still_be_finished(float stored, float restoredBlocks)
+    {
+        var scene = Start(progress: stored);
+        var b = scene.Building;
+
+        Assert.Equal(restoredBlocks, b.BlocksBuilt.Value, 1e-3f);
+        Assert.InRange(b.BlocksBuilt.Value, 0f, 29.9999f + 1e-4f);
+        Assert.True(b.BlocksBuilt.Value < 30f, "a restored building must still wait for a block, or it can never finish");
+        Assert.True(b.HasRoomForBlocksAdd.Value);
+        Assert.InRange(scene.Data.LastBuildingProgress.Value, 0f, 0.99999994f);
+
+        var fullyBuilt = 0;
+        using var _ = b.FullyBuilt.Subscribe(__ => fullyBuilt++);
+        var rest = 30f - b.BlocksBuilt.Value;
+        b.AddBlocksBeforeAnimationStart.Execute(rest);
+        b.AddBlocksOnAnimationEnded.Execute(rest);
+        Assert.Equal(1, fullyBuilt);
+        Assert.Equal(1f, b.BuildingProgress.Value);
+        Assert.Contains(_engine.TakeErrors(), e => e.Contains("\"LastBuildingProgress\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_block_type_without_a_mini_block_template_is_reported_once_naming_the_file_and_the_entry(bool entryMissing)
+    {
+        var scene = new ConstructionScene(progress: 0.505f);
+        if (entryMissing)
+            scene.Blocks.BlockDatas.Clear();
+        else
+            scene.Blocks.BlockDatas[BlockType.Stone_16].Prefab = null;
+        scene.Start(_engine);
+        scene.Building.AddBlocksOnAnimationEnded.Execute(0.05f);
+        scene.Building.AddBlocksOnAnimationEnded.Execute(0.05f);
+
+        var error = Assert.Single(_engine.TakeErrors());
+        Assert.Contains("blocks.json: $.BlockDatas.Stone_16.Prefab", error, StringComparison.Ordinal);
+        Assert.True(scene.ShowsFirst(152));
+        Assert.Equal(0, scene.BlocksPool.ActiveCount);
+    }
+
     [Fact]
     public void Mini_blocks_fill_the_next_block_row_by_row_along_the_building_right_then_backwards_then_up()
     {
@@ -80,13 +131,19 @@ public sealed class BuildingConstructionTests : IDisposable
     {
         var scene = Start(progress: 29.9f / 30f);
         var fullyBuilt = 0;
-        using var _ = scene.Building.FullyBuilt.Subscribe(__ => fullyBuilt++);
+        var builtWhenReported = float.NaN;
+        using var _ = scene.Building.FullyBuilt.Subscribe(__ =>
+        {
+            fullyBuilt++;
+            builtWhenReported = scene.Building.BlocksBuilt.Value;
+        });
         var storedBefore = scene.Data.LastBuildingProgress.Value;
 
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.125f);
         _engine.Step();
 
         Assert.Equal(1, fullyBuilt);
+        Assert.Equal(29.9f, builtWhenReported, Tolerance);
         Assert.Equal(30f, scene.Building.BlocksBuilt.Value);
         Assert.Equal(1f, scene.Building.BuildingProgress.Value);
         Assert.Equal(storedBefore, scene.Data.LastBuildingProgress.Value);
@@ -101,16 +158,20 @@ public sealed class BuildingConstructionTests : IDisposable
         var scene = Start(progress: 0.2f);
         var system = FieldScene.System<ESBuildingBlocksAdd>();
         var before = system.FeedbackCount;
+        var vibrations = new List<VibrationsTypes>();
+        using var played = Managers.Get<MVibrations>()!.Played.Subscribe(vibrations.Add);
 
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         _engine.StepSeconds(0.05);
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         Assert.Equal(before + 1, system.FeedbackCount);
+        Assert.Equal([VibrationsTypes.LightImpact], vibrations);
 
         _engine.StepSeconds(0.06);
         scene.Building.AddBlocksOnAnimationEnded.Execute(0.1f);
         Assert.Equal(before + 2, system.FeedbackCount);
+        Assert.Equal([VibrationsTypes.LightImpact, VibrationsTypes.LightImpact], vibrations);
     }
 
     [Fact]
@@ -131,6 +192,23 @@ public sealed class BuildingConstructionTests : IDisposable
         Assert.Equal(scene.Layout[299].BlockT!.Position, b.NextBlockPosition);
         Assert.Equal(scene.Layout[299].BlockT!.Rotation, b.NextBlockRotation);
         Assert.Equal(15f, b.BlocksBuilt.Value);
+    }
+
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(12f, 0f)]
+    [InlineData(0f, 0.5f)]
+    public void A_building_bound_again_counts_from_its_restored_progress_not_from_what_it_counted_before(float builtBefore, float stored)
+    {
+        var scene = new ConstructionScene(progress: stored) { BuiltBefore = builtBefore };
+        scene.Start(_engine);
+        var b = scene.Building;
+
+        Assert.Equal(stored * 30f, b.BlocksBuilt.Value, Tolerance);
+        Assert.True(b.HasRoomForBlocksAdd.Value);
+        Assert.Equal(scene.Layout[(int)(stored * 300)].BlockT!.Position, b.NextBlockPosition);
+        b.AddBlocksBeforeAnimationStart.Execute(0.125f);
+        Assert.Equal(scene.Layout[(int)(stored * 300) + 1].BlockT!.Position, b.NextBlockPosition);
     }
 
     [Fact]

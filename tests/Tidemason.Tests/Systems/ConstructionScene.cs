@@ -14,6 +14,7 @@ using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Blocks;
 using Tidemason.Content.Field;
+using Tidemason.Content.Sounds;
 using Tidemason.DataContainers;
 using Tidemason.Utilities.AnimationCurves;
 
@@ -38,6 +39,9 @@ internal sealed class ConstructionScene
 
     private readonly int _blocksToBuild;
     private readonly int _layoutBlocks;
+
+    /// <summary>Blocks the building already counts when it is bound, as after an earlier round of the game.</summary>
+    public float BuiltBefore;
 
     public ConstructionScene(int blocksToBuild = 30, int layoutBlocks = 300, int miniBlocks = 27, float progress = 0f, int heap = 0)
     {
@@ -83,6 +87,7 @@ internal sealed class ConstructionScene
             var world = managers.AddComponent<MWorld>();
             managers.AddComponent<MMoneyFromHeapFx>();
             managers.AddComponent<MBlocksFromHeapToBuildingTranslation>();
+            managers.AddComponent<MVibrations>().Assign(GameFeedback.CreateVibrations());
             var systems = new SceneObject("Systems");
             systems.AddComponent<EcsWorld>();
             systems.AddComponent<Tidemason.Systems.ESBuildingAssetsManagement>();
@@ -124,6 +129,7 @@ internal sealed class ConstructionScene
         go.Transform.SetPositionAndRotation(new Vector3(20f, 0f, 30f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         Building = go.AddComponent<CBuilding>();
         Building.SetBlocksToBuildCount(_blocksToBuild);
+        Building.BlocksBuilt.Value = BuiltBefore;
         Building.BuildingBlocksPartGo = Child(go, "Blocks");
         Building.FoundationPartGo = Child(go, "Foundation");
         Building.BuiltPartGo = Child(go, "Built");
