@@ -33,6 +33,13 @@ public sealed class ColorSchemesConfig : IValidatedConfig
 
     private static void ValidateScheme(string fileName, string path, ColorScheme scheme, List<string> problems)
     {
+        if (scheme.ChangeSkyboxMaterial && scheme.SchemeSkyboxMaterial is null)
+            problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: ChangeSkyboxMaterial is set but there is no sky; expected the name of a sky material.");
+        else if (scheme.SchemeSkyboxMaterial is { Shader: not ShaderKind.Sky } notSky)
+            problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: \"{notSky.Name}\" is not a sky; expected the name of a sky material.");
+        if (!float.IsFinite(scheme.SunIntensity) || scheme.SunIntensity < 0f)
+            problems.Add($"{fileName}: {path}.SunIntensity: {scheme.SunIntensity}; expected a number of 0 or more.");
+
         var hasNulls = false;
         for (var i = 0; i < scheme.ColoredMaterialsList.Count; i++)
         {
@@ -51,13 +58,6 @@ public sealed class ColorSchemesConfig : IValidatedConfig
         // The pairing checks below would only repeat these problems in other words.
         if (hasNulls)
             return;
-
-        if (scheme.ChangeSkyboxMaterial && scheme.SchemeSkyboxMaterial is null)
-            problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: ChangeSkyboxMaterial is set but there is no sky; expected the name of a sky material.");
-        else if (scheme.SchemeSkyboxMaterial is { Shader: not ShaderKind.Sky } notSky)
-            problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: \"{notSky.Name}\" is not a sky; expected the name of a sky material.");
-        if (!float.IsFinite(scheme.SunIntensity) || scheme.SunIntensity < 0f)
-            problems.Add($"{fileName}: {path}.SunIntensity: {scheme.SunIntensity}; expected a number of 0 or more.");
 
         var listed = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         for (var i = 0; i < scheme.ColoredMaterialsList.Count; i++)
