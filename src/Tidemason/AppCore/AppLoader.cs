@@ -31,6 +31,7 @@ public sealed class AppLoader : MBWithLog
     private static readonly string[] Captions = [LoadingCaption + ".", LoadingCaption + "..", LoadingCaption + "..."];
 
     private readonly SubscriptionGroup _lifetime = new();
+    private readonly CancellationTokenSource _destroyed = new();
     private Text? _loadingText;
     private Image? _progressFill;
     private CanvasGroup? _cg;
@@ -73,23 +74,29 @@ public sealed class AppLoader : MBWithLog
             _progressFill.FillAmount = progress;
     }
 
-    protected override void OnDestroy() => _lifetime.Dispose();
+    protected override void OnDestroy()
+    {
+        // The ready flag is class-wide: a wait on it would outlive the loader and run its steps on a dead screen.
+        _destroyed.Cancel();
+        _lifetime.Dispose();
+    }
 
     private async Task RunLoading()
     {
         AppCore.AppInitialized.Value = false;
         Routine.Start(AnimateCaption()).AddTo(_lifetime);
         _cg = GetComponent<CanvasGroup>();
-        await EngineTask.DelayFrames(2);
+        var destroyed = _destroyed.Token;
+        await EngineTask.DelayFrames(2, destroyed);
         _load = SceneManager.BeginLoadScene(MainSceneName);
         await _load;
-        await EngineTask.NextFrame();
+        await EngineTask.NextFrame(destroyed);
         if (!AppCore.AppInitialized.Value)
-            await AppCore.AppInitialized.Where(static ready => ready).FirstAsync();
+            await AppCore.AppInitialized.Where(static ready => ready).FirstAsync(destroyed);
         // A game that is ready before the bar has caught up fades out with a full bar, not a half-empty one.
         ShowProgress(1f);
         Routine.Start(CorCol.LerpValue01(FadeSeconds, SetAlpha)).AddTo(_lifetime);
-        await EngineTask.Delay(FadeSeconds);
+        await EngineTask.Delay(FadeSeconds, cancellation: destroyed);
         Destroy(SceneObject);
     }
 

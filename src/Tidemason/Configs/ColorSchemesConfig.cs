@@ -22,7 +22,13 @@ public sealed class ColorSchemesConfig : IValidatedConfig
         if (ForceSpecificScheme && !ColorSchemes.ContainsKey(ForcedScheme))
             problems.Add($"{fileName}: $.ForcedScheme: {ForcedScheme} is forced but has no entry in ColorSchemes; expected one of its keys.");
         foreach (var (key, scheme) in ColorSchemes)
-            ValidateScheme(fileName, "$.ColorSchemes." + key, scheme, problems);
+        {
+            // The reader lets nulls through inside maps and lists; each one would crash the first use.
+            if (scheme is null)
+                problems.Add($"{fileName}: $.ColorSchemes.{key}: the value is null; expected a colour scheme.");
+            else
+                ValidateScheme(fileName, "$.ColorSchemes." + key, scheme, problems);
+        }
     }
 
     private static void ValidateScheme(string fileName, string path, ColorScheme scheme, List<string> problems)
@@ -33,6 +39,25 @@ public sealed class ColorSchemesConfig : IValidatedConfig
             problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: \"{notSky.Name}\" is not a sky; expected the name of a sky material.");
         if (!float.IsFinite(scheme.SunIntensity) || scheme.SunIntensity < 0f)
             problems.Add($"{fileName}: {path}.SunIntensity: {scheme.SunIntensity}; expected a number of 0 or more.");
+
+        var hasNulls = false;
+        for (var i = 0; i < scheme.ColoredMaterialsList.Count; i++)
+        {
+            if (scheme.ColoredMaterialsList[i] is not null)
+                continue;
+            problems.Add($"{fileName}: {path}.ColoredMaterialsList[{i}]: the value is null; expected the name of a material.");
+            hasNulls = true;
+        }
+        for (var i = 0; i < scheme.SchemeColors.Count; i++)
+        {
+            if (scheme.SchemeColors[i] is not null)
+                continue;
+            problems.Add($"{fileName}: {path}.SchemeColors[{i}]: the value is null; expected a material change.");
+            hasNulls = true;
+        }
+        // The pairing checks below would only repeat these problems in other words.
+        if (hasNulls)
+            return;
 
         var listed = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         for (var i = 0; i < scheme.ColoredMaterialsList.Count; i++)

@@ -83,6 +83,28 @@ public class AppLoaderTests
     }
 
     [Fact]
+    public void A_loader_destroyed_before_the_game_is_ready_loads_nothing_more_and_lets_go_of_the_class_wide_ready_flag()
+    {
+        using var scene = new StartScene();
+        var mainLoads = 0;
+        SceneManager.Register(MainScene.Name, _ => mainLoads++);
+
+        // Gone before it asked for the main scene: it never asks.
+        EngineObject.Destroy(LoadBoot().SceneObject);
+        scene.Engine.Step(5);
+        Assert.Equal(0, mainLoads);
+
+        // Gone while it waits for the game: the flag outlives every scene, so the wait must not.
+        var waiting = LoadBoot();
+        scene.Engine.Step(5);
+        Assert.Equal(1, mainLoads);
+        Assert.True(Core.AppInitialized.HasObservers);
+        EngineObject.Destroy(waiting.SceneObject);
+        scene.Engine.Step();
+        Assert.False(Core.AppInitialized.HasObservers);
+    }
+
+    [Fact]
     public void When_the_game_fails_to_start_the_loading_screen_stays_up_and_the_failure_is_logged()
     {
         using var scene = new StartScene { WithoutWorldObject = true };

@@ -68,6 +68,9 @@ public class ColorSchemesConfigTests
         { """{ "ColorSchemes": { "ColorScheme1": { "ColoredMaterialsList": ["Sea"], "SchemeColors": [ { "TargetMaterial": "Sea" }, { "TargetMaterial": "Sea" } ] } } }""", ["SchemeColors[1].TargetMaterial", "\"Sea\" has a second entry"] },
         { """{ "ColorSchemes": { "ColorScheme1": { "ColoredMaterialsList": ["Sea", "Sea"], "SchemeColors": [ { "TargetMaterial": "Sea" } ] } } }""", ["ColoredMaterialsList[1]", "listed twice"] },
         { """{ "ColorSchemes": { "ColorScheme1": { "ColoredMaterialList": [] } } }""", ["$.ColorSchemes.ColorScheme1.ColoredMaterialList", "unknown field", "did you mean \"ColoredMaterialsList\"?"] },
+        { """{ "ColorSchemes": { "ColorScheme1": null } }""", ["$.ColorSchemes.ColorScheme1", "null"] },
+        { """{ "ColorSchemes": { "ColorScheme1": { "ColoredMaterialsList": [null], "SchemeColors": [] } } }""", ["$.ColorSchemes.ColorScheme1.ColoredMaterialsList[0]", "null"] },
+        { """{ "ColorSchemes": { "ColorScheme1": { "SchemeColors": [null] } } }""", ["$.ColorSchemes.ColorScheme1.SchemeColors[0]", "null"] },
     };
 
     [Theory]
