@@ -12,6 +12,14 @@ public static class Log
     /// <summary>When false, no line of any severity reaches a sink.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Errors raised while <see cref="Enabled"/> was off. No line is written for them, but a host can still tell
+    /// that a silenced run went wrong (its exit code, for one).
+    /// </summary>
+    public static long SilencedErrorCount => Interlocked.Read(ref _silencedErrors);
+
+    private static long _silencedErrors;
+
     /// <summary>Supplies the frame number stamped on each line; the engine loop sets it.</summary>
     public static Func<long> FrameSource { get; set; } = static () => 0;
 
@@ -28,7 +36,11 @@ public static class Log
     public static void Write(LogLevel level, object? message, object? context)
     {
         if (!Enabled)
+        {
+            if (level == LogLevel.Error)
+                Interlocked.Increment(ref _silencedErrors);
             return;
+        }
         var entry = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
         // A sink may add or remove sinks while writing; walk a snapshot.
         var sinks = _snapshot;

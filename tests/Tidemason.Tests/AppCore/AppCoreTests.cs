@@ -82,12 +82,15 @@ public class AppCoreTests
         scene.Engine.StepSeconds(1.5);
         Assert.True(Core.AppInitialized.Value);
         var before = scene.Engine.LogSink.Entries.Count;
+        var silenced = Log.SilencedErrorCount;
 
         Log.Info("after start");
         Log.Warning("after start");
         Log.Error("after start");
 
         Assert.Equal(logsAfterStart ? 3 : 0, scene.Engine.LogSink.Entries.Count - before);
+        // A silenced error writes no line but is still counted, so a release run can still fail by its exit code.
+        Assert.Equal(logsAfterStart ? 0 : 1, Log.SilencedErrorCount - silenced);
         Assert.Equal(panelInitializations, scene.DevPanelInitializations);
         scene.Engine.TakeErrors();
     }
