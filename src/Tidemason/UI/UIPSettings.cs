@@ -77,11 +77,14 @@ public sealed class UIPSettings : UIPanel, IWindowDependentPanel
         RateUsButton?.OnClick.Subscribe(static _ => Operations.Run<ShowRateUsOperation>().Forget()).AddTo(ButtonsBindingsDisposables);
     }
 
-    private void Toggle()
+    /// <summary>Unfolds or folds the menu, as the gear does.</summary>
+    public void SetOpened(bool opened)
     {
-        _isOpened = !_isOpened;
-        OpenedPart?.SetActive(_isOpened);
+        _isOpened = opened;
+        OpenedPart?.SetActive(opened);
     }
+
+    private void Toggle() => SetOpened(!_isOpened);
 
     private void Recolor(Image? icon, bool enabled)
     {

@@ -96,7 +96,7 @@ public static class SmallPanelsScreens
         panel.ItemPrefab = new Prefab("FlyingItem", static item =>
         {
             item.Layer = Canvas.UILayer;
-            item.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(64, 64));
+            item.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(54, 54));
             item.AddComponent<Image>().RaycastTarget = false;
         });
         panel.FlightCurve = Curves.EaseInOut;
