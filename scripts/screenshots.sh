@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots under docs/screenshots/ from the running game under Xvfb: the whole world (every
 # building finished), the first island close up, the barge with its idle field and one island in each colour
-# scheme at 1280x720, the gameplay screen over the barge at the first dock at 1280x720 and 720x1280, and the
-# shooting arena in action.
+# scheme at 1280x720, the gameplay screen over the barge at the first dock at 1280x720 and 720x1280, folded and
+# with the settings menu open while coins fly to the money counter, and the shooting arena in action.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
@@ -21,6 +21,13 @@ for preview in world island barge; do
 done
 shoot gameplay 1280x720 docs/screenshots/gameplay.png 40
 shoot gameplay 720x1280 docs/screenshots/gameplay-portrait.png 40
+# The preview unfolds the settings menu and sends coins to the money counter after three seconds.
+for size in 1280x720 720x1280; do
+    name=docs/screenshots/gameplay-settings-$size.png
+    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview gameplay --window "$size" --data-dir "$data" \
+        --screenshot "$name" --at-seconds 4.0 2>/dev/null
+    echo "$name"
+done
 for scheme in 1 2 3; do
     xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview island --scheme "$scheme" --window 1280x720 --data-dir "$data" \
         --screenshot "docs/screenshots/scheme-$scheme.png" --at-frame 5 2>/dev/null

@@ -50,6 +50,9 @@ public sealed class ScriptedInput : IDisposable
         Input.EndTouch(0);
     });
 
+    /// <summary>The system takes touch 0 away (the mouse button stays as it is).</summary>
+    public ScriptedInput Cancel() => Queue(static () => Input.CancelTouch(0));
+
     /// <summary>Press, then release on the next frame.</summary>
     public ScriptedInput Tap(Vector2 position) => Press(position).Release();
 

@@ -9,6 +9,7 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
+using Loomkit.Modules.Input;
 using Loomkit.Modules.Network;
 using Tidemason.Analytics;
 using Tidemason.AppManagers;
@@ -52,6 +53,7 @@ public static class MainScene
         managers.AddComponent<MNotifications>().Config = new NotificationsConfig();
         managers.AddComponent<MColorSchemes>().Assign(configs.ColorSchemes);
         managers.AddComponent<MNetwork>();
+        managers.AddComponent<MInput>();
         managers.AddComponent<MAnalytics>().Assign(analytics ?? AnalyticsServices.InMemory(), logEnabled: configs.Dev.EnableDevPanel);
 
         var systems = new SceneObject("Systems");
@@ -143,6 +145,7 @@ public static class MainScene
         operations.AddComponent<ContinueToNextBuildingOperation>();
         operations.AddComponent<ContinueToNextIslandOperation>();
         operations.AddComponent<RestartGameFromStartOperation>();
+        operations.AddComponent<ShowRateUsOperation>();
         operations.AddComponent<Operations>();
     }
 

@@ -229,6 +229,9 @@ public sealed class UIEUpgradeButton : MBWithLog
             return;
         var own = UpgradesConfig.GetUpgradeRP(Type);
         _mData.Money.Value = (float)(_mData.Money.Value - _price);
+        // The paid coins leave the counter for the button.
+        if (_price > 0d && Button?.SceneObject.GetComponent<RectTransform>() is { } rect)
+            UIPFlyingItems.FlyCoinsFromMoneyCounter(rect);
         own.Value += 1;
         SetActiveState(CanPay());
         CheckForMaxedState(own.Value);

@@ -23,6 +23,10 @@ public sealed class UIWGameplay : UIWindow
         AddAccompanyingPanel<UIPBuildingProgress>();
         AddAccompanyingPanel<UIP_IG_UpgradeButtons>();
         AddAccompanyingPanel<UIPBuildButton>();
+        AddAccompanyingPanel<UIPMoneyIndicator>();
+        AddAccompanyingPanel<UIPSettings>();
+        // Last, so coins fly over every other panel.
+        AddAccompanyingPanel<UIPFlyingItems>();
     }
 
     /// <summary>

@@ -1,12 +1,16 @@
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Devices;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Storage;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
+using Loomkit.Core.OperationsCore;
 using Loomkit.Core.UI.Manager;
+using Loomkit.Modules.Input;
+using Tidemason.AppOperations;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
 using Tidemason.Content.Screens;
@@ -28,6 +32,15 @@ internal sealed class GameplayUiScene : IDisposable
     public readonly UpgradesConfig Upgrades = new();
     public readonly DevConfig Dev = new();
     public readonly CoreConfig Core = new() { PerIslandMoneyMultiplier = 3f };
+
+    /// <summary>Settings for the input manager, applied before it initialises.</summary>
+    public Action<MInput>? ConfigureInput { get; set; }
+
+    /// <summary>Which joystick template the configuration holds.</summary>
+    public bool DynamicJoystick { get; set; }
+
+    /// <summary>The settings template without its sound button.</summary>
+    public bool SettingsWithoutSound { get; set; }
 
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
     private readonly IDisposable _haptics;
@@ -54,6 +67,11 @@ internal sealed class GameplayUiScene : IDisposable
         config.UIEntities.Add(GameplayScreens.BuildingProgress());
         config.UIEntities.Add(GameplayScreens.UpgradeButtons());
         config.UIEntities.Add(GameplayScreens.BuildButton());
+        config.UIEntities.Add(SmallPanelsScreens.MoneyIndicator());
+        config.UIEntities.Add(SmallPanelsScreens.Settings(withSound: !SettingsWithoutSound));
+        config.UIEntities.Add(SmallPanelsScreens.FlyingItems());
+        config.UIEntities.Add(SmallPanelsScreens.OffScreenPointers());
+        config.UIEntities.Add(SmallPanelsScreens.Joystick(DynamicJoystick));
         SceneManager.Register("MainScene", _ =>
         {
             var managers = new SceneObject("Managers");
@@ -67,6 +85,11 @@ internal sealed class GameplayUiScene : IDisposable
             var music = new SceneObject("Music").AddComponent<AudioSource>();
             var sounds = new SceneObject("Sounds").AddComponent<AudioSource>();
             managers.AddComponent<MSound>().Assign(GameFeedback.CreateSounds(), music, sounds);
+            var input = managers.AddComponent<MInput>();
+            ConfigureInput?.Invoke(input);
+            var camera = new SceneObject("MainCamera").AddComponent<Camera>();
+            managers.AddComponent<MCamera>().Assign(camera);
+            new SceneObject("Operations").AddComponent<ShowRateUsOperation>().SceneObject.AddComponent<Operations>();
             new SceneObject("EventSystem").AddComponent<EventSystem>();
             var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
             ui.AddComponent<RectTransform>();
@@ -94,6 +117,8 @@ internal sealed class GameplayUiScene : IDisposable
     public MWorld World => Managers.Get<MWorld>()!;
 
     public MSound Sound => Managers.Get<MSound>()!;
+
+    public MInput Input => Managers.Get<MInput>()!;
 
     public MBlocksFromHeapToBuildingTranslation Translation => Managers.Get<MBlocksFromHeapToBuildingTranslation>()!;
 

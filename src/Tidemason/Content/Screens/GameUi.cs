@@ -19,6 +19,10 @@ public static class GameUi
         config.UIEntities.Add(GameplayScreens.BuildingProgress());
         config.UIEntities.Add(GameplayScreens.UpgradeButtons());
         config.UIEntities.Add(GameplayScreens.BuildButton());
+        config.UIEntities.Add(SmallPanelsScreens.MoneyIndicator());
+        config.UIEntities.Add(SmallPanelsScreens.Settings());
+        config.UIEntities.Add(SmallPanelsScreens.FlyingItems());
+        config.UIEntities.Add(SmallPanelsScreens.OffScreenPointers());
         config.Transitions[CrossFade] = new Prefab("UITCrossFade", static root =>
         {
             root.Layer = Canvas.UILayer;

@@ -1,23 +1,29 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Timing;
 using Engine.Tasks;
 using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
 using Tidemason.Content.Field;
 using Tidemason.Content.Islands;
+using Tidemason.UI;
 
 namespace Tidemason.Content.Screens;
 
 /// <summary>
 /// The main scene as a player sees it at the first building: the world, the barge at the first dock with its field
-/// at work, and the gameplay screen over it. For designers and review until the game flow brings the barge in.
+/// at work, and the gameplay screen over it. For designers and review until the game flow brings the barge in. At
+/// <see cref="ShowcaseSeconds"/> the settings menu unfolds and a burst of coins flies to the money counter, so one
+/// run shows both states.
 /// </summary>
 public static class GameplayPreview
 {
     public const string SceneName = "preview-gameplay";
     public const string Name = "gameplay";
+    public const double ShowcaseSeconds = 3.0;
 
     public static void Register(ConfigSet configs, WorldDescription world)
     {
@@ -68,6 +74,11 @@ public static class GameplayPreview
                 camera.Transform.Position = target + away * (distance * MathF.Cos(pitch)) + new Vector3(0, distance * MathF.Sin(pitch), 0);
                 camera.Transform.LookAt(target);
             }
+            await EngineTask.Delay(ShowcaseSeconds, EngineClock.Unscaled);
+            var ui = Managers.Get<UIManager>();
+            ui?.GetUIEntity<UIPSettings>()?.SetOpened(true);
+            if (ui?.GetUIEntity<UIPBuildingIndicator>()?.CurrentLevelText?.GetComponent<Engine.UI.RectTransform>() is { } card)
+                UIPFlyingItems.FlyCoinsToMoneyCounter(card, 16);
         }
     }
 }

@@ -18,6 +18,12 @@ public static class UiIcons
     private static Sprite? _source;
     private static Sprite? _coin;
     private static Sprite? _hammer;
+    private static Sprite? _gear;
+    private static Sprite? _sound;
+    private static Sprite? _vibration;
+    private static Sprite? _star;
+    private static Sprite? _heart;
+    private static Sprite? _pointer;
 
     /// <summary>A worker: head with a hard hat over shoulders.</summary>
     public static Sprite Worker => _worker ??= new SpritePainter(96, 96)
@@ -72,4 +78,80 @@ public static class UiIcons
             return _hammer = painter.ToSprite("IconHammer");
         }
     }
+    /// <summary>A gear: a ring with eight square teeth.</summary>
+    public static Sprite Gear
+    {
+        get
+        {
+            if (_gear is not null)
+                return _gear;
+            var painter = new SpritePainter(96, 96);
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var across = new Vector2(-along.Y, along.X);
+                var c = new Vector2(48, 48);
+                painter.FillPolygon([c + along * 26 - across * 8, c + along * 44 - across * 6, c + along * 44 + across * 6, c + along * 26 + across * 8], White);
+            }
+            painter.FillRing(48, 48, 33, 13, White);
+            return _gear = painter.ToSprite("IconGear");
+        }
+    }
+
+    /// <summary>A speaker with two sound bars.</summary>
+    public static Sprite Sound
+    {
+        get
+        {
+            if (_sound is not null)
+                return _sound;
+            var painter = new SpritePainter(96, 96);
+            painter.FillRoundedRect(10, 34, 20, 28, 4, White);
+            painter.FillPolygon([new Vector2(26, 36), new Vector2(50, 16), new Vector2(50, 80), new Vector2(26, 60)], White);
+            painter.FillRoundedRect(60, 36, 9, 24, 4.5f, White);
+            painter.FillRoundedRect(76, 24, 9, 48, 4.5f, White);
+            return _sound = painter.ToSprite("IconSound");
+        }
+    }
+
+    /// <summary>A phone between shake marks.</summary>
+    public static Sprite Vibration => _vibration ??= new SpritePainter(96, 96)
+        .FillRoundedRect(30, 12, 36, 72, 8, White)
+        .FillRoundedRect(35, 20, 26, 52, 3, Shade)
+        .FillRoundedRect(14, 30, 7, 36, 3.5f, White)
+        .FillRoundedRect(75, 30, 7, 36, 3.5f, White)
+        .FillRoundedRect(2, 38, 6, 20, 3, White)
+        .FillRoundedRect(88, 38, 6, 20, 3, White)
+        .ToSprite("IconVibration");
+
+    /// <summary>A five-pointed star (the rate button).</summary>
+    public static Sprite Star
+    {
+        get
+        {
+            if (_star is not null)
+                return _star;
+            var points = new Vector2[10];
+            for (var i = 0; i < 10; i++)
+            {
+                var radius = i % 2 == 0 ? 44f : 19f;
+                var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+                points[i] = new Vector2(48 + MathF.Cos(angle) * radius, 52 + MathF.Sin(angle) * radius);
+            }
+            return _star = new SpritePainter(96, 96).FillPolygon(points, White).ToSprite("IconStar");
+        }
+    }
+
+    public static Sprite Heart => _heart ??= new SpritePainter(96, 96)
+        .FillCircle(32, 36, 20, White)
+        .FillCircle(64, 36, 20, White)
+        .FillPolygon([new Vector2(13.5f, 44), new Vector2(82.5f, 44), new Vector2(48, 84)], White)
+        .ToSprite("IconHeart");
+
+    /// <summary>A round pin with a point at the top: the off-screen pointer, pointing up before it turns.</summary>
+    public static Sprite Pointer => _pointer ??= new SpritePainter(96, 96)
+        .FillPolygon([new Vector2(48, 2), new Vector2(72, 40), new Vector2(24, 40)], White)
+        .FillCircle(48, 56, 34, White)
+        .ToSprite("IconPointer");
 }

@@ -1,0 +1,57 @@
+using Engine.Reactive;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
+using Loomkit.Utilities;
+using R3;
+using Tidemason.AppManagers;
+
+namespace Tidemason.UI;
+
+/// <summary>
+/// The money counter: the stored money times the island multiplier (the per-island factor to the power of the
+/// island's index), fixed for one showing. Flying coins aim at <see cref="CoinTarget"/>.
+/// </summary>
+public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
+{
+    private MData? _mData;
+    private MConfig? _mConfig;
+    private MWorld? _mWorld;
+    private float _multiplier = 1f;
+
+    public Text? CurrentMoneyText { get; set; }
+
+    /// <summary>The coin icon; where coins fly to and from.</summary>
+    public RectTransform? CoinTarget { get; set; }
+
+    /// <summary>The multiplier of the current showing.</summary>
+    public float Multiplier => _multiplier;
+
+    /// <summary><paramref name="perIsland"/> to the power of <paramref name="islandIndex"/>, multiplied up in single precision.</summary>
+    public static float IslandMultiplier(float perIsland, int islandIndex)
+    {
+        var multiplier = 1f;
+        for (var i = 0; i < islandIndex; i++)
+            multiplier *= perIsland;
+        return multiplier;
+    }
+
+    public static string TextFor(float money, float multiplier) => DoubleUtil.FormatLong(multiplier * money);
+
+    protected override void OnCreation()
+    {
+        _mData = Managers.Get<MData>();
+        _mConfig = Managers.Get<MConfig>();
+        _mWorld = Managers.Get<MWorld>();
+    }
+
+    protected override void OnShowBegin()
+    {
+        _multiplier = IslandMultiplier(_mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f, _mWorld?.GetCurrentIslandIndex() ?? 0);
+        _mData?.Money.Subscribe(this, static (money, p) =>
+        {
+            if (p.CurrentMoneyText is not null)
+                p.CurrentMoneyText.Value = TextFor(money, p._multiplier);
+        }).AddTo(ShowtimeDisposables);
+    }
+}

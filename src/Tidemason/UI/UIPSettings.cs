@@ -1,0 +1,94 @@
+using Engine.Reactive;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tasks;
+using Engine.UI;
+using Loomkit.Core.ManagersCore;
+using Loomkit.Core.OperationsCore;
+using Loomkit.Core.UI;
+using R3;
+using Tidemason.AppManagers;
+using Tidemason.AppOperations;
+
+namespace Tidemason.UI;
+
+/// <summary>
+/// The settings gear and the menu it unfolds: sound and vibration toggles and the rate button. The menu starts
+/// folded at every showing. The toggles' icons follow the stored settings for the whole run, so they are right
+/// whenever the menu opens, whoever changed them.
+/// </summary>
+public sealed class UIPSettings : UIPanel, IWindowDependentPanel
+{
+    private readonly SubscriptionGroup _iconBindings = new();
+    private MData? _mData;
+    private bool _isOpened;
+
+    public Button? SettingsButton { get; set; }
+
+    /// <summary>The unfolded menu.</summary>
+    public SceneObject? OpenedPart { get; set; }
+
+    /// <summary>Optional: a template without it shows no sound control.</summary>
+    public Button? SoundButton { get; set; }
+
+    public Image? SoundIcon { get; set; }
+
+    public Button? VibrationButton { get; set; }
+
+    public Image? VibrationIcon { get; set; }
+
+    public Button? RateUsButton { get; set; }
+
+    public Color EnabledIconColor { get; set; } = Color.White;
+
+    public Color DisabledIconColor { get; set; } = new(0.6f, 0.6f, 0.6f);
+
+    public bool IsOpened => _isOpened;
+
+    protected override void OnCreation()
+    {
+        _mData = Managers.Get<MData>();
+        if (_mData is null)
+            return;
+        if (SoundButton is not null)
+            _mData.SoundEnabled.Subscribe(this, static (on, p) => p.Recolor(p.SoundIcon, on)).AddTo(_iconBindings);
+        _mData.VibrationEnabled.Subscribe(this, static (on, p) => p.Recolor(p.VibrationIcon, on)).AddTo(_iconBindings);
+    }
+
+    protected override void OnShowBegin()
+    {
+        OpenedPart?.SetActive(false);
+        _isOpened = false;
+    }
+
+    protected override void OnShowEnd()
+    {
+        SettingsButton?.OnClick.Subscribe(this, static (_, p) => p.Toggle()).AddTo(ButtonsBindingsDisposables);
+        SoundButton?.OnClick.Subscribe(this, static (_, p) =>
+        {
+            if (p._mData is not null)
+                p._mData.SoundEnabled.Value = !p._mData.SoundEnabled.Value;
+        }).AddTo(ButtonsBindingsDisposables);
+        VibrationButton?.OnClick.Subscribe(this, static (_, p) =>
+        {
+            if (p._mData is not null)
+                p._mData.VibrationEnabled.Value = !p._mData.VibrationEnabled.Value;
+        }).AddTo(ButtonsBindingsDisposables);
+        RateUsButton?.OnClick.Subscribe(static _ => Operations.Run<ShowRateUsOperation>().Forget()).AddTo(ButtonsBindingsDisposables);
+    }
+
+    /// <summary>Unfolds or folds the menu, as the gear does.</summary>
+    public void SetOpened(bool opened)
+    {
+        _isOpened = opened;
+        OpenedPart?.SetActive(opened);
+    }
+
+    private void Toggle() => SetOpened(!_isOpened);
+
+    private void Recolor(Image? icon, bool enabled)
+    {
+        if (icon is not null)
+            icon.Color = enabled ? EnabledIconColor : DisabledIconColor;
+    }
+}
