@@ -19,6 +19,9 @@ public static class GameUi
         config.UIEntities.Add(GameplayScreens.BuildingProgress());
         config.UIEntities.Add(GameplayScreens.UpgradeButtons());
         config.UIEntities.Add(GameplayScreens.BuildButton());
+        config.UIEntities.Add(TutorScreens.SpeedUpText());
+        config.UIEntities.Add(TutorScreens.BuildText());
+        config.UIEntities.Add(TutorScreens.Finger());
         config.Transitions[CrossFade] = new Prefab("UITCrossFade", static root =>
         {
             root.Layer = Canvas.UILayer;
