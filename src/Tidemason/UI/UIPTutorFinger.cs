@@ -92,7 +92,10 @@ public sealed class UIPTutorFinger : UIOnTopPanel
         SetAnchored(WorldToAnchored(targetT.Position));
     }
 
-    /// <summary>Puts the fingertip on the middle of a UI control.</summary>
+    /// <summary>
+    /// Puts the fingertip on the middle of a UI control. A control so near the bottom edge that the hand would hang
+    /// off the screen is pointed at higher up, though never above its own top edge.
+    /// </summary>
     public void MoveTo(RectTransform targetRect)
     {
         ArgumentNullException.ThrowIfNull(targetRect);
@@ -244,7 +247,16 @@ public sealed class UIPTutorFinger : UIOnTopPanel
     {
         var own = SceneObject.GetComponent<RectTransform>();
         var size = own?.Rect.Size ?? ScreenSize;
-        return ScreenToViewport(targetRect.ScreenRect.Center) * size;
+        var screenRect = targetRect.ScreenRect;
+        var point = ScreenToViewport(screenRect.Center) * size;
+        if (FingerRT is null)
+            return point;
+        // The hand hangs below its tip by the part of its rectangle under the pivot, at full size.
+        var lowest = -FingerRT.Rect.Min.Y;
+        var top = ScreenToViewport(new Vector2(screenRect.Center.X, screenRect.YMax)).Y * size.Y;
+        if (point.Y < lowest)
+            point.Y = Math.Min(lowest, top);
+        return point;
     }
 
     private Vector2 WorldToAnchored(Vector3 world)

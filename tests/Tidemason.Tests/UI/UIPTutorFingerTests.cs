@@ -12,7 +12,7 @@ namespace Tidemason.Tests.UI;
 
 public class UIPTutorFingerTests
 {
-    private static UiScene FingerScene() => new(config =>
+    private static UiScene FingerScene(float buttonBottom = 300) => new(config =>
     {
         config.UIEntities.Add(TutorScreens.Finger());
         config.UIEntities.Add(UiScene.Template<ButtonsPanel>((panel, root) =>
@@ -20,7 +20,7 @@ public class UIPTutorFingerTests
             var button = new SceneObject("Button");
             button.Transform.SetParent(root.Transform, false);
             // Pivot at a corner: the finger must still land on the middle of the control.
-            button.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 30), new Vector2(300, 120));
+            button.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, buttonBottom), new Vector2(300, 120));
             panel.Button = button.GetComponent<RectTransform>();
         }));
     });
@@ -65,15 +65,23 @@ public class UIPTutorFingerTests
         Assert.Equal(finger.FingerImage1.Color.A, finger.FingerImage2!.Color.A);
     }
 
-    [Fact]
-    public void MoveTo_a_control_puts_the_fingertip_on_its_middle_and_the_animated_move_ends_there_too()
+    [Theory]
+    // The hand hangs 180.6 px below its tip at this canvas scale; a 120 px high control near the bottom is pointed
+    // at just high enough for the hand to fit, and never above its top edge.
+    [InlineData(300f, 360f)]
+    [InlineData(100f, 180.6f)]
+    [InlineData(30f, 150f)]
+    public void MoveTo_a_control_puts_the_fingertip_on_its_middle_or_higher_up_near_the_bottom_edge_and_the_animated_move_agrees(float buttonBottom, float tipY)
     {
-        using var ui = FingerScene();
+        using var ui = FingerScene(buttonBottom);
         var finger = ui.Get<UIPTutorFinger>();
         var button = ui.Get<ButtonsPanel>().Button!;
+        var rect = button.ScreenRect;
+        var expected = new Vector2(rect.Center.X, tipY);
 
         finger.MoveTo(button);
-        AssertNear(button.ScreenRect.Center, finger.FingerScreenPoint);
+        AssertNear(expected, finger.FingerScreenPoint);
+        Assert.True(finger.FingerRT!.ScreenRect.Y >= -0.5f || tipY == rect.YMax, "the hand hangs off the screen");
         Assert.Same(button, finger.TargetRect);
 
         finger.Move(new Vector2(100, 100));
@@ -81,7 +89,7 @@ public class UIPTutorFingerTests
         Assert.Null(finger.TargetRect);
 
         Run(ui, finger.Move(button, 0.3f));
-        AssertNear(button.ScreenRect.Center, finger.FingerScreenPoint);
+        AssertNear(expected, finger.FingerScreenPoint);
         Assert.Same(button, finger.TargetRect);
     }
 

@@ -23,6 +23,7 @@ public static class TutorScreens
     private static readonly Vector2 Tip = new(72, 5);
     private static readonly Color Outline = Color.FromHex("#23313F");
     private static readonly Color Glove = Color.FromHex("#FFFFFF");
+    private static readonly Vector2 NotchSize = new(56, 32);
     private static readonly Color GloveShade = Color.FromHex("#D7E2EA");
 
     private static Sprite? _hand;
@@ -56,7 +57,8 @@ public static class TutorScreens
         EntityRoot(root);
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         var panel = root.AddComponent<UIPSpeedUpTutorText>();
-        HintCard(root, new Vector2(0.5f), new Vector2(0, 250), new Vector2(860, 118), SpeedUpHint, notch: false);
+        // Between the building and the barge, so that neither the building nor the crew is hidden.
+        HintCard(root, new Vector2(0.5f), new Vector2(0, 120), new Vector2(860, 118), SpeedUpHint, notch: false);
         var tapPoint = Placed(root, "FingerTapPoint", new Vector2(0.5f), new Vector2(0, -40), new Vector2(120, 120));
         Picture(tapPoint, Circle, Color.White.WithAlpha(0.28f));
         panel.Assign(tapPoint.GetComponent<RectTransform>()!);
@@ -69,11 +71,14 @@ public static class TutorScreens
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         root.AddComponent<UIPBuildTutorText>();
         var card = HintCard(root, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(860, 118), BuildHint, notch: true);
-        // Above the button in landscape; in portrait above the row of upgrade buttons that stands over it.
+        // Above the button in landscape, its notch pointing down at it; in portrait above the row of upgrade
+        // buttons that stands over the button, where a notch would point at the wrong control.
         var size = new Vector2(860, 118);
         var bottom = new Vector2(0.5f, 0f);
-        root.AddComponent<OrientationLayout>().Add(card, new Placement(bottom, bottom, new Vector2(0, 236), size),
-            new Placement(bottom, bottom, new Vector2(0, 398), size));
+        var layout = root.AddComponent<OrientationLayout>();
+        layout.Add(card, new Placement(bottom, bottom, new Vector2(0, 236), size), new Placement(bottom, bottom, new Vector2(0, 398), size));
+        var notch = card.Transform.Find("Notch")!.SceneObject.GetComponent<RectTransform>()!;
+        layout.Add(notch, new Placement(bottom, new Vector2(0.5f), new Vector2(0, -14), NotchSize), new Placement(bottom, new Vector2(0.5f), Vector2.Zero, Vector2.Zero));
     });
 
     private static RectTransform HintCard(SceneObject root, Vector2 anchor, Vector2 position, Vector2 size, string text, bool notch)
@@ -82,7 +87,7 @@ public static class TutorScreens
         var holder = Placed(root, "Card", anchor, pivot, position, size);
         Picture(Placed(holder, "Shadow", new Vector2(0.5f), new Vector2(0, -8), size + new Vector2(6, 4)), RoundedLarge, Slate.WithAlpha(0.22f), sliced: true);
         if (notch)
-            Picture(Placed(holder, "Notch", new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(56, 32)), Notch, PanelWhite);
+            Picture(Placed(holder, "Notch", new Vector2(0.5f, 0f), new Vector2(0, -14), NotchSize), Notch, PanelWhite);
         Picture(Placed(holder, "Face", new Vector2(0.5f), Vector2.Zero, size), RoundedLarge, PanelWhite, sliced: true);
         Picture(Placed(holder, "Stripe", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(12, size.Y - 44)), Rounded, Accent, sliced: true);
         Label(holder, "Text", new Vector2(14, 0), new Vector2(size.X - 90, size.Y), text, 50, Slate);
@@ -98,10 +103,10 @@ public static class TutorScreens
         var painter = new SpritePainter(HandWidth, HandHeight);
         if (shadow)
         {
-            Silhouette(painter, 5, new Color(0.09f, 0.16f, 0.24f, 0.3f));
+            Silhouette(painter, 7, new Color(0.09f, 0.16f, 0.24f, 0.3f));
             return painter.ToSprite("TutorHandShadow");
         }
-        Silhouette(painter, 5, Outline);
+        Silhouette(painter, 7, Outline);
         Silhouette(painter, 0, Glove);
         // Shading on the far side of the palm and the finger, and the creases between the folded fingers.
         painter.FillRoundedRect(122, 104, 24, 60, 12, GloveShade);
