@@ -30,6 +30,9 @@ public sealed class STutorial : BaseSystem
     private MIdleGameplayTime? _mGameplayTime;
     private MBlocksFromHeapToBuildingTranslation? _mBlocksTranslation;
     private UIPTutorFinger? _finger;
+    private UIWGameplay? _gameplay;
+    private RectTransform? _hintTarget;
+    private UIPanel? _hintText;
     private IDisposable? _speedUpDetection;
     private IDisposable? _buildDetection;
     private int _blocksSent;
@@ -80,6 +83,9 @@ public sealed class STutorial : BaseSystem
         }
 
         _sequences = new CancellationTokenSource();
+        // A hint belongs to the gameplay screen: it steps aside while a result window is up and comes back with it.
+        _gameplay = UIM.GetUIEntity<UIWGameplay>();
+        _gameplay?.IsOpen.Skip(1).Subscribe(this, static (open, system) => system.OnGameplayOpenChanged(open)).AddTo(LifetimeDisposables);
         _mWorld.Barge.Where(static barge => barge is not null).Take(1)
             .Delay(TimeSpan.FromSeconds(OnLaunchDelay))
             .Subscribe(this, static (_, system) => system.StartTutorials())
@@ -93,6 +99,8 @@ public sealed class STutorial : BaseSystem
 
     protected override void OnSystemDisable()
     {
+        _hintTarget = null;
+        _hintText = null;
         _sequences?.Cancel();
         _sequences?.Dispose();
         _sequences = null;
@@ -202,6 +210,7 @@ public sealed class STutorial : BaseSystem
             }
             await data.SourcesUpgradeLevel.Where(static level => level > 0).FirstAsync(ct);
             stage.Clear();
+            _hintTarget = null;
             // Bought the workers first: the sources just completed the tutorial, and the stage end hid the finger.
             if (completed.Value)
                 return;
@@ -230,7 +239,7 @@ public sealed class STutorial : BaseSystem
         var stage = NewGroup();
         var text = UIM.GetUIEntity<UIPSpeedUpTutorText>();
         BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
-        text?.Show(withAnimation: true).Forget();
+        ShowHintText(text);
         if (text?.FingerTapPoint is not { } tapPoint)
         {
             LogError(nameof(UIPSpeedUpTutorText) + " has no finger tap point");
@@ -261,7 +270,7 @@ public sealed class STutorial : BaseSystem
             return;
 
         BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
-        text?.Show(withAnimation: true).Forget();
+        ShowHintText(text);
         if (button is null)
         {
             LogError(nameof(UIPBuildButton) + " has no build button");
@@ -283,6 +292,8 @@ public sealed class STutorial : BaseSystem
             {
                 var (system, group, onEnd) = state;
                 group.Clear();
+                system._hintTarget = null;
+                system._hintText = null;
                 system._finger?.Hide(withAnimation: true).Forget();
                 onEnd?.Invoke();
             })
@@ -292,13 +303,38 @@ public sealed class STutorial : BaseSystem
     private async Task AppearFingerOnRt(RectTransform rtToAppearOn, SubscriptionGroup addToDisposable, CancellationToken ct)
     {
         var finger = _finger!;
+        _hintTarget = rtToAppearOn;
         finger.SetScale(0f);
-        finger.Show(withAnimation: true).Forget();
+        if (HintsMayShow)
+            finger.Show(withAnimation: true).Forget();
         finger.MoveTo(rtToAppearOn);
         Routine.Start(finger.Scale(1f, 0.5f)).AddTo(addToDisposable);
         // The window may change size while the hint is up (a desktop window); the finger stays on its control.
         Routine.Start(KeepOn(finger, rtToAppearOn)).AddTo(addToDisposable);
         await EngineTask.Delay(0.55, EngineClock.Scaled, ct);
+    }
+
+    private bool HintsMayShow => _gameplay is null || _gameplay.IsOpen.Value;
+
+    private void ShowHintText(UIPanel? text)
+    {
+        _hintText = text;
+        if (text is not null && HintsMayShow)
+            text.Show(withAnimation: true).Forget();
+    }
+
+    private void OnGameplayOpenChanged(bool open)
+    {
+        if (open)
+        {
+            if (_hintTarget is not null)
+                _finger?.Show(withAnimation: true).Forget();
+            _hintText?.Show(withAnimation: true).Forget();
+            return;
+        }
+        if (_hintTarget is not null)
+            _finger?.Hide(withAnimation: true).Forget();
+        _hintText?.Hide(withAnimation: true).Forget();
     }
 
     private static IEnumerator KeepOn(UIPTutorFinger finger, RectTransform target)

@@ -216,6 +216,27 @@ public class STutorialTests
     }
 
     [Fact]
+    public void A_result_window_puts_the_hint_aside_and_the_gameplay_window_brings_it_back()
+    {
+        using var scene = new TutorialScene(Profile(("UpgradesTutorialCompleted", 1), ("SourcesUpgradeLevel", 1), ("WorkersUpgradeLevel", 1)));
+        scene.BringBarge();
+        scene.Play(1.5 + 5 + 1);
+        var tapPoint = scene.SpeedUpText.FingerTapPoint;
+        Assert.Same(tapPoint, scene.PointedAt);
+
+        scene.Ui.ShowWindow(scene.Ui.GetUIEntity<UIWBuildingFinished>()!, withAnimation: false);
+        scene.Play(1);
+        Assert.False(scene.Finger.IsOpen.Value);
+        Assert.False(scene.SpeedUpText.IsOpen.Value);
+
+        scene.Ui.ShowWindow(scene.Ui.GetUIEntity<UIWGameplay>()!, withAnimation: false);
+        scene.Play(1);
+        Assert.Same(tapPoint, scene.PointedAt);
+        Assert.True(scene.SpeedUpText.IsOpen.Value);
+        Assert.False(scene.BuildText.IsOpen.Value);
+    }
+
+    [Fact]
     public void A_restart_in_the_middle_resumes_at_the_first_tutorial_not_completed()
     {
         var store = new MemoryPreferenceStore();
