@@ -99,6 +99,11 @@ public sealed class STutorial : BaseSystem
 
     protected override void OnSystemDisable()
     {
+        // The taps end with the system; a finger left standing still would point at nothing the player can do.
+        if (_hintTarget is not null && _finger is { IsAlive: true })
+            _finger.Hide(withAnimation: false).Forget();
+        if (_hintText is { IsAlive: true })
+            _hintText.Hide(withAnimation: false).Forget();
         _hintTarget = null;
         _hintText = null;
         _sequences?.Cancel();

@@ -234,6 +234,12 @@ public class STutorialTests
         Assert.Same(tapPoint, scene.PointedAt);
         Assert.True(scene.SpeedUpText.IsOpen.Value);
         Assert.False(scene.BuildText.IsOpen.Value);
+
+        // Switched off, the system takes its hint with it rather than leave a finger frozen on the screen.
+        scene.Tutorial.Enabled = false;
+        scene.Play(0.5);
+        Assert.False(scene.Finger.IsOpen.Value);
+        Assert.False(scene.SpeedUpText.IsOpen.Value);
     }
 
     [Fact]
