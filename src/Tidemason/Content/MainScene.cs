@@ -68,6 +68,7 @@ public static class MainScene
         AddConstructionSystems(systems);
         AddFieldSystems(systems);
         AddBargeSystems(systems);
+        systems.AddComponent<STutorial>();
 
         AddOperations(new SceneObject("Operations"));
 

@@ -35,7 +35,11 @@ public sealed class UIWGameplay : UIWindow
     /// </summary>
     public UIPanel? EnterCityViewPanel { get; set; }
 
-    protected override void OnCreation() => _mData = Managers.Get<MData>();
+    protected override void OnCreation()
+    {
+        _mData = Managers.Get<MData>();
+        EnterCityViewPanel ??= UIM.GetUIEntity<UIPEnterCityViewModeButton>();
+    }
 
     protected override void OnShowBegin()
     {

@@ -23,6 +23,9 @@ public static class GameUi
         config.UIEntities.Add(SmallPanelsScreens.Settings());
         config.UIEntities.Add(SmallPanelsScreens.FlyingItems());
         config.UIEntities.Add(SmallPanelsScreens.OffScreenPointers());
+        config.UIEntities.Add(TutorScreens.SpeedUpText());
+        config.UIEntities.Add(TutorScreens.BuildText());
+        config.UIEntities.Add(TutorScreens.Finger());
         config.Transitions[CrossFade] = new Prefab("UITCrossFade", static root =>
         {
             root.Layer = Canvas.UILayer;
