@@ -13,8 +13,7 @@ namespace Tidemason.Utilities;
 public sealed class DespawnInTime : MBWithLog
 {
     private float _despawnTime = 1f;
-    private float _remaining;
-    private bool _pending;
+    private Countdown _countdown;
 
     /// <summary>Seconds of engine time.</summary>
     public float DespawnTime
@@ -23,22 +22,13 @@ public sealed class DespawnInTime : MBWithLog
         set => _despawnTime = value;
     }
 
-    protected override void OnEnable()
-    {
-        _remaining = _despawnTime;
-        _pending = true;
-    }
+    protected override void OnEnable() => _countdown.Start(_despawnTime);
 
     protected override void Update()
     {
-        if (!_pending)
-            return;
-        _remaining -= Time.DeltaTime;
-        if (_remaining > 0f)
-            return;
-        _pending = false;
-        Managers.Get<MPool>()?.Despawn(SceneObject);
+        if (_countdown.Tick(Time.DeltaTime))
+            Managers.Get<MPool>()?.Despawn(SceneObject);
     }
 
-    protected override void OnDisable() => _pending = false;
+    protected override void OnDisable() => _countdown.Stop();
 }

@@ -14,8 +14,7 @@ public sealed class PoolParticleReturner : Behaviour
     private bool _overrideReturnTime;
     private float _returnTime;
     private MPool? _mPool;
-    private float _remaining;
-    private bool _pending;
+    private Countdown _countdown;
 
     /// <summary>A fixed return time in seconds instead of the effect's own length.</summary>
     public void OverrideReturnTime(float seconds)
@@ -30,22 +29,13 @@ public sealed class PoolParticleReturner : Behaviour
 
     protected override void Start() => _mPool ??= Managers.Get<MPool>();
 
-    protected override void OnEnable()
-    {
-        _remaining = ReturnDelay;
-        _pending = true;
-    }
+    protected override void OnEnable() => _countdown.Start(ReturnDelay);
 
     protected override void Update()
     {
-        if (!_pending)
-            return;
-        _remaining -= Time.DeltaTime;
-        if (_remaining > 0f)
-            return;
-        _pending = false;
-        (_mPool ?? Managers.Get<MPool>())?.Despawn(Transform);
+        if (_countdown.Tick(Time.DeltaTime))
+            (_mPool ?? Managers.Get<MPool>())?.Despawn(Transform);
     }
 
-    protected override void OnDisable() => _pending = false;
+    protected override void OnDisable() => _countdown.Stop();
 }

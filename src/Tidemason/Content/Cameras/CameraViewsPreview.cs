@@ -1,8 +1,5 @@
 using Engine.Cameras;
-using Engine.Pooling;
 using Engine.Scene;
-using Loomkit.Core.ECS;
-using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
@@ -36,18 +33,8 @@ public static class CameraViewsPreview
     {
         ArgumentNullException.ThrowIfNull(configs);
         ArgumentNullException.ThrowIfNull(world);
-        var managers = new SceneObject("Managers");
-        managers.AddComponent<ManagersContainer>();
-        managers.AddComponent<MConfig>().Assign(configs);
-        managers.AddComponent<MData>();
-        managers.AddComponent<MIdleGameplayTime>();
-        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
-        managers.AddComponent<MWorld>();
-        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
+        var (managers, systems) = Field.FieldPreview.AddFieldStage(configs);
         var mCamera = managers.AddComponent<MCamera>();
-        var systems = new SceneObject("Systems");
-        systems.AddComponent<EcsWorld>();
-        MainScene.AddFieldSystems(systems);
 
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);

@@ -29,17 +29,7 @@ public static class FieldPreview
     {
         ArgumentNullException.ThrowIfNull(configs);
         ArgumentNullException.ThrowIfNull(world);
-        var managers = new SceneObject("Managers");
-        managers.AddComponent<ManagersContainer>();
-        managers.AddComponent<MConfig>().Assign(configs);
-        managers.AddComponent<MData>();
-        managers.AddComponent<MIdleGameplayTime>();
-        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
-        managers.AddComponent<MWorld>();
-        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
-        var systems = new SceneObject("Systems");
-        systems.AddComponent<EcsWorld>();
-        MainScene.AddFieldSystems(systems);
+        var (_, systems) = AddFieldStage(configs);
 
         var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
         var buildings = new List<CBuilding>();
@@ -60,5 +50,25 @@ public static class FieldPreview
             orbit.DegreesPerSecond = 0f;
             orbit.Apply();
         }
+    }
+
+    /// <summary>
+    /// What every barge preview stands on: the managers the field needs and the entity world with the field systems.
+    /// Returns the managers' and the systems' objects, for the preview to add its own.
+    /// </summary>
+    internal static (SceneObject Managers, SceneObject Systems) AddFieldStage(ConfigSet configs)
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ManagersContainer>();
+        managers.AddComponent<MConfig>().Assign(configs);
+        managers.AddComponent<MData>();
+        managers.AddComponent<MIdleGameplayTime>();
+        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
+        managers.AddComponent<MWorld>();
+        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
+        var systems = new SceneObject("Systems");
+        systems.AddComponent<EcsWorld>();
+        MainScene.AddFieldSystems(systems);
+        return (managers, systems);
     }
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Engine.Pooling;
 using Engine.Scene;
-using Loomkit.Core.ECS;
-using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
@@ -29,18 +26,8 @@ public static class VoyagePreview
     {
         ArgumentNullException.ThrowIfNull(configs);
         ArgumentNullException.ThrowIfNull(world);
-        var managers = new SceneObject("Managers");
-        managers.AddComponent<ManagersContainer>();
-        managers.AddComponent<MConfig>().Assign(configs);
-        managers.AddComponent<MData>();
-        managers.AddComponent<MIdleGameplayTime>();
-        managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
-        managers.AddComponent<MWorld>();
-        managers.AddComponent<MMoneyFromHeapFx>().Assign(GamePrefabs.MoneyFx);
         // No camera manager: its rig would ride along with the barge, and this preview watches it from above.
-        var systems = new SceneObject("Systems");
-        systems.AddComponent<EcsWorld>();
-        MainScene.AddFieldSystems(systems);
+        var (_, systems) = FieldPreview.AddFieldStage(configs);
         MainScene.AddBargeSystems(systems);
 
         var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
