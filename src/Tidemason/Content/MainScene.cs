@@ -69,9 +69,9 @@ public static class MainScene
 
         AddOperations(new SceneObject("Operations"));
 
-        AddUiRoot(UiConfig());
+        AddUiRoot(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
-        new SceneObject("AppCore").AddComponent<AppCoreBehaviour>();
+        new SceneObject("AppCore").AddComponent<AppCoreBehaviour>().InitializeDevPanel = DevScreens.ShowPanel;
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
         var worldGo = new WorldBuilder(configs.Blocks).Build(world);
