@@ -95,7 +95,12 @@ public static class DevScreens
         // Title, two frame rows, the phases' heading and five rows of them, four rows of counts; two small gaps.
         const int rows = 12;
         var height = Padding * 2 + 40 + rows * OverlayRow + 12;
-        var card = Placed(root, "Card", topRight, topRight, new Vector2(-Margin, -150), new Vector2(OverlayWidth, height));
+        var size = new Vector2(OverlayWidth, height);
+        var card = Placed(root, "Card", topRight, topRight, new Vector2(-Margin, -150), size);
+        // Portrait: below the building card, which then reaches the right third of the screen.
+        root.AddComponent<OrientationLayout>().Add(card.GetComponent<RectTransform>()!,
+            new OrientationLayout.Placement(topRight, topRight, new Vector2(-Margin, -150), size),
+            new OrientationLayout.Placement(topRight, topRight, new Vector2(-Margin, -220), size));
         Picture(card, Rounded, CardColor, sliced: true);
         Label(card, "Title", new Vector2(0, 1), new Vector2(Padding, -Padding), new Vector2(300, 36), "Profiler", 28, TextAnchor.MiddleLeft, Mint);
         Label(card, "Hint", new Vector2(1, 1), new Vector2(-Padding, -Padding), new Vector2(200, 36), "ms · F3", 22, TextAnchor.MiddleRight, Dim, bold: false);
@@ -155,6 +160,8 @@ public static class DevScreens
         var image = Picture(holder, RoundedSmall, color, sliced: true, raycast: true);
         var text = Label(holder, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(width - 12, RowHeight), caption, 28, TextAnchor.MiddleCenter, Caption);
         var button = holder.AddComponent<Button>();
+        // Darker but opaque when it cannot be used, so what lies behind the card never shows through.
+        button.Colors = button.Colors with { Disabled = new Color(0.7f, 0.7f, 0.7f, 1f) };
         return (button, text, image);
     }
 
