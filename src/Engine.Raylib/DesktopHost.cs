@@ -213,7 +213,9 @@ public sealed class DesktopHost : IHost
             _layers[i].Draw(_overlay);
         FramesDrawn++;
         TakeScreenshots();
+        var presentStart = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.EndDrawing();
+        RenderStats.Report(_scene.DrawCalls, _overlay.DrawCalls, _scene.InstancesDrawn, _clock.Elapsed.TotalSeconds - presentStart);
         if (FirstFrameSeconds is null)
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

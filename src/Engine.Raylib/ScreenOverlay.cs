@@ -32,6 +32,9 @@ internal sealed class ScreenOverlay
 
     public FontLibrary Fonts => _fonts;
 
+    /// <summary>Primitives and text runs submitted since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
     public void PushAlpha(float alpha)
     {
         var next = Alpha * Math.Clamp(alpha, 0f, 1f);
@@ -45,8 +48,11 @@ internal sealed class ScreenOverlay
             _alphaDepth--;
     }
 
-    public void FillRect(float x, float y, float w, float h, ER.Color color) =>
+    public void FillRect(float x, float y, float w, float h, ER.Color color)
+    {
+        DrawCalls++;
         Raylib_cs.Raylib.DrawRectangleRec(Rect(x, y, w, h), Tint(color));
+    }
 
     /// <summary>Corners of <paramref name="radius"/> pixels (before scaling).</summary>
     public void FillRoundedRect(float x, float y, float w, float h, float radius, ER.Color color)
@@ -56,11 +62,15 @@ internal sealed class ScreenOverlay
         if (shortest <= 0f)
             return;
         var roundness = Math.Clamp(2f * radius * Scale / shortest, 0f, 1f);
+        DrawCalls++;
         Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, 8, Tint(color));
     }
 
-    public void FillCircle(float cx, float cy, float radius, ER.Color color) =>
+    public void FillCircle(float cx, float cy, float radius, ER.Color color)
+    {
+        DrawCalls++;
         Raylib_cs.Raylib.DrawCircleV(new Vector2(cx * Scale, cy * Scale), radius * Scale, Tint(color));
+    }
 
     /// <summary>
     /// A texture stretched over the rectangle; <paramref name="fill"/> below 1 shows only the left part of it, as
@@ -71,6 +81,7 @@ internal sealed class ScreenOverlay
         fill = Math.Clamp(fill, 0f, 1f);
         var tex = _gpu.Texture(texture);
         var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+        DrawCalls++;
         Raylib_cs.Raylib.DrawTexturePro(tex, source, Rect(x, y, w * fill, h), Vector2.Zero, 0f, Tint(color));
     }
 
@@ -94,6 +105,7 @@ internal sealed class ScreenOverlay
         };
         var k = borderScale <= 0f ? 1f : borderScale;
         var dest = Rect(x, y, w, h);
+        DrawCalls++;
         Raylib_cs.Rlgl.PushMatrix();
         Raylib_cs.Rlgl.Translatef(dest.X, dest.Y, 0f);
         Raylib_cs.Rlgl.Scalef(k, k, 1f);
@@ -120,6 +132,7 @@ internal sealed class ScreenOverlay
             var width = _fonts.Measure(text, size).X;
             px -= align == TextAlign.Center ? width * 0.5f : width;
         }
+        DrawCalls++;
         _fonts.Draw(text, new Vector2(MathF.Round(px), MathF.Round(y * Scale)), size, Tint(color));
     }
 
@@ -130,11 +143,13 @@ internal sealed class ScreenOverlay
     {
         if (color.A <= 0f)
             return;
+        DrawCalls++;
         Raylib_cs.Raylib.DrawRectangle(0, 0, Width, Height, Tint(color));
     }
 
     internal void BeginFrame()
     {
+        DrawCalls = 0;
         _alphaDepth = 0;
         Scale = 1f;
     }

@@ -11,11 +11,11 @@ internal static class GameLaunch
 {
     /// <summary>
     /// Opens the profile (setting the old one aside first for <paramref name="fresh"/>), reads the configuration and
-    /// registers the scenes. Analytics lines go to the data folder's analytics files. Without a data folder nothing
+    /// registers the scenes; <paramref name="dev"/> turns the developer panel on. Analytics lines go to the data folder's analytics files. Without a data folder nothing
     /// is saved. When the configuration is broken the game does not start on it: the reason is logged as an error
     /// and returned; null when all is well.
     /// </summary>
-    public static string? Prepare(string? contentDir, string? dataDir, bool fresh, ColorSchemes? scheme = null)
+    public static string? Prepare(string? contentDir, string? dataDir, bool fresh, ColorSchemes? scheme = null, bool dev = false)
     {
         var content = contentDir ?? GameSetup.DefaultContentDirectory;
         IPreferenceStore store = new MemoryPreferenceStore();
@@ -28,7 +28,10 @@ internal static class GameLaunch
         }
         try
         {
-            GameSetup.Prepare(content, store, analytics, scheme);
+            var configs = GameSetup.Prepare(content, store, analytics, scheme);
+            // --dev is the developer configuration's panel switch given on the command line; the scenes read it when they load.
+            if (dev)
+                configs.Dev.EnableDevPanel = true;
             return null;
         }
         catch (ConfigException broken)

@@ -38,7 +38,7 @@ internal static class HeadlessRunner
                     Application.IsDevelopmentBuild = true;
                 if (registerScenes is not null)
                     registerScenes();
-                else if (GameLaunch.Prepare(options.ContentDir, dataDir, options.Fresh, options.Scheme) is not null)
+                else if (GameLaunch.Prepare(options.ContentDir, dataDir, options.Fresh, options.Scheme, options.Dev) is not null)
                     return 1;
                 if (!SceneManager.IsRegistered(options.Scene))
                     throw new UsageException($"--scene: no scene named '{options.Scene}' is registered");

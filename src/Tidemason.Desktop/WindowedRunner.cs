@@ -34,7 +34,7 @@ public static class WindowedRunner
             });
             if (options.Dev)
                 Engine.Hosting.Application.IsDevelopmentBuild = true;
-            var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh, options.Scheme);
+            var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh, options.Scheme, options.Dev);
             if (broken is not null)
                 // The game does not start on a broken configuration; the window says why until it is closed.
                 host.AddOverlayLayer(new StartupErrorOverlay(broken));

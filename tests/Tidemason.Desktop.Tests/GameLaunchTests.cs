@@ -42,6 +42,23 @@ public class GameLaunchTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Dev_turns_the_developer_panel_on_in_the_loaded_configuration(bool dev)
+    {
+        using var engine = new Tidemason.Testing.EngineFixture();
+        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
+        Assert.Null(GameLaunch.Prepare(null, null, fresh: false, dev: dev));
+        Engine.Scene.SceneManager.LoadScene(MainScene.Name);
+        engine.RunUntil(() => Engine.Scene.SceneManager.FindFirstObjectOfType<Tidemason.AppCore.AppCore>()?.Starting is { IsCompleted: true }, 300, "the game to start");
+        engine.Step();
+
+        var panel = Loomkit.Core.ManagersCore.Managers.Get<Loomkit.Core.UI.Manager.UIManager>()!.GetUIEntity<Tidemason.UI.UIPDevPanel>();
+        Assert.Equal(dev, panel is { IsDrawn: true });
+        Assert.Equal(dev, Loomkit.Core.ManagersCore.Managers.Get<Tidemason.AppManagers.MConfig>()!.Dev.EnableDevPanel);
+    }
+
     [Fact]
     public void Fresh_sets_the_old_profile_aside_and_keeps_every_earlier_one()
     {

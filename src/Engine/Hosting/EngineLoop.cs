@@ -70,6 +70,12 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Step 8 of the frame: drawing and screenshots.</summary>
     public event Action? RenderPhase;
 
+    /// <summary>
+    /// Times every phase of every frame while set (a developer's profiler overlay sets one); null, the default,
+    /// measures nothing and costs one null check per phase.
+    /// </summary>
+    public FrameProfiler? Profiler { get; set; }
+
     /// <summary>Number of behaviours in the Update pass.</summary>
     public int UpdateBehaviourCount => Scheduler.UpdateCount;
 
@@ -94,11 +100,15 @@ public sealed class EngineLoop : IDisposable
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         try
         {
+            var profiler = Profiler;
+            profiler?.BeginFrame();
             Routines.BeginFrame();
             Input.Input.BeginFrame();
             InputPhase?.Invoke();
+            profiler?.EndPhase(FramePhase.Input);
 
             Time.AdvanceFrame(realDelta, realtimeSinceStartup);
+            profiler?.EndPhase(FramePhase.Time);
 
             var steps = FixedStep.StepsDue(_lastPhysicsStepTime, Time.TimeAsDouble, Time.FixedDeltaTime);
             for (var i = 0; i < steps; i++)
@@ -111,11 +121,14 @@ public sealed class EngineLoop : IDisposable
                 Routines.RunPhysicsStep();
                 Time.EndPhysicsStep();
             }
+            profiler?.EndPhase(FramePhase.Physics);
 
             Scheduler.RunStarts();
+            profiler?.EndPhase(FramePhase.Start);
 
             Scheduler.RunUpdate();
             UpdateFrames.Run();
+            profiler?.EndPhase(FramePhase.Update);
 
             Routines.RunFrame();
             ScaledTime.FireDue();
@@ -123,15 +136,20 @@ public sealed class EngineLoop : IDisposable
             Waiters.Run();
             SynchronizationContext.Drain();
             Scenes.RunPendingLoads();
+            profiler?.EndPhase(FramePhase.Async);
 
             Scheduler.RunLateUpdate();
             LateUpdateFrames.Run();
             CameraPhase?.Invoke();
+            profiler?.EndPhase(FramePhase.LateUpdate);
 
             RenderPhase?.Invoke();
+            profiler?.EndPhase(FramePhase.Render);
 
             Scheduler.FlushDestroyed();
             Time.EndFrame();
+            profiler?.EndPhase(FramePhase.EndOfFrame);
+            profiler?.EndFrame();
         }
         finally
         {

@@ -70,6 +70,7 @@ public static class RenderWorld
         _effectSeed = 0;
         ScreenWidth = 1280;
         ScreenHeight = 720;
+        RenderStats.Reset();
     }
 
     internal static RenderBatch Join(MeshRenderer renderer, Mesh mesh, Material material)

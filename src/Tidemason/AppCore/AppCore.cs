@@ -28,8 +28,8 @@ public sealed class AppCore : MBWithLog
     public static readonly ObservableValue<bool> AppInitialized = new(false);
 
     /// <summary>
-    /// Initialises the developer options panel; called when the developer configuration enables it. The panel is
-    /// not built yet, so nothing is set here by default.
+    /// Initialises the developer options panel; called when the developer configuration enables it. The main scene
+    /// sets it to show its developer panel.
     /// </summary>
     public Action? InitializeDevPanel { get; set; }
 

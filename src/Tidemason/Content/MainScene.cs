@@ -68,13 +68,13 @@ public static class MainScene
         AddConstructionSystems(systems);
         AddFieldSystems(systems);
         AddBargeSystems(systems);
-        systems.AddComponent<STutorial>();
+        var tutorial = systems.AddComponent<STutorial>();
 
         AddOperations(new SceneObject("Operations"));
 
-        AddUiRoot(UiConfig());
+        AddUiRoot(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
-        new SceneObject("AppCore").AddComponent<AppCoreBehaviour>();
+        new SceneObject("AppCore").AddComponent<AppCoreBehaviour>().InitializeDevPanel = () => DevScreens.ShowPanel(tutorial.SkipTutorials);
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
         var worldGo = new WorldBuilder(configs.Blocks).Build(world);

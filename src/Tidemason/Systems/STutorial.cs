@@ -97,7 +97,25 @@ public sealed class STutorial : BaseSystem
         return Task.CompletedTask;
     }
 
-    protected override void OnSystemDisable()
+    /// <summary>
+    /// Ends every tutorial now, as the developer configuration's skip does at start: the hint goes, the four flags are
+    /// set, and no tutorial analytics follow.
+    /// </summary>
+    public void SkipTutorials()
+    {
+        LifetimeDisposables.Clear();
+        StopSequences();
+        if (_mData is null)
+            return;
+        _mData.UpgradesTutorialCompleted.Value = true;
+        _mData.SpeedUdTutorialCompleted.Value = true;
+        _mData.BuildTutorialCompleted.Value = true;
+        _mData.AllTutorialsCompleted.Value = true;
+    }
+
+    protected override void OnSystemDisable() => StopSequences();
+
+    private void StopSequences()
     {
         // The taps end with the system; a finger left standing still would point at nothing the player can do.
         if (_hintTarget is not null && _finger is { IsAlive: true })

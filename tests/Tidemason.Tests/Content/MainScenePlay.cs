@@ -36,13 +36,15 @@ internal sealed class MainScenePlay
     /// <summary>Game seconds played since <see cref="Start"/>.</summary>
     public double Seconds { get; private set; }
 
-    public void Start(EngineFixture engine)
+    /// <summary>Starts the scene; <paramref name="configure"/> may change the loaded configuration first.</summary>
+    public void Start(EngineFixture engine, Action<ConfigSet>? configure = null)
     {
         // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
         Engine.Assets.LoadedAssets.Clear();
         Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
         var content = ContentFolder.Shipped;
         Configs = ConfigLoader.LoadAll(content);
+        configure?.Invoke(Configs);
         var world = WorldLoader.Load(content);
         Configs.RegisterAssets();
         Preferences.Store = Store;

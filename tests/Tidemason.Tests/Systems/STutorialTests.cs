@@ -216,6 +216,23 @@ public class STutorialTests
     }
 
     [Fact]
+    public void Skipping_from_the_developer_panel_mid_tutorial_takes_the_hint_away_and_reports_no_finish()
+    {
+        using var scene = new TutorialScene(new MemoryPreferenceStore());
+        scene.BringBarge();
+        scene.Play(1.7);
+        Assert.Same(scene.SourcesButton, scene.PointedAt);
+
+        scene.Tutorial.SkipTutorials();
+        scene.Play(3);
+
+        Assert.Null(scene.PointedAt);
+        Assert.True(scene.Data.AllTutorialsCompleted.Value && scene.Data.BuildTutorialCompleted.Value);
+        Assert.Equal(["started"], scene.TutorialEvents.ConvertAll(e => e.Parameters[0].Key));
+        Assert.True(scene.Ui.GetUIEntity<UIPEnterCityViewModeButton>()!.IsOpen.Value);
+    }
+
+    [Fact]
     public void A_result_window_puts_the_hint_aside_and_the_gameplay_window_brings_it_back()
     {
         using var scene = new TutorialScene(Profile(("UpgradesTutorialCompleted", 1), ("SourcesUpgradeLevel", 1), ("WorkersUpgradeLevel", 1)));
