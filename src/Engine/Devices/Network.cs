@@ -9,22 +9,29 @@ namespace Engine.Devices;
 /// </summary>
 public static class Network
 {
-    /// <summary>How long the operating system's answer is reused: walking the interfaces allocates, and a game may ask every frame.</summary>
-    public const double SystemAnswerSeconds = 1.0;
+    /// <summary>
+    /// How long the operating system's answer is reused where it cannot report changes itself. Where it can, the
+    /// answer is read again only after a change: walking the interfaces allocates, and a game asks every frame.
+    /// </summary>
+    public const double SystemAnswerSeconds = 60.0;
 
     private static Func<NetworkReachability>? _override;
     private static NetworkReachability _systemAnswer;
     private static double _systemAnswerAt = double.NaN;
+    private static volatile bool _changed;
+    private static bool _watching;
 
     /// <summary>
-    /// The override's answer at once; else the operating system's, asked again once it is
-    /// <see cref="SystemAnswerSeconds"/> of real time old.
+    /// The override's answer at once; else the operating system's, read again after the system reports an address
+    /// or availability change, or once it is <see cref="SystemAnswerSeconds"/> of real time old.
     /// </summary>
     public static NetworkReachability Reachability => _override?.Invoke() ?? CachedSystemAnswer();
 
     /// <summary>Asks the operating system now, bypassing the reuse (this walks the interfaces).</summary>
     public static NetworkReachability ReadSystemNow()
     {
+        Watch();
+        _changed = false;
         _systemAnswer = FromSystem();
         _systemAnswerAt = Timing.Time.RealtimeSinceStartup;
         return _systemAnswer;
@@ -37,9 +44,26 @@ public static class Network
     {
         var now = Timing.Time.RealtimeSinceStartup;
         // A new engine loop restarts the clock, so an answer from "the future" is stale too.
-        if (double.IsNaN(_systemAnswerAt) || now < _systemAnswerAt || now - _systemAnswerAt >= SystemAnswerSeconds)
+        if (_changed || double.IsNaN(_systemAnswerAt) || now < _systemAnswerAt || now - _systemAnswerAt >= SystemAnswerSeconds)
             return ReadSystemNow();
         return _systemAnswer;
+    }
+
+    /// <summary>The system's change events arrive on its own threads; they only mark the answer stale.</summary>
+    private static void Watch()
+    {
+        if (_watching)
+            return;
+        _watching = true;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => _changed = true;
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => _changed = true;
+        }
+        catch (Exception exception) when (exception is PlatformNotSupportedException or NetworkInformationException)
+        {
+            Log.Warning("Network: the system does not report changes (" + exception.Message + "); asking it again every " + SystemAnswerSeconds + " s.");
+        }
     }
 
     private static NetworkReachability FromSystem()

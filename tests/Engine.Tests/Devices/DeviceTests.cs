@@ -85,4 +85,19 @@ public class DeviceTests
             Network.SetOverride(null);
         }
     }
+
+    [Fact]
+    public void Asking_for_reachability_every_frame_leaves_no_garbage()
+    {
+        using var engine = new EngineFixture();
+        _ = Network.Reachability;
+        engine.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            _ = Network.Reachability;
+            engine.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
