@@ -65,4 +65,10 @@ public sealed class CoreConfig
 
     /// <summary>Seconds between worker spawns.</summary>
     public float WorkerSpawnInterval { get; set; }
+
+    /// <summary>The application store's web address (scheme and host); the rate button opens the game's page there.</summary>
+    public string StoreAddress { get; set; } = "https://play.google.com";
+
+    /// <summary>The game's package identifier in the store.</summary>
+    public string ApplicationPackageId { get; set; } = "com.tidemason.game";
 }

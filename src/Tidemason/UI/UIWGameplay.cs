@@ -31,7 +31,12 @@ public sealed class UIWGameplay : UIWindow
     /// </summary>
     public UIPanel? EnterCityViewPanel { get; set; }
 
-    protected override void OnCreation() => _mData = Managers.Get<MData>();
+    protected override void OnCreation()
+    {
+        _mData = Managers.Get<MData>();
+        // Every entity exists before any is told it was created, so the panel can be looked up here.
+        EnterCityViewPanel ??= Managers.Get<Loomkit.Core.UI.Manager.UIManager>()?.GetUIEntity<UIPEnterCityViewModeButton>();
+    }
 
     protected override void OnShowBegin()
     {
