@@ -30,6 +30,8 @@ public sealed class DesktopHost : IHost
     private readonly SceneRenderer _scene;
     private readonly ScreenOverlay _overlay;
     private double _lastFrame;
+    private double _realtime;
+    private readonly double _speed;
     private bool _focused = true;
     private bool _minimized;
     private bool _disposed;
@@ -39,6 +41,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(DesktopHostOptions options)
     {
         _options = options;
+        _speed = options.Speed > 0 && double.IsFinite(options.Speed) ? options.Speed : 1.0;
         _screenshots = new List<ScreenshotRequest>(options.Screenshots);
         _placement = WindowPlacement.Load(options.DataDir) ?? new WindowPlacement();
         var width = options.Width ?? _placement.Width;
@@ -120,9 +123,10 @@ public sealed class DesktopHost : IHost
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.Elapsed.TotalSeconds;
-        var delta = now - _lastFrame;
+        var delta = (now - _lastFrame) * _speed;
         _lastFrame = now;
-        Loop.RunFrame(delta, now);
+        _realtime += delta;
+        Loop.RunFrame(delta, _realtime);
     }
 
     public void Run(Func<bool>? shouldStop = null)

@@ -15,6 +15,9 @@ public sealed class DesktopHostOptions
     /// <summary>Frames per second to aim for; 0 runs uncapped (benchmarks). Game code may change it through Time.TargetFrameRate.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>Game seconds per real second: each frame lasts its wall time times this (still clamped by the engine to 1/3 s).</summary>
+    public double Speed { get; init; } = 1.0;
+
     /// <summary>Where fonts are looked for first (its fonts folder).</summary>
     public string? ContentDir { get; init; }
 
