@@ -47,6 +47,8 @@ internal static class HeadlessRunner
                 Say(options, output, $"tidemason: headless, scene {options.Scene}, {Describe(limit)}, speed {(options.Speed is { } s ? s.ToString("0.###", CultureInfo.InvariantCulture) + "x" : "max")}; log {logPath}");
                 began = true;
                 using var autoplayer = options.Autoplay ? new Autoplay.Autoplayer(host.Loop, options.ReportFile, options.Speed) : null;
+                if (autoplayer is not null)
+                    autoplayer.Progress = line => Say(options, output, line);
                 SceneManager.LoadScene(options.Scene);
 
                 var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, Thread.Sleep) : null;

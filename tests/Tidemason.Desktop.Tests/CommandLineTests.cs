@@ -80,7 +80,8 @@ public class CommandLineTests
         var parsed = CommandLine.Parse(Split("--dev --screenshot a.png --at-frame 1 --screenshot b.png --at-frame 2 --autoplay"));
 
         Assert.Equal(["--dev", "--screenshot", "--at-frame", "--autoplay"], parsed.Given.Select(o => o.Name));
-        Assert.Equal([OptionStatus.ArrivesLater, OptionStatus.NotAvailable],
+        // The autoplayer is there now; the developer panel still arrives later.
+        Assert.Equal([OptionStatus.ArrivesLater],
             parsed.Given.Where(s => s.Status != OptionStatus.Ready).Select(s => s.Status));
     }
 

@@ -82,6 +82,9 @@ internal sealed class Autoplayer : IDisposable
 
     public AutoplayReport Report { get; } = new();
 
+    /// <summary>Told a line at every finished building and island, for the console.</summary>
+    public Action<string>? Progress { get; set; }
+
     /// <summary>The game-finished window has been shown for <see cref="LingerSeconds"/>: the run can end.</summary>
     public bool Done { get; private set; }
 
@@ -177,6 +180,8 @@ internal sealed class Autoplayer : IDisposable
                 _lastBuildingAt = Now;
                 Sample(data);
                 WriteReport();
+                Progress?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"tidemason: autoplay: building {data.Level.Value + 1} finished at {Now:0.#} s, money {data.Money.Value:0}"));
                 break;
             case UIWIslandFinished:
                 FinishIsland(world.GetCurrentIslandIndex() - 1);
@@ -195,6 +200,7 @@ internal sealed class Autoplayer : IDisposable
         Report.Islands.Add(new AutoplayReport.IslandRecord(island, Math.Round(Now, 2), Math.Round(Now - _lastIslandAt, 2)));
         _lastIslandAt = Now;
         WriteReport();
+        Progress?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tidemason: autoplay: island {island + 1} finished at {Now:0.#} s"));
     }
 
     private void Sample(MData data)
