@@ -31,7 +31,7 @@ public static class WindowedRunner
                 DataDir = options.DataDir,
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
-                Speed = options.Speed ?? 1.0,
+                FixedStepSpeed = options.Speed,
             });
             if (options.Dev)
                 Engine.Hosting.Application.IsDevelopmentBuild = true;

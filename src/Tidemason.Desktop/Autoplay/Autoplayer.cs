@@ -9,7 +9,6 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using R3;
-using Tidemason.AppCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.UI;
@@ -27,7 +26,7 @@ namespace Tidemason.Desktop.Autoplay;
 internal sealed class Autoplayer : IDisposable
 {
     /// <summary>How long a result window is read before continue is pressed.</summary>
-    public const double ReadSeconds = 1.2;
+    public const double ReadSeconds = 1.8;
 
     /// <summary>How long the game-finished window stays before the run ends.</summary>
     public const double LingerSeconds = 2.5;
@@ -37,7 +36,8 @@ internal sealed class Autoplayer : IDisposable
     private const double HoldSeconds = 1.0;
     private const double UpgradeCheckSeconds = 0.5;
     private const int TapGapFrames = 3;
-    private const double MomentDelaySeconds = 1.5;
+    /// <summary>A result window's picture waits for its card to pop in; the voyage's for the barge to be under way.</summary>
+    private const double MomentDelaySeconds = 1.2;
 
     private readonly EngineLoop _loop;
     private readonly string? _reportFile;
@@ -115,10 +115,11 @@ internal sealed class Autoplayer : IDisposable
 
     private void Observe()
     {
-        if (_frames == 8 && SceneManager.FindFirstObjectOfType<AppLoader>() is not null)
+        // The loading screen is up from the first frame, before the main scene is even asked for.
+        if (_frames == 3)
             Moment("loading");
-        // Asked only once the game is up: in the boot scene the lookup would warn that there is no UI manager.
-        if (_ui is null && AppCore.AppCore.AppInitialized.Value && Managers.Get<UIManager>() is { } ui)
+        // Asked only in the main scene: in the boot scene the lookup would warn that there is no UI manager.
+        if (_ui is null && SceneManager.ActiveScene?.Name == Tidemason.Content.MainScene.Name && Managers.Get<UIManager>() is { } ui)
         {
             _ui = ui;
             ui.UiEntityShowBegin.Subscribe(this, static (entity, a) => a.OnShown(entity)).AddTo(_subscriptions);
@@ -306,6 +307,8 @@ internal sealed class Autoplayer : IDisposable
         }
         _script.Enqueue(() => End(0));
         Wait(10);
+        _script.Enqueue(() => Moment("city-view"));
+        Wait(4);
         var spread = Screen.Height * 0.08f;
         _script.Enqueue(() =>
         {
@@ -327,7 +330,6 @@ internal sealed class Autoplayer : IDisposable
             End(0);
         });
         Wait(20);
-        _script.Enqueue(() => Moment("city-view"));
         return true;
     }
 

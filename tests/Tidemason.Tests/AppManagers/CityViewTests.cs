@@ -184,4 +184,34 @@ public sealed class CityViewTests
         Assert.Equal(island.DefaultCamZoom, scene.Camera.CityViewZoom, 4);
         Assert.IsType<UIWGameplay>(scene.Window);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gameplay_window_offers_the_enter_button_once_the_tutorials_are_done_and_the_city_view_window_its_exit(bool tutorialsDone)
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(0, progress: 0.2f);
+        scene.Configure = configs => configs.Dev.SkipTutorial = tutorialsDone;
+        scene.Start(engine);
+        engine.StepSeconds(1.5);
+        var enter = scene.Ui.GetUIEntity<UIPEnterCityViewModeButton>()!;
+        Assert.Equal(tutorialsDone, enter.IsOpen.Value);
+        if (!tutorialsDone)
+            return;
+
+        enter.Button!.Click(new Engine.UI.PointerEventData());
+        scene.RunUntilWindow<UIWCityView>(engine, 60);
+        engine.StepSeconds(1);
+        var exit = scene.Ui.GetUIEntity<UIPExitCityViewModeButton>()!;
+        Assert.True(exit.IsOpen.Value);
+        Assert.True(Managers.Get<MCityViewMode>()!.IsCityViewActive.Value);
+
+        exit.Button!.Click(new Engine.UI.PointerEventData());
+        scene.RunUntilWindow<UIWGameplay>(engine, 60);
+        engine.StepSeconds(1);
+        Assert.False(Managers.Get<MCityViewMode>()!.IsCityViewActive.Value);
+        Assert.Equal(VirtualCamera.BuildingMode, scene.Camera.ActiveCamera.Value);
+        Assert.True(enter.IsOpen.Value);
+    }
 }

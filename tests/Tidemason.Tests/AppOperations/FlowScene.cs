@@ -61,6 +61,9 @@ internal sealed class FlowScene
         return this;
     }
 
+    /// <summary>Changes the shipped configuration before the scene is built.</summary>
+    public Action<ConfigSet>? Configure { get; set; }
+
     public void Start(EngineFixture engine)
     {
         // Another scene's curves and configurations may still be registered; this scene registers its own.
@@ -68,6 +71,7 @@ internal sealed class FlowScene
         Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
         var content = ContentFolder.Shipped;
         Configs = ConfigLoader.LoadAll(content);
+        Configure?.Invoke(Configs);
         var world = WorldLoader.Load(content);
         Configs.RegisterAssets();
         Preferences.Store = Store;
