@@ -30,6 +30,7 @@ internal static class HeadlessRunner
         long frames = 0;
         double gameSeconds = 0;
         var began = false;
+        var autoplayErrors = 0;
         try
         {
             using (var host = new HeadlessHost(FrameTime))
@@ -59,7 +60,11 @@ internal static class HeadlessRunner
                     pacer?.AfterFrame(frames);
                 }
                 if (autoplayer is not null)
+                {
                     Say(options, output, AutoplaySummary(autoplayer.Report));
+                    // Errors a release build no longer logs still fail an autoplay: the report heard them.
+                    autoplayErrors = autoplayer.Report.Errors.Count;
+                }
                 gameSeconds = Time.UnscaledTimeAsDouble;
                 // Shutting down, managers that look each other up are told the registry is gone: expected, and kept
                 // to the log file. Errors still reach the console.
@@ -88,7 +93,7 @@ internal static class HeadlessRunner
             }
             log.Dispose();
         }
-        return errors.Count == 0 ? 0 : 1;
+        return errors.Count == 0 && autoplayErrors == 0 ? 0 : 1;
     }
 
     /// <summary>One line on how the autoplay went: the buildings and islands finished, and whether the game was.</summary>

@@ -52,6 +52,23 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void The_report_lists_errors_logged_after_a_release_build_switched_its_logging_off()
+    {
+        using var data = new TempDirectory();
+        var reportFile = Path.Combine(data.Path, "report.json");
+        Probe.Updates = 0;
+        Probe.Mode = "silenced-error-at-frame-5";
+
+        var exit = HeadlessRunner.Run(new RunOptions { Headless = true, Autoplay = true, Frames = 10, DataDir = data.Path, ReportFile = reportFile },
+            TextWriter.Null, registerScenes: static () => Engine.Scene.SceneManager.Register(RunOptions.StartScene, static _ => new Engine.Scene.SceneObject("Probe").AddComponent<Probe>()));
+
+        Assert.True(Engine.Logging.Log.Enabled);
+        var errors = ReadReport(reportFile).GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Contains(errors, e => e.Contains("Probe: an error after the log was switched off", StringComparison.Ordinal));
+        Assert.Equal(1, exit);
+    }
+
+    [Fact]
     public async Task An_autoplay_killed_half_way_continues_from_the_saved_level_when_started_again()
     {
         using var data = new TempDirectory();
