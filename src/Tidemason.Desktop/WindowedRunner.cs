@@ -14,6 +14,7 @@ public static class WindowedRunner
     {
         using var log = new RunLog(options.DataDir, options.Dev);
         var errors = log.Errors;
+        var autoplayErrors = 0;
         try
         {
             if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
@@ -66,6 +67,8 @@ public static class WindowedRunner
                 if (host.FramesDrawn == 1 && options.ReportStartup)
                     Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
             }
+            // Errors a release build no longer logs still fail an autoplay: its report heard them.
+            autoplayErrors = autoplayer?.Report.Errors.Count ?? 0;
         }
         catch (Exception exception)
         {
@@ -73,7 +76,7 @@ public static class WindowedRunner
             Console.Error.WriteLine(exception.Message);
             return 1;
         }
-        return errors.Count > 0 ? 1 : 0;
+        return errors.Count > 0 || autoplayErrors > 0 ? 1 : 0;
     }
 
     /// <summary>Each autoplay moment becomes a screenshot <c>DIR/NN-name.png</c> of the next frame drawn.</summary>
