@@ -30,6 +30,11 @@ public sealed class DesktopHost : IHost
     private readonly SceneRenderer _scene;
     private readonly ScreenOverlay _overlay;
     private double _lastFrame;
+    private double _realtime;
+    private readonly double? _speed;
+
+    /// <summary>Game seconds of one frame when the host runs fixed steps.</summary>
+    public const double FixedFrameTime = 1.0 / 30.0;
     private bool _focused = true;
     private bool _minimized;
     private bool _disposed;
@@ -39,6 +44,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(DesktopHostOptions options)
     {
         _options = options;
+        _speed = options.FixedStepSpeed is > 0 and var speed && double.IsFinite(speed) ? speed : null;
         _screenshots = new List<ScreenshotRequest>(options.Screenshots);
         _placement = WindowPlacement.Load(options.DataDir) ?? new WindowPlacement();
         var width = options.Width ?? _placement.Width;
@@ -120,9 +126,10 @@ public sealed class DesktopHost : IHost
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = _clock.Elapsed.TotalSeconds;
-        var delta = now - _lastFrame;
+        var delta = _speed is null ? now - _lastFrame : FixedFrameTime;
         _lastFrame = now;
-        Loop.RunFrame(delta, now);
+        _realtime += delta;
+        Loop.RunFrame(delta, _realtime);
     }
 
     public void Run(Func<bool>? shouldStop = null)
@@ -190,7 +197,8 @@ public sealed class DesktopHost : IHost
         if (Time.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Time.TargetFrameRate;
-            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            // Fixed steps are paced by the speed alone: the game's own frame rate would hold them to real time.
+            Raylib_cs.Raylib.SetTargetFPS(_speed is { } speed ? (int)Math.Round(speed / FixedFrameTime) : Math.Max(0, _appliedFrameRate));
         }
     }
 

@@ -15,6 +15,12 @@ public sealed class DesktopHostOptions
     /// <summary>Frames per second to aim for; 0 runs uncapped (benchmarks). Game code may change it through Time.TargetFrameRate.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>
+    /// Null: every frame lasts its wall time. Set: every frame lasts exactly 1/30 s of game time, as on the headless host,
+    /// and frames are paced at this many times 30 a second (as fast as drawing allows, when that is slower).
+    /// </summary>
+    public double? FixedStepSpeed { get; init; }
+
     /// <summary>Where fonts are looked for first (its fonts folder).</summary>
     public string? ContentDir { get; init; }
 

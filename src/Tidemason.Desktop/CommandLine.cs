@@ -20,7 +20,7 @@ internal static class CommandLine
             static (o, v) => o with { Frames = OptionValues.PositiveWholeNumber("--frames", v) }),
         new("--seconds", "S", "stop after S seconds of game time (with --frames: whichever comes first)",
             static (o, v) => o with { Seconds = OptionValues.PositiveSeconds("--seconds", v) }),
-        new("--speed", "N|max", "headless: pace frames at N times real time; max (the default) runs them flat out",
+        new("--speed", "N|max", "headless: pace the fixed 1/30 s frames at N times real time; max (the default) runs them flat out. With --autoplay in a window: the same fixed frames, drawn at up to N times 30 a second",
             static (o, v) => o with { Speed = OptionValues.Speed(v) }),
         new("--data-dir", "DIR", "where saves, logs and analytics files go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
             static (o, v) => o with { DataDir = OptionValues.FullPath("--data-dir", v, "a directory") }),
@@ -41,12 +41,12 @@ internal static class CommandLine
         new("--at-seconds", "S", "when the preceding --screenshot is taken: at S seconds of game time",
             static (o, v) => WithMoment(o, "--at-seconds", s => s with { AtSeconds = OptionValues.PositiveSeconds("--at-seconds", v) }),
             Repeatable: true),
-        new("--autoplay", null, "play as a player would",
-            static (o, _) => o with { Autoplay = true },
-            OptionStatus.NotAvailable, "the autoplayer arrives with the game's systems"),
-        new("--report", "FILE", "write a JSON report of what happened in the run",
-            static (o, v) => o with { ReportFile = OptionValues.FullPath("--report", v, "a file name") },
-            OptionStatus.NotAvailable, "run reports arrive with the autoplayer"),
+        new("--autoplay", null, "play as a diligent player would, through the screen: hold build, tap to speed up, buy upgrades, continue; stops at the game-finished window",
+            static (o, _) => o with { Autoplay = true }),
+        new("--report", "FILE", "with --autoplay: write a JSON report of what happened (buildings and islands finished, money, upgrades, windows, errors)",
+            static (o, v) => o with { ReportFile = OptionValues.FullPath("--report", v, "a file name") }),
+        new("--shots", "DIR", "with --autoplay in a window: write a PNG into DIR at each moment worth a look (loading, building, building-finished, voyage, island-finished, city-view, game-finished)",
+            static (o, v) => o with { ShotsDir = OptionValues.FullPath("--shots", v, "a directory") }),
         new("--dev", null, "developer mode: the developer panel and full logging on the console",
             static (o, _) => o with { Dev = true }),
         new("--scene", "NAME", "open another scene instead of the loading screen that leads into the game (for example MainScene, straight in)",
@@ -176,8 +176,13 @@ internal static class CommandLine
             if (options.Screenshots.Count > 0)
                 throw new UsageException("--screenshot needs the window; drop --headless");
         }
-        else if (options.Speed is not null && options.Command == RunCommand.Play)
+        else if (options.Speed is not null && options.Command == RunCommand.Play && !options.Autoplay)
             throw new UsageException("--speed paces headless runs only; add --headless");
+
+        if (options.ReportFile is not null && !options.Autoplay)
+            throw new UsageException("--report needs --autoplay");
+        if (options.ShotsDir is not null && (!options.Autoplay || options.Headless))
+            throw new UsageException("--shots needs --autoplay and the window");
 
         if (options.Preview is not null && options.Scene != RunOptions.StartScene)
             throw new UsageException("--preview and --scene cannot be combined");

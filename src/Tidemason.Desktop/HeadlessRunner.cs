@@ -30,6 +30,7 @@ internal static class HeadlessRunner
         long frames = 0;
         double gameSeconds = 0;
         var began = false;
+        var autoplayErrors = 0;
         try
         {
             using (var host = new HeadlessHost(FrameTime))
@@ -46,14 +47,23 @@ internal static class HeadlessRunner
                 var limit = FrameLimit(options);
                 Say(options, output, $"tidemason: headless, scene {options.Scene}, {Describe(limit)}, speed {(options.Speed is { } s ? s.ToString("0.###", CultureInfo.InvariantCulture) + "x" : "max")}; log {logPath}");
                 began = true;
+                using var autoplayer = options.Autoplay ? new Autoplay.Autoplayer(host.Loop, options.ReportFile, options.Speed) : null;
+                if (autoplayer is not null)
+                    autoplayer.Progress = line => Say(options, output, line);
                 SceneManager.LoadScene(options.Scene);
 
                 var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, Thread.Sleep) : null;
-                while (frames < limit && !Application.QuitRequested && !(cancelRequested?.Invoke() ?? false))
+                while (frames < limit && !Application.QuitRequested && !(cancelRequested?.Invoke() ?? false) && !(autoplayer?.Done ?? false))
                 {
                     host.RunFrame();
                     frames++;
                     pacer?.AfterFrame(frames);
+                }
+                if (autoplayer is not null)
+                {
+                    Say(options, output, AutoplaySummary(autoplayer.Report));
+                    // Errors a release build no longer logs still fail an autoplay: the report heard them.
+                    autoplayErrors = autoplayer.Report.Errors.Count;
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
                 // Shutting down, managers that look each other up are told the registry is gone: expected, and kept
@@ -83,8 +93,12 @@ internal static class HeadlessRunner
             }
             log.Dispose();
         }
-        return errors.Count == 0 ? 0 : 1;
+        return errors.Count == 0 && autoplayErrors == 0 ? 0 : 1;
     }
+
+    /// <summary>One line on how the autoplay went: the buildings and islands finished, and whether the game was.</summary>
+    internal static string AutoplaySummary(Autoplay.AutoplayReport report) => string.Create(CultureInfo.InvariantCulture,
+        $"tidemason: autoplay finished {report.Buildings.Count} building(s) and {report.Islands.Count} island(s){(report.GameFinished ? $", the game at {report.GameFinishedAt:0.#} s" : "")}; {report.Errors.Count} error(s)");
 
     /// <summary>Frames to run: the smaller of --frames and the frames that make up --seconds; unbounded without either.</summary>
     public static long FrameLimit(RunOptions options)

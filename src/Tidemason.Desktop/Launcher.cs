@@ -58,6 +58,10 @@ internal static class Launcher
         Scheme = options.Scheme,
         Fresh = options.Fresh,
         Dev = options.Dev,
+        Autoplay = options.Autoplay,
+        ReportFile = options.ReportFile,
+        ShotsDir = options.ShotsDir,
+        Speed = options.Speed,
         DataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory,
         Screenshots = options.Screenshots
             .Select(shot => new Engine.Raylib.ScreenshotRequest(shot.File, shot.AtFrame ?? 0, shot.AtSeconds))

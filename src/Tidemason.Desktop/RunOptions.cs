@@ -36,6 +36,9 @@ public sealed record RunOptions
 
     public string? ReportFile { get; init; }
 
+    /// <summary>Where a windowed autoplay writes its screenshots of the moments worth a look.</summary>
+    public string? ShotsDir { get; init; }
+
     public bool Dev { get; init; }
 
     public string Scene { get; init; } = StartScene;

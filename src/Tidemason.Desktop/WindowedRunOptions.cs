@@ -42,6 +42,16 @@ public sealed class WindowedRunOptions
 
     public bool Audio { get; init; } = true;
 
+    public bool Autoplay { get; init; }
+
+    public string? ReportFile { get; init; }
+
+    /// <summary>Where the autoplay's moments are written as PNG files.</summary>
+    public string? ShotsDir { get; init; }
+
+    /// <summary>Game seconds per real second.</summary>
+    public double? Speed { get; init; }
+
     /// <summary>Print "first-frame-ms N" (process start to first frame on screen) to standard output.</summary>
     public bool ReportStartup { get; init; }
 

@@ -14,6 +14,7 @@ public static class WindowedRunner
     {
         using var log = new RunLog(options.DataDir, options.Dev);
         var errors = log.Errors;
+        var autoplayErrors = 0;
         try
         {
             if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
@@ -31,6 +32,7 @@ public static class WindowedRunner
                 DataDir = options.DataDir,
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
+                FixedStepSpeed = options.Speed,
             });
             if (options.Dev)
                 Engine.Hosting.Application.IsDevelopmentBuild = true;
@@ -50,9 +52,12 @@ public static class WindowedRunner
                     host.AddOverlayLayer(new ShowcaseOverlay());
             }
 
+            using var autoplayer = options.Autoplay ? new Autoplay.Autoplayer(host.Loop, options.ReportFile, options.Speed, Shooter(host, options.ShotsDir)) : null;
             // Without a limit, a run that was asked for screenshots ends once the last one is written.
-            var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0;
+            var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0 && autoplayer is null;
+            var lingered = 0;
             while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
+                   && !(autoplayer?.Done == true && host.PendingScreenshots == 0 && ++lingered > 2)
                    && (options.Frames is null || host.FramesDrawn < options.Frames)
                    && (options.Seconds is null || Time.UnscaledTimeAsDouble < options.Seconds)
                    && !(stopAfterShots && host.PendingScreenshots == 0))
@@ -62,6 +67,8 @@ public static class WindowedRunner
                 if (host.FramesDrawn == 1 && options.ReportStartup)
                     Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
             }
+            // Errors a release build no longer logs still fail an autoplay: its report heard them.
+            autoplayErrors = autoplayer?.Report.Errors.Count ?? 0;
         }
         catch (Exception exception)
         {
@@ -69,6 +76,16 @@ public static class WindowedRunner
             Console.Error.WriteLine(exception.Message);
             return 1;
         }
-        return errors.Count > 0 ? 1 : 0;
+        return errors.Count > 0 || autoplayErrors > 0 ? 1 : 0;
+    }
+
+    /// <summary>Each autoplay moment becomes a screenshot <c>DIR/NN-name.png</c> of the next frame drawn.</summary>
+    private static Action<string>? Shooter(DesktopHost host, string? dir)
+    {
+        if (dir is null)
+            return null;
+        Directory.CreateDirectory(dir);
+        var n = 0;
+        return name => host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, $"{++n:00}-{name}.png"), host.FramesDrawn + 1));
     }
 }

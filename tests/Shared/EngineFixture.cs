@@ -47,6 +47,24 @@ public sealed class EngineFixture : IDisposable
         return errors;
     }
 
+    /// <summary>Takes only the errors that contain <paramref name="text"/>; the others still fail the test.</summary>
+    public List<string> TakeErrorsContaining(string text)
+    {
+        var taken = new List<string>();
+        var kept = new List<LogEntry>();
+        foreach (var entry in LogSink.Entries)
+        {
+            if (entry.Level == LogLevel.Error && entry.Message.Contains(text, StringComparison.Ordinal))
+                taken.Add(entry.Message);
+            else
+                kept.Add(entry);
+        }
+        LogSink.Clear();
+        foreach (var entry in kept)
+            LogSink.Write(entry);
+        return taken;
+    }
+
     public void Dispose()
     {
         try

@@ -80,8 +80,8 @@ public class CommandLineTests
         var parsed = CommandLine.Parse(Split("--dev --screenshot a.png --at-frame 1 --screenshot b.png --at-frame 2 --autoplay"));
 
         Assert.Equal(["--dev", "--screenshot", "--at-frame", "--autoplay"], parsed.Given.Select(o => o.Name));
-        // --dev works now (the developer panel is there); the autoplayer is still to come.
-        Assert.Equal([OptionStatus.NotAvailable],
+        // The developer panel and the autoplayer are both there now: every option given is ready.
+        Assert.Empty(
             parsed.Given.Where(s => s.Status != OptionStatus.Ready).Select(s => s.Status));
     }
 

@@ -24,5 +24,11 @@ public sealed class Probe : Behaviour
             throw new InvalidOperationException("Probe: thrown in Update");
         if (Mode == "quit-at-frame-10" && Updates == 10)
             Application.Quit();
+        if (Mode == "silenced-error-at-frame-5" && Updates == 5)
+        {
+            // As a release build does after start: logging off, then an error.
+            Log.Enabled = false;
+            Log.Error("Probe: an error after the log was switched off");
+        }
     }
 }

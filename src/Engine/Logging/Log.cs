@@ -8,8 +8,9 @@ public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();
     private static ILogSink[] _snapshot = [];
+    private static ILogSink[] _unsilenced = [];
 
-    /// <summary>When false, no line of any severity reaches a sink.</summary>
+    /// <summary>When false, no line of any severity reaches a sink, except those added to hear even a silenced log.</summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>
@@ -39,6 +40,12 @@ public static class Log
         {
             if (level == LogLevel.Error)
                 Interlocked.Increment(ref _silencedErrors);
+            var unsilenced = _unsilenced;
+            if (unsilenced.Length == 0)
+                return;
+            var heard = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
+            for (var i = 0; i < unsilenced.Length; i++)
+                unsilenced[i].Write(heard);
             return;
         }
         var entry = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
@@ -57,8 +64,21 @@ public static class Log
         _snapshot = Sinks.ToArray();
     }
 
+    /// <summary>
+    /// Adds a sink; with <paramref name="evenWhenDisabled"/> it also hears the lines written while <see cref="Enabled"/>
+    /// is false, so a run's own record (an autoplay report, say) survives a release build switching its logging off.
+    /// </summary>
+    public static void AddSink(ILogSink sink, bool evenWhenDisabled)
+    {
+        AddSink(sink);
+        if (evenWhenDisabled && Array.IndexOf(_unsilenced, sink) < 0)
+            _unsilenced = [.. _unsilenced, sink];
+    }
+
     public static void RemoveSink(ILogSink sink)
     {
+        if (Array.IndexOf(_unsilenced, sink) >= 0)
+            _unsilenced = Array.FindAll(_unsilenced, s => !ReferenceEquals(s, sink));
         if (Sinks.Remove(sink))
             _snapshot = Sinks.ToArray();
         if (sink is IDisposable disposable)

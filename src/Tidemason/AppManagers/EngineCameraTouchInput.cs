@@ -11,4 +11,6 @@ public sealed class EngineCameraTouchInput : ICameraTouchInput
     public int TouchCount => Input.TouchCount;
 
     public Vector2 PointerPosition => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
+
+    public Vector2 GetTouchPosition(int index) => index < Input.TouchCount ? Input.GetTouch(index).Position : PointerPosition;
 }

@@ -26,7 +26,7 @@ namespace Tidemason.AppManagers;
 /// builds the game's standard rig at initialisation and adds a brain to the camera if it has none. So a test scene
 /// needs only <c>managers.AddComponent&lt;MCamera&gt;().Assign(camera)</c> beside <see cref="MConfig"/>.
 /// </remarks>
-public sealed class MCamera : Manager<MCamera>
+public sealed partial class MCamera : Manager<MCamera>
 {
     /// <summary>The priority of the live camera; every other one has 0.</summary>
     public const int LivePriority = 10;
@@ -137,12 +137,14 @@ public sealed class MCamera : Manager<MCamera>
         EngineObservable.EveryLateUpdate().Subscribe(this, static (_, m) => m.AfterLateUpdate()).AddTo(LifetimeDisposables);
         _defaultBuildingFinishedCamPinOffset = _allCams[VirtualCamera.BuildingFinished].Camera.FollowOffset;
         _defaultBuildModeCamPinOffset = buildingMode.Camera.FollowOffset;
+        InitCityViewCam();
         EnableCamera(VirtualCamera.BuildingMode);
     }
 
     protected override void OnManagerDisable()
     {
         _shakeDisposables.Clear();
+        ClearCityViewBehaviours();
         if (_allCams is null)
             return;
         foreach (var data in _allCams.Values)

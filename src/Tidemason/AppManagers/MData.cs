@@ -89,6 +89,12 @@ public sealed class MData : DataManager<MData>
         // Exactly zero money on level 0 with an empty heap is a fresh game, also after spending everything there.
         if (Level.Value == 0 && Money.Value == 0f && BlocksInHeapCount.Value == 0)
             ResetIslandProgressData();
+        if (_mConfig?.Dev?.SkipTutorial == true)
+        {
+            UpgradesTutorialCompleted.Value = true;
+            SpeedUdTutorialCompleted.Value = true;
+            BuildTutorialCompleted.Value = true;
+        }
     }
 
     private void SetUpAllTutorialsRule()

@@ -1,15 +1,45 @@
+using Engine.Tasks;
 using Loomkit.Core.OperationsCore;
+using Loomkit.Core.UI;
+using Tidemason.AppManagers;
 
 namespace Tidemason.AppOperations;
 
-/// <summary>Will return the game to level 0 and start again from the first island.</summary>
+/// <summary>
+/// Plays the game again from the first building: behind a fade the barge goes, the world is switched off and on so
+/// every building takes its state from level 0 again, and building mode starts on a fresh barge.
+/// </summary>
 public sealed class RestartGameFromStartOperation : OperationBase
 {
-    public override Task Run() => Task.CompletedTask;
+    public const float FadeSeconds = 0.5f;
+
+    public const float FadeInSeconds = 1f;
+
+    public override Task Run() => RestartAt(0);
 
     /// <summary>
     /// The same restart, to building <paramref name="args"/> (an int) instead of 0: the developer panel's level jump,
     /// which has already stored that level and reset the island progress. Anything else restarts at 0.
     /// </summary>
-    public override Task Run(object? args) => Run();
+    public override Task Run(object? args) => RestartAt(args is int level and >= 0 ? level : 0);
+
+    private static async Task RestartAt(int level)
+    {
+        var world = FlowSteps.Require<MWorld>(nameof(RestartGameFromStartOperation));
+        var data = FlowSteps.Require<MData>(nameof(RestartGameFromStartOperation));
+        var worldGo = world.World?.SceneObject ?? throw new InvalidOperationException("[RestartGameFromStartOperation]: the world is not created");
+        await UIM.Fade(FadeSeconds);
+        world.DespawnBarge();
+        await EngineTask.NextFrame();
+        worldGo.SetActive(false);
+        await EngineTask.NextFrame();
+        data.Level.Value = level;
+        data.ResetIslandProgressData();
+        await EngineTask.NextFrame();
+        worldGo.SetActive(true);
+        await EngineTask.NextFrame();
+        await Operations.Run<LaunchBuildingModeOperation>();
+        await EngineTask.NextFrame();
+        UIM.FadeOut(FadeInSeconds).Forget();
+    }
 }

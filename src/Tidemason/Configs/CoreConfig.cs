@@ -66,6 +66,12 @@ public sealed class CoreConfig : IValidatedConfig
     /// <summary>Seconds between worker spawns.</summary>
     public float WorkerSpawnInterval { get; set; }
 
+    /// <summary>The application store's web address (scheme and host); the rate button opens the game's page there.</summary>
+    public string StoreAddress { get; set; } = "https://play.google.com";
+
+    /// <summary>The game's package identifier in the store.</summary>
+    public string ApplicationPackageId { get; set; } = "com.tidemason.game";
+
     // A ratio of 0 or less empties the heap without building, and a building of no blocks can never finish.
     void IValidatedConfig.Validate(string fileName, List<string> problems)
     {

@@ -11,6 +11,7 @@ public sealed class DevConfig
     /// <summary>Every island reset gives half the largest float as money.</summary>
     public bool GiveMaxMoneyFromStart { get; set; }
 
+    /// <summary>Marks the three tutorials completed at start, so what waits for them (the city-view button) is there at once.</summary>
     public bool SkipTutorial { get; set; }
 
     /// <summary>Kept so existing files stay valid; nothing reads it.</summary>

@@ -69,6 +69,7 @@ public static class MainScene
         AddFieldSystems(systems);
         AddBargeSystems(systems);
         var tutorial = systems.AddComponent<STutorial>();
+        systems.AddComponent<SLevelProgression>();
 
         AddOperations(new SceneObject("Operations"));
 
@@ -79,23 +80,17 @@ public static class MainScene
         WorldLook.AddSun(world.SunYaw);
         var worldGo = new WorldBuilder(configs.Blocks).Build(world);
         mWorld.AssignWorld(worldGo);
-        AddCameras(mCamera, worldGo);
+        AddCameras(mCamera);
     }
 
-    /// <summary>The rendering camera with its brain, the six views, and the building-mode view of the first building.</summary>
-    private static void AddCameras(MCamera mCamera, SceneObject worldGo)
+    /// <summary>The rendering camera with its brain and the six views; building mode pins them to the barge.</summary>
+    private static void AddCameras(MCamera mCamera)
     {
         var camera = WorldLook.AddMainCamera(new Vector3(0, 38, -70), Vector3.Zero);
         camera.SceneObject.AddComponent<CameraBrain>();
         var rig = CameraRig.Build(parent: null);
         mCamera.Assign(camera, rig.Cameras, rig.BuildingModeTargetGroup);
         rig.ApplyBlends(mCamera);
-        var cWorld = worldGo.GetComponent<CWorld>();
-        if (cWorld is not { IslandsInOrder: [{ BuildingsInOrder: [var first, ..] }, ..] } || first.BargePositionT is null)
-            return;
-        var view = new SceneObject("MooringView").AddComponent<MooringView>();
-        view.Building = first;
-        view.CameraPointT = MooringView.AddCameraPoint(first.BargePositionT);
     }
 
     /// <summary>The blocks, progress and growing look of the building in progress.</summary>
@@ -146,6 +141,8 @@ public static class MainScene
         operations.AddComponent<ContinueToNextBuildingOperation>();
         operations.AddComponent<ContinueToNextIslandOperation>();
         operations.AddComponent<RestartGameFromStartOperation>();
+        operations.AddComponent<OnBuildingFinishedOperation>();
+        operations.AddComponent<OnIslandFinishedOperation>();
         operations.AddComponent<ShowRateUsOperation>();
         operations.AddComponent<Operations>();
     }

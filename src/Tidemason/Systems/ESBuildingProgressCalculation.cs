@@ -1,4 +1,3 @@
-using Engine.Storage;
 using Loomkit.Core.ECS;
 using R3;
 using Tidemason.AppManagers;
@@ -26,7 +25,7 @@ public sealed class ESBuildingProgressCalculation : OnEntitySystem
         var building = entity.EComponent<CBuilding>()!;
         // Read once: the count holds for the whole binding, also if the island's counts change meanwhile.
         var toBuild = building.BlocksToBuild;
-        building.BlocksBuilt.Value = RestorableProgress(building.BuildingProgress.Value) * toBuild;
+        building.BlocksBuilt.Value = building.BuildingProgress.Value * toBuild;
         AddToEntityDisposable(entity, building.BlocksBuilt.Subscribe((building, toBuild, _mData), static (built, s) =>
         {
             var progress = ProgressOf(built, s.toBuild);
@@ -34,21 +33,6 @@ public sealed class ESBuildingProgressCalculation : OnEntitySystem
             if (progress < 1f && s._mData is not null)
                 s._mData.LastBuildingProgress.Value = progress;
         }));
-    }
-
-    /// <summary>
-    /// The game never stores a progress of 1 or more, so such a value (or NaN, or one below 0) comes from a broken
-    /// file. Taken as it is, it would leave a count that no arrival can finish; a full one becomes one sliver short,
-    /// so the next delivery completes the building.
-    /// </summary>
-    private float RestorableProgress(float stored)
-    {
-        if (stored is >= 0f and < 1f)
-            return stored;
-        var usable = stored >= 1f ? MathF.BitDecrement(1f) : 0f;
-        LogError(FormattableString.Invariant(
-            $"Preferences '{Preferences.Store}': key \"{nameof(MData.LastBuildingProgress)}\" holds {stored} where a progress from 0 to below 1 belongs; using {usable} instead."));
-        return usable;
     }
 
     /// <summary>Blocks over blocks to build, 0 to 1; a building of no blocks counts as done.</summary>

@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Engine.Tasks;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
@@ -66,7 +67,7 @@ public sealed class ESBuildingStateChange : OnEntitySystem
             if (!IsCurrent(building, generation))
                 return;
             building.CurrentViewState.Value = BuildingViewState.CurrentlyBuilding;
-            building.BuildingProgress.Value = _mData!.LastBuildingProgress.Value;
+            building.BuildingProgress.Value = RestorableProgress(_mData!.LastBuildingProgress.Value);
             SetTag<CBuildingInProgressTag>(building.Entity);
         }
         else
@@ -76,6 +77,22 @@ public sealed class ESBuildingStateChange : OnEntitySystem
         }
         if (!building.IsInitialized.Value)
             building.IsInitialized.Value = true;
+    }
+
+    /// <summary>
+    /// The game never stores a progress of 1 or more, so such a value (or NaN, or one below 0) comes from a broken
+    /// file. Taken as it is, it would leave a count that no arrival can finish; a full one becomes one sliver short,
+    /// so the next delivery completes the building. Checked here, where the stored value enters the building: a
+    /// building that is simply finished also has a progress of 1.
+    /// </summary>
+    private float RestorableProgress(float stored)
+    {
+        if (stored is >= 0f and < 1f)
+            return stored;
+        var usable = stored >= 1f ? MathF.BitDecrement(1f) : 0f;
+        LogError(FormattableString.Invariant(
+            $"Preferences '{Preferences.Store}': key \"{nameof(MData.LastBuildingProgress)}\" holds {stored} where a progress from 0 to below 1 belongs; using {usable} instead."));
+        return usable;
     }
 
     private bool IsCurrent(CBuilding building, int generation) =>

@@ -89,6 +89,8 @@ internal sealed class StartScene : IDisposable
 
     public void Dispose()
     {
+        // The stand-in world has no buildings, so building mode, once started, fails with its own message.
+        Engine.TakeErrorsContaining("No building with order number 0 was found!");
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         Engine.Dispose();
     }

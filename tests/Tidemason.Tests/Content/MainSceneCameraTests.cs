@@ -23,8 +23,11 @@ public class MainSceneCameraTests
         LoadedAssets.Clear();
         using var engine = new EngineFixture();
         GameSetup.Prepare(ContentFolder.Shipped, new MemoryPreferenceStore());
+        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
         SceneManager.LoadScene(MainScene.Name);
-        engine.Step(2);
+        engine.RunUntil(() => Managers.Get<MWorld>()?.Barge.Value is not null, 300, "building mode to moor the first barge");
+        // The barge grows in and the brain settles on the view.
+        engine.StepSeconds(1.5);
 
         var manager = Managers.Get<MCamera>()!;
         var world = Managers.Get<MWorld>()!;

@@ -6,7 +6,6 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content;
-using Tidemason.Content.Field;
 using Tidemason.Content.Islands;
 using Tidemason.Tests.Configs;
 using Tidemason.Testing;
@@ -14,8 +13,8 @@ using Tidemason.Testing;
 namespace Tidemason.Tests.Content;
 
 /// <summary>
-/// The shipped main scene from the shipped content on a fresh profile, with the first building made current and a
-/// barge at its dock, as the start-up flow will do. A "player" is called once a frame before the frame runs.
+/// The shipped main scene from the shipped content on a fresh profile, started by its own start-up flow until the
+/// first building is current and a barge is moored at it. A "player" is called once a frame before the frame runs.
 /// </summary>
 internal sealed class MainScenePlay
 {
@@ -49,13 +48,12 @@ internal sealed class MainScenePlay
         Configs.RegisterAssets();
         Preferences.Store = Store;
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world));
+        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
         SceneManager.LoadScene(MainScene.Name);
-        var created = World.CreateWorld();
-        engine.RunUntil(() => created.IsCompleted, 120, "the world to be created");
-        Assert.True(created.IsCompletedSuccessfully, created.Exception?.ToString());
-        Building = World.World!.IslandsInOrder[0].BuildingsInOrder[0];
-        World.UpdateCurrentReferences(Building);
-        Barge = BargeAtDock.Spawn(Configs.Core.BargePrefab!, Building.BargePositionT);
+        engine.RunUntil(() => Managers.Get<MWorld>()?.Barge.Value is not null, 300, "building mode to moor the first barge");
+        Building = World.CurrentBuilding.Value!;
+        Assert.Same(World.World!.IslandsInOrder[0].BuildingsInOrder[0], Building);
+        Barge = World.Barge.Value!;
         engine.Step();
     }
 

@@ -39,9 +39,7 @@ public class STutorialTests
         var data = scene.Data;
         Assert.Equal(["started"], scene.TutorialEvents.ConvertAll(e => e.Parameters[0].Key));
 
-        // Nothing before the first barge, and not until 1.5 s after it.
-        scene.Play(3);
-        Assert.Null(scene.PointedAt);
+        // The start flow moors the first barge at once; no finger until 1.5 s after it.
         scene.BringBarge();
         scene.Play(1.3);
         Assert.Null(scene.PointedAt);

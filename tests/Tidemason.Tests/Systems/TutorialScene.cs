@@ -43,13 +43,12 @@ internal sealed class TutorialScene : IDisposable
         Configs.RegisterAssets();
         Preferences.Store = store;
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world, Analytics));
+        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
         SceneManager.LoadScene(MainScene.Name);
-        var created = World.CreateWorld();
-        Engine.RunUntil(() => created.IsCompleted, 120, "the world to be created");
-        Assert.True(created.IsCompletedSuccessfully, created.Exception?.ToString());
-        Building = World.World!.IslandsInOrder[0].BuildingsInOrder[0];
-        World.UpdateCurrentReferences(Building);
-        Engine.Step();
+        // The start flow creates the world and moors the first barge; the tutorials count from that moment.
+        Engine.RunUntil(() => World.Barge.Value is not null, 300, "building mode to moor the first barge");
+        Building = World.CurrentBuilding.Value!;
+        Assert.Same(World.World!.IslandsInOrder[0].BuildingsInOrder[0], Building);
     }
 
     public EngineFixture Engine { get; }
@@ -83,13 +82,8 @@ internal sealed class TutorialScene : IDisposable
 
     public int WorkerCount => CWorker.GetAllComponents().Count;
 
-    /// <summary>Brings the first building's barge to its dock, as the building-mode flow does.</summary>
-    public CBarge BringBarge()
-    {
-        var barge = BargeAtDock.Spawn(Configs.Core.BargePrefab!, Building.BargePositionT);
-        Engine.Step();
-        return barge;
-    }
+    /// <summary>The first building's barge, which the start flow moored in the frame the scene was handed over.</summary>
+    public CBarge BringBarge() => World.Barge.Value!;
 
     /// <summary>Presses the upgrade button of that type as a player would.</summary>
     public void Buy(UpgradeType type)

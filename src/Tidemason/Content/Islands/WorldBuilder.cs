@@ -208,6 +208,8 @@ public sealed class WorldBuilder
         AddCompanions(building.CompanionObjectsParent.SceneObject, description, recipe);
 
         building.BuildingModeCamFocusPointT = Point(go, "BuildingModeFocus", new Vector3(0, height * 0.4f, 0));
+        // The building-mode view frames the barge and this point together, so the whole building stands above the deck.
+        building.UseCustomFocusPointForBuildingMode = true;
         building.BuildingFinishedCamFocusPointT = Point(go, "BuildingFinishedFocus", new Vector3(0, height * 0.55f, 0));
         var (dockPosition, dockRotation) = Dock(island, description);
         var dock = new SceneObject($"Dock {description.OrderNumber}");

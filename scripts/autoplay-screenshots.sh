@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Plays the whole game in a window under Xvfb with the autoplayer and keeps its moments as screenshots in
+# docs/screenshots/: the loading screen, building mode, a finished building, the barge voyage, the city view, the
+# island-finished window and the game-finished window, at 1280x720. The report of the run goes beside them.
+#
+# The content is the shipped one with two developer switches: SkipTutorial (the tutorials are not in the game yet,
+# and the city-view button waits for them) and FastBuilding (each building takes 200 heap blocks, so the run ends in
+# about a quarter of an hour of software rendering instead of most of an hour).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
+export LIBGL_ALWAYS_SOFTWARE=1
+exe=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+cp -r content "$work/content"
+sed -i -e 's/"SkipTutorial": false/"SkipTutorial": true/' -e 's/"FastBuilding": false/"FastBuilding": true/' "$work/content/config/dev.json"
+xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --autoplay --fresh --speed 8 --window 1280x720 \
+    --content-dir "$work/content" --data-dir "$work/data" --report "$work/report.json" --shots "$work/shots" 2>/dev/null
+mkdir -p docs/screenshots
+for shot in "$work"/shots/*.png; do
+    name="$(basename "$shot" .png)"
+    cp "$shot" "docs/screenshots/autoplay-${name#*-}.png"
+    echo "docs/screenshots/autoplay-${name#*-}.png"
+done
+cp "$work/report.json" docs/screenshots/autoplay-report.json
+echo docs/screenshots/autoplay-report.json

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tidemason.Desktop.Autoplay;
+
+/// <summary>What an autoplay saw, written as JSON: times are seconds of game time since the run started.</summary>
+internal sealed class AutoplayReport
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>The level the run started on: 0 from a fresh profile, later when it continues a saved game.</summary>
+    public int StartLevel { get; set; } = -1;
+
+    public double? Speed { get; set; }
+
+    public bool GameFinished { get; set; }
+
+    public double? GameFinishedAt { get; set; }
+
+    /// <summary>Seconds of game time the run lasted, as of the last write.</summary>
+    public double Seconds { get; set; }
+
+    public List<BuildingRecord> Buildings { get; } = new();
+
+    public List<IslandRecord> Islands { get; } = new();
+
+    /// <summary>Money, level, progress and upgrade levels, every few seconds and at every finished building.</summary>
+    public List<Sample> Samples { get; } = new();
+
+    public List<WindowRecord> Windows { get; } = new();
+
+    public List<string> Errors { get; } = new();
+
+    public List<string> Moments { get; } = new();
+
+    /// <summary>Writes the report next to its final name first, so a run killed mid-write leaves the previous report whole.</summary>
+    public void Write(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var temporary = file + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
+        File.Move(temporary, file, overwrite: true);
+    }
+
+    /// <summary>A finished building: its 0-based number and island, when, how long since the previous one (or the run's start), and the money then.</summary>
+    internal sealed record BuildingRecord(int Level, int Island, double FinishedAt, double Seconds, double Money);
+
+    /// <summary>A finished island: when, and how long since the previous one (or the run's start).</summary>
+    internal sealed record IslandRecord(int Island, double FinishedAt, double Seconds);
+
+    internal sealed record Sample(double At, int Level, float Progress, double Money, int Workers, int Inventory, int Sources);
+
+    internal sealed record WindowRecord(double At, string Window);
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tidemason.Desktop.Tests.Autoplay;
+
+/// <summary>Whole games played by the autoplayer through the screen, at the real pacing, flat out on the fixed-step host.</summary>
+public sealed class AutoplayTests
+{
+    private const int Buildings = 13;
+
+    // Only guards against a hung game; a whole game takes seconds.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(180);
+
+    private static JsonElement ReadReport(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+
+    private static int[] Levels(JsonElement report) => report.GetProperty("buildings").EnumerateArray().Select(b => b.GetProperty("level").GetInt32()).ToArray();
+
+    private static string[] Windows(JsonElement report) => report.GetProperty("windows").EnumerateArray().Select(w => w.GetProperty("window").GetString()!).ToArray();
+
+    [Fact]
+    public void A_fresh_profile_is_played_through_every_building_and_island_to_the_game_finished_window_with_no_error()
+    {
+        using var data = new TempDirectory();
+        var reportFile = Path.Combine(data.Path, "report.json");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = Launcher.Run(["--headless", "--autoplay", "--fresh", "--data-dir", data.Path, "--report", reportFile], output, error);
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", error.ToString());
+        var report = ReadReport(reportFile);
+        Assert.True(report.GetProperty("gameFinished").GetBoolean(), output.ToString());
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+        Assert.Equal(0, report.GetProperty("startLevel").GetInt32());
+        Assert.Equal(Enumerable.Range(0, Buildings), Levels(report));
+        Assert.Equal([0, 1, 2], report.GetProperty("islands").EnumerateArray().Select(i => i.GetProperty("island").GetInt32()));
+        var windows = Windows(report);
+        Assert.Equal(2, windows.Count(w => w == "UIWIslandFinished"));
+        Assert.Equal(Buildings, windows.Count(w => w == "UIWBuildingFinished"));
+        Assert.Equal("UIWGameFinished", windows[^1]);
+        // The player bought upgrades along the way, and every island started again from none.
+        var samples = report.GetProperty("samples").EnumerateArray().ToList();
+        Assert.Contains(samples, s => s.GetProperty("workers").GetInt32() >= 8 && s.GetProperty("sources").GetInt32() >= 2);
+        Assert.Contains(samples, s => s.GetProperty("level").GetInt32() == 3 && s.GetProperty("sources").GetInt32() >= 2);
+        Assert.Contains(samples, s => s.GetProperty("level").GetInt32() == 4 && s.GetProperty("sources").GetInt32() <= 1);
+        // Each building takes a player minutes, not seconds.
+        foreach (var building in report.GetProperty("buildings").EnumerateArray())
+            Assert.InRange(building.GetProperty("seconds").GetDouble(), 30, 600);
+        Assert.Contains("autoplay finished 13 building(s) and 3 island(s), the game at", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(data.Path, "logs", "tidemason.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_report_lists_errors_logged_after_a_release_build_switched_its_logging_off()
+    {
+        using var data = new TempDirectory();
+        var reportFile = Path.Combine(data.Path, "report.json");
+        Probe.Updates = 0;
+        Probe.Mode = "silenced-error-at-frame-5";
+
+        var exit = HeadlessRunner.Run(new RunOptions { Headless = true, Autoplay = true, Frames = 10, DataDir = data.Path, ReportFile = reportFile },
+            TextWriter.Null, registerScenes: static () => Engine.Scene.SceneManager.Register(RunOptions.StartScene, static _ => new Engine.Scene.SceneObject("Probe").AddComponent<Probe>()));
+
+        Assert.True(Engine.Logging.Log.Enabled);
+        var errors = ReadReport(reportFile).GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Contains(errors, e => e.Contains("Probe: an error after the log was switched off", StringComparison.Ordinal));
+        Assert.Equal(1, exit);
+    }
+
+    [Fact]
+    public async Task An_autoplay_killed_half_way_continues_from_the_saved_level_when_started_again()
+    {
+        using var data = new TempDirectory();
+        var first = Path.Combine(data.Path, "first.json");
+        var second = Path.Combine(data.Path, "second.json");
+
+        using (var child = Start(data.Path, first, fresh: true))
+        {
+            // Killed as soon as it says the sixth building is finished, wherever the game is in between.
+            var finished = 0;
+            while (finished < 6)
+            {
+                var line = await child.StandardOutput.ReadLineAsync().WaitAsync(HangGuard);
+                Assert.True(line is not null, "the first run ended before it was half way");
+                if (line.Contains("autoplay: building", StringComparison.Ordinal))
+                    finished++;
+            }
+            child.Kill();
+            await child.WaitForExitAsync().WaitAsync(HangGuard);
+        }
+        var reached = Levels(ReadReport(first)).Max();
+
+        using (var child = Start(data.Path, second, fresh: false))
+        {
+            var drained = child.StandardOutput.ReadToEndAsync();
+            await child.WaitForExitAsync().WaitAsync(HangGuard);
+            Assert.True(child.ExitCode == 0, await drained);
+        }
+
+        var report = ReadReport(second);
+        var start = report.GetProperty("startLevel").GetInt32();
+        Assert.InRange(start, reached, reached + 1);
+        Assert.True(report.GetProperty("gameFinished").GetBoolean());
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+        Assert.Equal(Enumerable.Range(start, Buildings - start), Levels(report));
+    }
+
+    /// <summary>The game as its own process, so it can be killed mid-game as a player's machine might lose power.</summary>
+    private static Process Start(string dataDir, string report, bool fresh)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Tidemason.Desktop.dll");
+        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { dll, "--headless", "--autoplay", "--data-dir", dataDir, "--report", report })
+            start.ArgumentList.Add(arg);
+        if (fresh)
+            start.ArgumentList.Add("--fresh");
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
+            return fromSdk;
+        var current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+}
