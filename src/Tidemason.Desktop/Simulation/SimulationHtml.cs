@@ -50,7 +50,7 @@ internal static class SimulationHtml
     /// <summary>Seconds as m:ss (h:mm:ss from an hour on).</summary>
     public static string Clock(double seconds)
     {
-        var whole = (long)Math.Round(Math.Max(0, seconds));
+        var whole = (long)Math.Round(Math.Max(0, seconds), MidpointRounding.AwayFromZero);
         var t = TimeSpan.FromSeconds(whole);
         return whole >= 3600
             ? string.Create(CultureInfo.InvariantCulture, $"{(long)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}")

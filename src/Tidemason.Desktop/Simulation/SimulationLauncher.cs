@@ -31,10 +31,11 @@ internal static class SimulationLauncher
         };
         SimulationResult? result;
         int errors;
+        string? contentError;
         using (var log = new RunLog(dataDir: null, options.Dev))
         {
             output.WriteLine($"tidemason: simulate: {(options.Islands is { } n ? $"the first {n} island(s)" : "the whole world")} of {simulation.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory}");
-            result = Simulator.Run(simulation, options.Dev ? output.WriteLine : null, cancelRequested);
+            result = Simulator.Run(simulation, out contentError, options.Dev ? output.WriteLine : null, cancelRequested);
             errors = log.Errors.Count;
             if (!options.Dev)
                 // Shutting down, managers that look each other up are told the registry is gone: expected, not news.
@@ -42,7 +43,7 @@ internal static class SimulationLauncher
         }
         if (result is null)
         {
-            error.WriteLine("tidemason: simulate: the content could not be loaded; nothing was played.");
+            error.WriteLine($"tidemason: simulate: the content could not be loaded ({contentError}); nothing was played.");
             return 1;
         }
 

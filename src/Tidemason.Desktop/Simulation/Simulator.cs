@@ -14,10 +14,11 @@ internal static class Simulator
 {
     /// <summary>
     /// Runs to the game-finished window, the islands asked for, a limit, a stalled building or
-    /// <paramref name="cancelRequested"/>. Returns null when the content is broken (the reason is logged).
+    /// <paramref name="cancelRequested"/>. Returns null when the content is broken, with the reason in <paramref name="contentError"/>.
     /// </summary>
-    public static SimulationResult? Run(SimulationOptions options, Action<string>? progress = null, Func<bool>? cancelRequested = null)
+    public static SimulationResult? Run(SimulationOptions options, out string? contentError, Action<string>? progress = null, Func<bool>? cancelRequested = null)
     {
+        contentError = null;
         ArgumentNullException.ThrowIfNull(options);
         var started = WallClock.Seconds;
         var profile = Directory.CreateTempSubdirectory("tidemason-simulation-").FullName;
@@ -25,7 +26,8 @@ internal static class Simulator
         try
         {
             using var host = new HeadlessHost(options.FrameSeconds);
-            if (GameLaunch.Prepare(options.ContentDir, profile, fresh: true) is not null)
+            contentError = GameLaunch.Prepare(options.ContentDir, profile, fresh: true);
+            if (contentError is not null)
                 return null;
             using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress };
             using var recorder = new SimulationRecorder(host.Loop, autoplayer.Report, options.SampleSeconds);

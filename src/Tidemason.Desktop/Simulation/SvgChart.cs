@@ -120,7 +120,7 @@ internal static class SvgChart
     {
         if (!(max > 0) || !double.IsFinite(max))
             return [0, 1];
-        var rough = max / 5;
+        var rough = max / 8;
         var power = Math.Pow(10, Math.Floor(Math.Log10(rough)));
         var step = (rough / power) switch
         {
