@@ -78,7 +78,7 @@ internal static class SimulationHtml
     {
         var markers = new List<(double, string)>();
         foreach (var island in r.Islands)
-            markers.Add((island.FinishedAt / 60, Invariant($"island {island.Island + 1}")));
+            markers.Add((island.FinishedAt / 60, Invariant($"island {island.Island + 1} finished")));
 
         var money = new List<(double, double)>();
         var workers = new List<(double, double)>();

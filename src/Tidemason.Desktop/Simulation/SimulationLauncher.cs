@@ -43,7 +43,7 @@ internal static class SimulationLauncher
         }
         if (result is null)
         {
-            error.WriteLine($"tidemason: simulate: the content could not be loaded ({contentError}); nothing was played.");
+            error.WriteLine($"tidemason: simulate: the content could not be loaded ({contentError?.TrimEnd('.')}); nothing was played.");
             return 1;
         }
 
