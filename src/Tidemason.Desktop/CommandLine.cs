@@ -10,7 +10,8 @@ internal static class CommandLine
 {
     public const string SimulateCommand = "simulate";
 
-    public const string SimulateLater = "the balance simulator arrives with the game's economy";
+    /// <summary>What <c>simulate</c> takes; the rest would either do nothing there or touch the player's profile.</summary>
+    public static readonly IReadOnlyList<string> SimulateOptions = ["--content", "--content-dir", "--islands", "--out", "--frames", "--seconds", "--dev", "--help"];
 
     public static readonly IReadOnlyList<OptionDefinition> Options =
     [
@@ -26,6 +27,8 @@ internal static class CommandLine
             static (o, v) => o with { DataDir = OptionValues.FullPath("--data-dir", v, "a directory") }),
         new("--content-dir", "DIR", "where the content folder is read from (default: next to the executable)",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) }),
+        new("--content", "DIR", "the same as --content-dir; simulate: play an edited copy of the content folder",
+            static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content", v) }),
         new("--fresh", null, "start from an empty profile; the old one is kept aside, not deleted",
             static (o, _) => o with { Fresh = true }),
         new("--window", "WxH", "window size in pixels (default 1280x720)",
@@ -55,6 +58,10 @@ internal static class CommandLine
             static (o, v) => o with { Preview = OptionValues.Name("--preview", v) }),
         new("--scheme", "N", "show colour scheme N (1 morning, 2 evening, 3 dusk) everywhere; the island preview then shows island N, the first to take it",
             static (o, v) => o with { Scheme = OptionValues.Scheme(v) }),
+        new("--islands", "N", "simulate: stop once N islands are finished (default: the whole world)",
+            static (o, v) => o with { Islands = (int)Math.Min(int.MaxValue, OptionValues.PositiveWholeNumber("--islands", v)) }),
+        new("--out", "DIR", "simulate: where report.html, report.csv and report.json go (default: ./simulation)",
+            static (o, v) => o with { OutDir = OptionValues.FullPath("--out", v, "a directory") }),
         new("--help", null, "print this help and exit",
             static (o, _) => o with { Help = true }),
     ];
@@ -118,7 +125,7 @@ internal static class CommandLine
             options = option.Apply(options, value);
         }
 
-        Validate(options);
+        Validate(options, given);
         return new ParsedCommandLine(options, given);
     }
 
@@ -147,7 +154,8 @@ internal static class CommandLine
         }
         text.AppendLine();
         text.AppendLine("Sub-commands:");
-        text.Append("  ").Append(SimulateCommand.PadRight(column)).AppendLine("the balance simulator (not available yet)");
+        text.Append("  ").Append(SimulateCommand.PadRight(column))
+            .AppendLine("the balance simulator: plays the game headless with the autoplayer from a throwaway profile, as fast as the machine allows, and writes report.html, report.csv and report.json (options: " + string.Join(", ", SimulateOptions.Where(static o => o != "--help")) + ")");
         text.AppendLine();
         text.AppendLine("Exit codes: 0 clean run, 1 the run ended in an error, 2 bad command line or a feature not available yet.");
         return text.ToString();
@@ -161,8 +169,21 @@ internal static class CommandLine
         return options with { Screenshots = [.. shots.Take(shots.Count - 1), set(shots[^1])] };
     }
 
-    private static void Validate(RunOptions options)
+    private static void Validate(RunOptions options, IReadOnlyList<OptionDefinition> given)
     {
+        if (given.Contains(Find("--content")!) && given.Contains(Find("--content-dir")!))
+            throw new UsageException("give --content or --content-dir, not both");
+        if (options.Command == RunCommand.Simulate)
+        {
+            foreach (var option in given)
+                if (!SimulateOptions.Contains(option.Name))
+                    throw new UsageException($"{option.Name} does not go with simulate, which always plays headless and flat out with the autoplayer from a throwaway profile");
+            return;
+        }
+        foreach (var option in given)
+            if (option.Name is "--islands" or "--out")
+                throw new UsageException($"{option.Name} goes with simulate: tidemason simulate {option.Name} {option.ValueName}");
+
         foreach (var shot in options.Screenshots)
             if (!shot.HasMoment)
                 throw new UsageException($"--screenshot {Path.GetFileName(shot.File)} needs --at-frame N or --at-seconds S after it");

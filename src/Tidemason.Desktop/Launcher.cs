@@ -17,7 +17,7 @@ internal static class Launcher
                 return 0;
             }
             if (options.Command == RunCommand.Simulate)
-                return NotAvailable(error, CommandLine.SimulateCommand, CommandLine.SimulateLater);
+                return Simulation.SimulationLauncher.Run(options, output, error, cancelRequested);
             foreach (var option in parsed.Given)
                 if (option.Status == OptionStatus.NotAvailable)
                     return NotAvailable(error, option.Name, option.Later);

@@ -41,6 +41,12 @@ public sealed record RunOptions
 
     public bool Dev { get; init; }
 
+    /// <summary>simulate: islands to play; null for the whole world.</summary>
+    public int? Islands { get; init; }
+
+    /// <summary>simulate: where the reports go; null for ./simulation.</summary>
+    public string? OutDir { get; init; }
+
     public string Scene { get; init; } = StartScene;
 
     public string? Preview { get; init; }

@@ -11,7 +11,11 @@ public class LauncherTests
     [InlineData("--autoplay --headless --shots shots", 2, "", "tidemason: --shots needs --autoplay and the window. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --frames 3 --preview world --data-dir {data}", 0, "tidemason: headless, scene preview-world, 3 frames", "")]
     [InlineData("--preview harbour", 2, "", "tidemason: --preview: no preview named 'harbour' (there are: world, island, barge, voyage, gameplay, views, build). Run 'tidemason --help' for the options.")]
-    [InlineData("simulate", 2, "", "tidemason: simulate is not available yet (the balance simulator arrives with the game's economy).")]
+    [InlineData("simulate --autoplay", 2, "", "tidemason: --autoplay does not go with simulate, which always plays headless and flat out with the autoplayer from a throwaway profile. Run 'tidemason --help' for the options.")]
+    [InlineData("simulate --data-dir {data}", 2, "", "tidemason: --data-dir does not go with simulate, which always plays headless and flat out with the autoplayer from a throwaway profile. Run 'tidemason --help' for the options.")]
+    [InlineData("--headless --islands 1", 2, "", "tidemason: --islands goes with simulate: tidemason simulate --islands N. Run 'tidemason --help' for the options.")]
+    [InlineData("simulate --content {data} --content-dir {data}", 2, "", "tidemason: give --content or --content-dir, not both. Run 'tidemason --help' for the options.")]
+    [InlineData("simulate --islands 0", 2, "", "tidemason: --islands needs a whole number above 0, got '0'. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --frames 3 --fresh --data-dir {data}", 0, "tidemason: headless, scene Boot, 3 frames", "")]
     [InlineData("--headless --frames 3 --scene MainScene --data-dir {data}", 0, "tidemason: headless, scene MainScene, 3 frames", "")]
     [InlineData("--headless --frames 3 --scene arena --data-dir {data}", 2, "",

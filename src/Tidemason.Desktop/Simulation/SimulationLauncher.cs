@@ -1,0 +1,71 @@
+using System.Globalization;
+using Engine.Logging;
+
+namespace Tidemason.Desktop.Simulation;
+
+/// <summary><c>tidemason simulate</c>: runs the simulation, writes the three reports, says where they are.</summary>
+internal static class SimulationLauncher
+{
+    public const string DefaultOutDir = "simulation";
+
+    /// <summary>0 when the run reached its end with no error logged; 1 when it did not, or the reports could not be written.</summary>
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, Func<bool>? cancelRequested = null)
+    {
+        var outDir = options.OutDir ?? Path.GetFullPath(DefaultOutDir);
+        // Found out before minutes of play, not after.
+        try
+        {
+            Directory.CreateDirectory(outDir);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--out: cannot create the folder {outDir}: {exception.Message}");
+        }
+
+        var simulation = new SimulationOptions
+        {
+            ContentDir = options.ContentDir,
+            Islands = options.Islands,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+        };
+        SimulationResult? result;
+        int errors;
+        string? contentError;
+        using (var log = new RunLog(dataDir: null, options.Dev))
+        {
+            output.WriteLine($"tidemason: simulate: {(options.Islands is { } n ? $"the first {n} island(s)" : "the whole world")} of {simulation.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory}");
+            result = Simulator.Run(simulation, out contentError, options.Dev ? output.WriteLine : null, cancelRequested);
+            errors = log.Errors.Count;
+            if (!options.Dev)
+                // Shutting down, managers that look each other up are told the registry is gone: expected, not news.
+                log.Console.MinimumLevel = LogLevel.Error;
+        }
+        if (result is null)
+        {
+            error.WriteLine($"tidemason: simulate: the content could not be loaded ({contentError?.TrimEnd('.')}); nothing was played.");
+            return 1;
+        }
+
+        try
+        {
+            SimulationReportFiles.Write(result, outDir);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tidemason: simulate: cannot write the report into {outDir}: {exception.Message}");
+            return 1;
+        }
+        output.WriteLine(Summary(result));
+        output.WriteLine($"tidemason: simulate: report {Path.Combine(outDir, SimulationReportFiles.Html)} (and report.csv, report.json)");
+        if (!result.Completed || errors > 0 || result.Errors.Count > 0)
+        {
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tidemason: simulate: {(result.Completed ? "completed" : "not completed")}, {Math.Max(errors, result.Errors.Count)} error(s) logged."));
+            return 1;
+        }
+        return 0;
+    }
+
+    internal static string Summary(SimulationResult r) => string.Create(CultureInfo.InvariantCulture,
+        $"tidemason: simulate: {r.Outcome}: {r.Buildings.Count} building(s), {r.Islands.Count} island(s) in {SimulationHtml.Clock(r.TotalSeconds)} of play ({r.TotalSeconds:0} s), {SimulationHtml.Clock(r.WaitingSeconds)} waiting, {r.Purchases.Count} upgrade level(s) bought; {r.WallSeconds:0.#} s on this machine");
+}

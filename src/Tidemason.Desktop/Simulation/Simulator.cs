@@ -1,0 +1,101 @@
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Scene;
+using Tidemason.Desktop.Autoplay;
+
+namespace Tidemason.Desktop.Simulation;
+
+/// <summary>
+/// Plays the real game with the autoplayer on fixed steps as fast as the machine runs them, from a profile made
+/// for the run in the temp folder and deleted after it, so the player's own profile is never read or touched.
+/// </summary>
+internal static class Simulator
+{
+    /// <summary>
+    /// Runs to the game-finished window, the islands asked for, a limit, a stalled building or
+    /// <paramref name="cancelRequested"/>. Returns null when the content is broken, with the reason in <paramref name="contentError"/>.
+    /// </summary>
+    public static SimulationResult? Run(SimulationOptions options, out string? contentError, Action<string>? progress = null, Func<bool>? cancelRequested = null)
+    {
+        contentError = null;
+        ArgumentNullException.ThrowIfNull(options);
+        var started = WallClock.Seconds;
+        var profile = Directory.CreateTempSubdirectory("tidemason-simulation-").FullName;
+        SimulationResult? result = null;
+        try
+        {
+            using var host = new HeadlessHost(options.FrameSeconds);
+            contentError = GameLaunch.Prepare(options.ContentDir, profile, fresh: true);
+            if (contentError is not null)
+                return null;
+            using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress };
+            using var recorder = new SimulationRecorder(host.Loop, autoplayer.Report, options.SampleSeconds);
+            var outcome = "";
+            var completed = false;
+            try
+            {
+                SceneManager.LoadScene(RunOptions.StartScene);
+                var limit = options.Frames ?? long.MaxValue;
+                if (options.Seconds is { } seconds)
+                    limit = Math.Min(limit, (long)Math.Ceiling(seconds / options.FrameSeconds - 1e-6));
+                long frames = 0;
+                while (true)
+                {
+                    if (autoplayer.Done)
+                    {
+                        (outcome, completed) = ("the game was finished", true);
+                        break;
+                    }
+                    if (options.Islands is { } islands && autoplayer.Report.Islands.Count >= islands)
+                    {
+                        (outcome, completed) = (Invariant($"{islands} island(s) finished"), true);
+                        break;
+                    }
+                    if (recorder.SinceLastBuilding > options.StallSeconds)
+                    {
+                        outcome = Invariant($"stalled: building {autoplayer.Report.Buildings.Count + 1} was not finished after {options.StallSeconds:0} s");
+                        Log.Error("Simulation " + outcome + "; the content cannot be played through as it is.");
+                        break;
+                    }
+                    if (frames >= limit)
+                    {
+                        outcome = Invariant($"stopped at the limit, {frames} frames");
+                        break;
+                    }
+                    if (Application.QuitRequested || (cancelRequested?.Invoke() ?? false))
+                    {
+                        outcome = "cancelled";
+                        break;
+                    }
+                    host.RunFrame();
+                    frames++;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+                outcome = "the game failed: " + exception.Message;
+            }
+            result = recorder.Finish(outcome, completed);
+            result.Content = Path.GetFullPath(options.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory);
+            result.IslandsRequested = options.Islands;
+            result.FrameSeconds = options.FrameSeconds;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(profile, recursive: true);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the simulation's throwaway profile {profile}: {exception.Message}");
+            }
+        }
+        result.WallSeconds = Math.Round(WallClock.Seconds - started, 2);
+        return result;
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}
