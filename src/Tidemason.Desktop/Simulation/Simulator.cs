@@ -23,6 +23,8 @@ internal static class Simulator
         var started = WallClock.Seconds;
         var profile = Directory.CreateTempSubdirectory("tidemason-simulation-").FullName;
         SimulationResult? result = null;
+        // A release start switches the process-wide log off; the caller's logging outlives the simulated game.
+        var logWasEnabled = Log.Enabled;
         try
         {
             using var host = new HeadlessHost(options.FrameSeconds);
@@ -84,6 +86,7 @@ internal static class Simulator
         }
         finally
         {
+            Log.Enabled = logWasEnabled;
             try
             {
                 Directory.Delete(profile, recursive: true);

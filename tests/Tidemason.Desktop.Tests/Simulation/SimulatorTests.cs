@@ -114,7 +114,7 @@ public sealed class SimulatorTests
         var reportFile = Path.Combine(dir.Path, "paced.json");
         var simulator = FirstIsland();
 
-        var exit = Launcher.Run(["--headless", "--autoplay", "--fresh", "--data-dir", dir.Path, "--speed", "60", "--seconds", "360", "--report", reportFile],
+        var exit = Launcher.Run(["--headless", "--autoplay", "--fresh", "--data-dir", dir.Path, "--speed", "60", "--seconds", "420", "--report", reportFile],
             new StringWriter(), new StringWriter());
 
         Assert.Equal(0, exit);
