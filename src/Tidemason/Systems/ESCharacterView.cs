@@ -41,7 +41,7 @@ public sealed class ESCharacterView : OnEntitySystem
     protected override void OnEntityRegistered(Entity entity)
     {
         var view = entity.EComponent<CCharacterView>()!;
-        var binding = new ViewBinding(this, view, entity.SceneObject.GetComponent<Rigidbody>(), entity.EComponent<CTargeting>());
+        var binding = new ViewBinding(this, view);
         EngineObservable.EveryUpdate().Subscribe(binding, static (_, b) => b.WatchTransition()).AddToEntityDisposable(this, entity);
         view.CurrentState.Subscribe(binding, static (state, b) => b.Activate(state)).AddToEntityDisposable(this, entity);
         // The state's bindings live in both groups: a new state clears them, and so does the entity leaving.
@@ -96,11 +96,14 @@ public sealed class ESCharacterView : OnEntitySystem
     private string RandomDance() => Dances[_random.Next(Dances.Length)];
 
     /// <summary>One character's binding; its state bindings all take it as their state, so none captures anything.</summary>
-    private sealed class ViewBinding(ESCharacterView system, CCharacterView view, Rigidbody? body, CTargeting? targeting)
+    private sealed class ViewBinding(ESCharacterView system, CCharacterView view)
     {
+        private Rigidbody? _body;
         private readonly ObservableValue<bool> _running = new(false);
         private AnimationClip? _lastTransitionClip;
         private bool _reversed;
+        private bool _awaitingHitClip;
+        private double _returnAt = double.NaN;
 
         public void WatchTransition()
         {
@@ -142,16 +145,22 @@ public sealed class ESCharacterView : OnEntitySystem
 
         private void ActivateGameplay()
         {
-            if (view.WithGun && targeting is null)
+            // Looked up per activation: a part removed since the binding must not be driven.
+            _body = view.SceneObject.GetComponent<Rigidbody>();
+            var targeting = view.SceneObject.GetComponent<CTargeting>();
+            if (view.WithGun && (targeting is null || !targeting.IsAlive))
                 throw new InvalidOperationException(view.SceneObject.Name + ": a character with a gun needs a CTargeting to aim with.");
             var group = view.CurrentStateDisposables;
             _running.Value = false;
             _reversed = false;
-            if (body is not null)
+            _awaitingHitClip = false;
+            _returnAt = double.NaN;
+            if (_body is not null)
                 EngineObservable.EveryUpdate().Subscribe(this, static (_, b) => b.ReadVelocity()).AddTo(group);
             EngineObservable.EveryUpdate().Subscribe(this, static (_, b) => b.UpdateSpeed()).AddTo(group);
             _running.Subscribe(this, static (running, b) => b.CrossFadeToLocomotion(running, 0.2f)).AddTo(group);
             view.PlayHitReaction.Subscribe(this, static (_, b) => b.HitReaction()).AddTo(group);
+            view.AnimatorTransition.Subscribe(this, static (clip, b) => b.OnTransition(clip)).AddTo(group);
             if (!view.WithGun)
                 return;
             var back = -view.Transform.Forward;
@@ -164,12 +173,13 @@ public sealed class ESCharacterView : OnEntitySystem
 
         private void ReadVelocity()
         {
-            var velocity = body!.Velocity;
+            var velocity = _body!.Velocity;
             view.CurrentVelocity = new Vector3(velocity.X, 0f, velocity.Z);
         }
 
         private void UpdateSpeed()
         {
+            ReturnFromHit();
             var speed = view.CurrentVelocity.Length();
             _running.Value = speed >= view.RunThreshold;
             var parameter = _running.Value ? speed / view.StandardRunAnimationVelocity : 1f;
@@ -181,14 +191,28 @@ public sealed class ESCharacterView : OnEntitySystem
 
         private void HitReaction()
         {
-            var group = view.CurrentStateDisposables;
-            // Back to running or standing shortly before the reaction's clip ends, whichever the character does by then.
-            view.AnimatorTransition.Take(1)
-                .SelectMany(static clip => Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, clip.Length - 0.2f))))
-                .Subscribe(this, static (_, b) => b.CrossFadeToLocomotion(b._running.Value, 0.2f))
-                .AddTo(group);
+            // Back to running or standing shortly before the reaction's clip ends, whichever the character does by then;
+            // the clip is the first one the animator fades to from here.
+            _awaitingHitClip = true;
+            _returnAt = double.NaN;
             var hit = view.WithGun ? _running.Value ? HitReactionRun : HitReactionIdle : HitOnSideOfBody;
             view.Anim?.CrossFadeInFixedTime(hit, 0.1f);
+        }
+
+        private void OnTransition(AnimationClip clip)
+        {
+            if (!_awaitingHitClip)
+                return;
+            _awaitingHitClip = false;
+            _returnAt = Time.TimeAsDouble + Math.Max(0f, clip.Length - 0.2f);
+        }
+
+        private void ReturnFromHit()
+        {
+            if (double.IsNaN(_returnAt) || Time.TimeAsDouble < _returnAt)
+                return;
+            _returnAt = double.NaN;
+            CrossFadeToLocomotion(_running.Value, 0.2f);
         }
     }
 }

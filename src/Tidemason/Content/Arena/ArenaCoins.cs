@@ -26,6 +26,9 @@ public sealed class ArenaCoins : Behaviour
 
     public Text? CounterLabel;
 
+    // Made once, so collecting a coin allocates no text.
+    private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(static n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private readonly HashSet<CPickUpItem> _counted = new();
     private readonly SubscriptionGroup _subscriptions = new();
     private readonly List<double> _due = new();
@@ -92,7 +95,7 @@ public sealed class ArenaCoins : Behaviour
     private void ShowCount()
     {
         if (CounterLabel is not null)
-            CounterLabel.Value = Collected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CounterLabel.Value = Collected < Numbers.Length ? Numbers[Collected] : Collected.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
 }
