@@ -66,6 +66,8 @@ public static class ArenaCharacters
             var head = Child(spine, Head, new Vector3(0f, 0.58f, 0f));
             Draw(Child(head, "Skull", Vector3.Zero), meshes.Head);
             var faceGo = Child(head, "Face", new Vector3(0f, 0.22f, 0.256f));
+            // Turned round: a sprite shows its face to a viewer looking along its forward.
+            faceGo.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
             var faceRenderer = faceGo.AddComponent<SpriteRenderer>();
             Limb(spine, ArmL, new Vector3(-0.35f, 0.48f, 0f), meshes.Arm);
             Limb(spine, ArmR, new Vector3(0.35f, 0.48f, 0f), meshes.Arm);
@@ -83,7 +85,7 @@ public static class ArenaCharacters
             var health = root.AddComponent<CHealth>();
             health.MaxHealth = maxHealth;
             health.InvulnerabilityAfterDamageTaken = 0.05f;
-            var (barObject, bar) = ArenaTemplates.AddHealthBar(root.Transform, new Vector3(0f, 2.25f, 0f), width: 1.3f, height: 0.2f);
+            var (barObject, bar) = ArenaTemplates.AddHealthBar(root.Transform, new Vector3(0f, 2.5f, 0f), width: 1.3f, height: 0.2f);
             health.ProgressBarObject = barObject;
             health.ProgressBarImage = bar;
 

@@ -31,8 +31,13 @@ public sealed class ArenaYard : Behaviour
     {
         var views = CCharacterView.GetAllComponents();
         for (var i = 0; i < views.Count; i++)
-            if (views[i].SceneObject.GetComponent<Rigidbody>() is { } body)
-                KeepInside(body, 0f, velocities);
+        {
+            if (views[i].SceneObject.GetComponent<Rigidbody>() is not { } body)
+                continue;
+            for (var j = i + 1; j < views.Count; j++)
+                Separate(views[i].Transform, views[j].Transform);
+            KeepInside(body, 0f, velocities);
+        }
         var ragdolls = CCharacterRagdoll.GetAllComponents();
         for (var i = 0; i < ragdolls.Count; i++)
             Settle(ragdolls[i], velocities);
@@ -64,6 +69,21 @@ public sealed class ArenaYard : Behaviour
             body.Transform.Position = position;
         if (velocities)
             body.Velocity = velocity;
+    }
+
+    /// <summary>Characters standing in each other step apart, half the overlap each.</summary>
+    private void Separate(Transform a, Transform b)
+    {
+        var offset = a.Position - b.Position;
+        offset.Y = 0f;
+        var distance = offset.Length();
+        var least = 2f * Radius;
+        if (distance >= least)
+            return;
+        var away = distance > 1e-4f ? offset / distance : Vector3.UnitX;
+        var push = away * ((least - distance) * 0.5f);
+        a.Position += push;
+        b.Position -= push;
     }
 
     private static bool PushOut(ref Vector3 position, Vector2 center, Vector2 half)
