@@ -90,6 +90,9 @@ public static class ArenaScene
 
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManagersContainer>();
+        // The island game's settings at their defaults: the world and camera managers read them, the arena needs none.
+        managers.AddComponent<MConfig>().Assign(new DevConfig(), new CoreConfig(), new CameraConfig(), new UpgradesConfig(), new BlocksConfig(),
+            LoadedAssets.FindFirst<CurvesConfig>());
         managers.AddComponent<MPool>().Assign(new ObjectPool("Main"), new ObjectPool("Blocks"));
         managers.AddComponent<MWorld>();
         managers.AddComponent<MInput>();
