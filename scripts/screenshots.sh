@@ -2,7 +2,8 @@
 # Regenerates the screenshots under docs/screenshots/ from the running game under Xvfb: the whole world (every
 # building finished), the first island close up, the barge with its idle field and one island in each colour
 # scheme at 1280x720, the gameplay screen over the barge at the first dock at 1280x720 and 720x1280, folded and
-# with the settings menu open while coins fly to the money counter, and the shooting arena in action.
+# with the settings menu open while coins fly to the money counter, the shooting arena and the character arena
+# (played by its demo driver) in action.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
@@ -36,3 +37,8 @@ done
 xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --scene arena-shooting --window 1280x720 --data-dir "$data" \
     --screenshot docs/screenshots/arena-shooting.png --at-seconds 3.3 2>/dev/null
 echo docs/screenshots/arena-shooting.png
+for at in 3 11 15; do
+    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --scene arena-demo --window 1280x720 --data-dir "$data" \
+        --screenshot "docs/screenshots/arena-$at.png" --at-seconds "$at" 2>/dev/null
+    echo "docs/screenshots/arena-$at.png"
+done

@@ -71,9 +71,9 @@ public class HeadlessRunnerTests
         using var data = new TempDirectory();
 
         var error = Assert.Throws<UsageException>(() =>
-            HeadlessRunner.Run(new RunOptions { Headless = true, Frames = 1, Scene = "arena", DataDir = data.Path }, TextWriter.Null));
+            HeadlessRunner.Run(new RunOptions { Headless = true, Frames = 1, Scene = "no-such-scene", DataDir = data.Path }, TextWriter.Null));
 
-        Assert.Equal("--scene: no scene named 'arena' is registered", error.Message);
+        Assert.Equal("--scene: no scene named 'no-such-scene' is registered", error.Message);
         Assert.Null(EngineLoop.Current);
     }
 }

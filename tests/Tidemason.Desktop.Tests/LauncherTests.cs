@@ -18,8 +18,9 @@ public class LauncherTests
     [InlineData("simulate --islands 0", 2, "", "tidemason: --islands needs a whole number above 0, got '0'. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --frames 3 --fresh --data-dir {data}", 0, "tidemason: headless, scene Boot, 3 frames", "")]
     [InlineData("--headless --frames 3 --scene MainScene --data-dir {data}", 0, "tidemason: headless, scene MainScene, 3 frames", "")]
-    [InlineData("--headless --frames 3 --scene arena --data-dir {data}", 2, "",
-        "tidemason: --scene: no scene named 'arena' is registered. Run 'tidemason --help' for the options.")]
+    [InlineData("--headless --seconds 8 --scene arena-demo --data-dir {data}", 0, "tidemason: headless, scene arena-demo, 240 frames", "")]
+    [InlineData("--headless --frames 3 --scene no-such-scene --data-dir {data}", 2, "",
+        "tidemason: --scene: no scene named 'no-such-scene' is registered. Run 'tidemason --help' for the options.")]
     public void Each_command_line_ends_in_its_exit_code_with_at_most_one_line_on_stderr(string commandLine, int exitCode, string outputStart, string errorLine)
     {
         using var data = new TempDirectory();

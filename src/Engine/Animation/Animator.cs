@@ -387,7 +387,8 @@ public sealed class Animator : Behaviour
         var speed = state.Speed;
         if (state.SpeedParameterHash != 0 && _floats.TryGetValue(state.SpeedParameterHash, out var factor))
             speed *= factor;
-        return Math.Max(0f, speed);
+        // A loop wraps, so it can play backwards (legs running in reverse); a one-shot clip only pauses.
+        return state.Clip.IsLooping ? speed : Math.Max(0f, speed);
     }
 
     private AnimatorStateInfo Info(Slot slot) =>

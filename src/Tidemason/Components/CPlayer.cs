@@ -2,5 +2,8 @@ using Loomkit.Core.ECS;
 
 namespace Tidemason.Components;
 
-/// <summary>A player character of the action templates; the island game has none.</summary>
+/// <summary>
+/// Marks the player character of the action templates. Pick-ups react to colliders of an object carrying it, and the
+/// content that spawns the player publishes it as <see cref="AppManagers.MWorld.Player"/>; the island game has none.
+/// </summary>
 public sealed class CPlayer : EntityComponent<CPlayer>;

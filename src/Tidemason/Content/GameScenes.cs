@@ -21,6 +21,7 @@ public static class GameScenes
         Field.BuildPreview.Register(configs, world);
         Showcase.ShowcaseScene.Register();
         Arena.ArenaShootingScene.Register();
+        Arena.ArenaScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {
             Showcase.ShowcaseScene.Build(scene);

@@ -112,6 +112,36 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_negative_speed_parameter_plays_a_loop_backwards_and_holds_a_one_shot_clip()
+    {
+        using var engine = new EngineFixture(1.0 / 50);
+        var (animator, arm) = Figure(strikeLength: 1f);
+        animator.SetFloat("StrikeSpeed", -1f);
+        animator.Play("Strike", normalizedTime: 0.25f);
+        engine.StepSeconds(0.1);
+        // A quarter in, 0.1 s backwards: at 0.15 s, the arm on its way back down from the top at 0.5 s.
+        Assert.Equal(-1f, animator.GetCurrentStateInfo().Speed);
+        Assert.Equal(1.3f, arm.LocalPosition.Y, 0.02f);
+        // Past the start it wraps round to the end of the loop rather than stopping.
+        engine.StepSeconds(0.2);
+        Assert.Equal(1.1f, arm.LocalPosition.Y, 0.02f);
+        Assert.True(animator.GetCurrentStateInfo().Time < 0);
+
+        var body = new SceneObject("figure");
+        var bone = new SceneObject("Bone");
+        bone.Transform.SetParent(body.Transform);
+        var controller = new AnimatorController();
+        controller.AddState("Once", new AnimationClip("Once", 1f).AddPositionKey("Bone", 0f, Vector3.Zero).AddPositionKey("Bone", 1f, Vector3.UnitY),
+            speedParameter: "Rate");
+        var once = body.AddComponent<Animator>();
+        once.Controller = controller;
+        once.Play("Once", 0.5f);
+        once.SetFloat("Rate", -1f);
+        engine.StepSeconds(0.2);
+        Assert.Equal(0.5f, bone.Transform.LocalPosition.Y, 0.001f);
+    }
+
+    [Fact]
     public void Keys_interpolate_and_an_interrupted_fade_starts_from_the_pose_on_screen()
     {
         using var engine = new EngineFixture(frameTime: 0.05);
