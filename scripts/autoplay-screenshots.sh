@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Plays the whole game in a window under Xvfb with the autoplayer and keeps its moments as screenshots in
-# docs/screenshots/: the loading screen, building mode, a finished building, the barge voyage, the city view, the
-# island-finished window and the game-finished window, at 1280x720. The report of the run goes beside them.
+# docs/screenshots/: the loading screen, the three tutorial hints as the autoplayer follows them (upgrade, speed-up,
+# build), building mode, a finished building, the barge voyage, the city view, the island-finished window and the
+# game-finished window, at 1280x720. The report of the run goes beside them.
 #
-# The content is the shipped one with two developer switches: SkipTutorial (the tutorials are not in the game yet,
-# and the city-view button waits for them) and FastBuilding (each building takes 200 heap blocks, so the run ends in
-# about a quarter of an hour of software rendering instead of most of an hour).
+# The content is the shipped one with one developer switch, FastBuilding (each building takes 200 heap blocks, so
+# the run ends in about a quarter of an hour of software rendering instead of most of an hour). The tutorials are
+# played, not skipped: the autoplayer finishes them in the first building's first seconds, which opens the
+# city-view button long before its look round on the first island.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
@@ -14,7 +16,7 @@ exe=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 cp -r content "$work/content"
-sed -i -e 's/"SkipTutorial": false/"SkipTutorial": true/' -e 's/"FastBuilding": false/"FastBuilding": true/' "$work/content/config/dev.json"
+sed -i -e 's/"FastBuilding": false/"FastBuilding": true/' "$work/content/config/dev.json"
 xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --autoplay --fresh --speed 8 --window 1280x720 \
     --content-dir "$work/content" --data-dir "$work/data" --report "$work/report.json" --shots "$work/shots" 2>/dev/null
 mkdir -p docs/screenshots

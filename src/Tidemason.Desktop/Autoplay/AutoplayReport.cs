@@ -29,6 +29,9 @@ internal sealed class AutoplayReport
 
     public List<IslandRecord> Islands { get; } = new();
 
+    /// <summary>The tutorials completed, in the order they were: those the stored progress already had come first, with no time.</summary>
+    public List<TutorialRecord> Tutorials { get; } = new();
+
     /// <summary>Money, level, progress and upgrade levels, every few seconds and at every finished building.</summary>
     public List<Sample> Samples { get; } = new();
 
@@ -54,6 +57,9 @@ internal sealed class AutoplayReport
 
     /// <summary>A finished island: when, and how long since the previous one (or the run's start).</summary>
     internal sealed record IslandRecord(int Island, double FinishedAt, double Seconds);
+
+    /// <summary>A completed tutorial ("upgrades", "speed-up" or "build") and when its stored flag turned true; null when it was already set at the start.</summary>
+    internal sealed record TutorialRecord(string Name, double? CompletedAt);
 
     internal sealed record Sample(double At, int Level, float Progress, double Money, int Workers, int Inventory, int Sources);
 

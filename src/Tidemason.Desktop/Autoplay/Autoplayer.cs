@@ -22,6 +22,7 @@ namespace Tidemason.Desktop.Autoplay;
 /// host has read its own input. It holds the build button while it is lit, taps the background to speed the field
 /// up, buys every upgrade it can afford, takes one short look round each island in the city view, and presses
 /// continue on every result window. It stops once the game-finished window has been shown for a moment.
+/// Like a new player it first does what the tutorial finger shows, and does nothing a tutorial still has to show it.
 /// </summary>
 internal sealed class Autoplayer : IDisposable
 {
@@ -36,6 +37,12 @@ internal sealed class Autoplayer : IDisposable
     private const double HoldSeconds = 1.0;
     private const double UpgradeCheckSeconds = 0.5;
     private const int TapGapFrames = 3;
+    /// <summary>The speed-up hint wants quick taps: bursts of them, six a second at the fixed 30 frames, faster than the finger shows them.</summary>
+    private const int QuickTaps = 6;
+    /// <summary>A player takes in the finger, grown to full size, before doing what it shows.</summary>
+    private const double FingerReactSeconds = 0.6;
+
+    private static readonly string[] TutorialNames = ["upgrades", "speed-up", "build"];
     /// <summary>A result window's picture waits for its card to pop in; the voyage's for the barge to be under way.</summary>
     private const double MomentDelaySeconds = 1.2;
 
@@ -47,6 +54,11 @@ internal sealed class Autoplayer : IDisposable
     private readonly List<Graphic> _hits = new();
     private readonly HashSet<string> _momentsTaken = new();
     private readonly HashSet<int> _cityViewIslands = new();
+    private readonly bool[] _tutorialsDone = new bool[3];
+    private bool _tutorialsRead;
+    private UIPTutorFinger? _finger;
+    private RectTransform? _fingerTarget;
+    private double _fingerSince = double.NaN;
     private readonly SubscriptionGroup _subscriptions = new();
     private UIManager? _ui;
     private UIWindow? _window;
@@ -129,6 +141,8 @@ internal sealed class Autoplayer : IDisposable
         var data = Managers.Get<MData>();
         if (data is not null && Report.StartLevel < 0 && AppCore.AppCore.AppInitialized.Value)
             Report.StartLevel = data.Level.Value;
+        if (data is not null && Report.StartLevel >= 0)
+            ObserveTutorials(data);
         if (data is not null && Now - _lastSample >= SampleSeconds)
         {
             _lastSample = Now;
@@ -164,6 +178,30 @@ internal sealed class Autoplayer : IDisposable
         else if (Now - _bargeMovingSince >= MomentDelaySeconds)
             Moment("voyage");
     }
+
+    /// <summary>Notes each tutorial the moment its stored flag turns true; those already set when the run started get no time.</summary>
+    private void ObserveTutorials(MData data)
+    {
+        for (var i = 0; i < _tutorialsDone.Length; i++)
+        {
+            if (_tutorialsDone[i] || !TutorialFlag(data, i).Value)
+                continue;
+            _tutorialsDone[i] = true;
+            Report.Tutorials.Add(new AutoplayReport.TutorialRecord(TutorialNames[i], _tutorialsRead ? Math.Round(Now, 2) : null));
+            if (!_tutorialsRead)
+                continue;
+            WriteReport();
+            Progress?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tidemason: autoplay: {TutorialNames[i]} tutorial completed at {Now:0.#} s"));
+        }
+        _tutorialsRead = true;
+    }
+
+    private static ObservableValue<bool> TutorialFlag(MData data, int tutorial) => tutorial switch
+    {
+        0 => data.UpgradesTutorialCompleted,
+        1 => data.SpeedUdTutorialCompleted,
+        _ => data.BuildTutorialCompleted,
+    };
 
     private void OnShown(UIEntity entity)
     {
@@ -242,9 +280,14 @@ internal sealed class Autoplayer : IDisposable
 
     private void PlayBuilding()
     {
-        if (_ui is null)
+        if (_ui is null || FollowFinger())
             return;
-        if (Now - _lastUpgradeCheck >= UpgradeCheckSeconds)
+        // What a tutorial has still to show, a new player does not do yet: the finger shows it when its time comes.
+        var data = Managers.Get<MData>();
+        var knowsUpgrades = data is null || data.UpgradesTutorialCompleted.Value;
+        var knowsSpeedUp = data is null || data.SpeedUdTutorialCompleted.Value;
+        var knowsBuild = data is null || data.BuildTutorialCompleted.Value;
+        if (knowsUpgrades && Now - _lastUpgradeCheck >= UpgradeCheckSeconds)
         {
             _lastUpgradeCheck = Now;
             foreach (var upgrade in SceneManager.FindObjectsOfType<UIEUpgradeButton>())
@@ -261,7 +304,7 @@ internal sealed class Autoplayer : IDisposable
         }
 
         var build = _ui.GetUIEntity<UIPBuildButton>()?.BuildButton;
-        if (build is not null && Hit(build, out var buildAt))
+        if (knowsBuild && build is not null && Hit(build, out var buildAt))
         {
             if (!_holding)
             {
@@ -274,12 +317,67 @@ internal sealed class Autoplayer : IDisposable
                 return;
             // A breather from holding: two taps on the background to speed the field up, then hold again.
             Release();
-            TapSpeedUp();
-            TapSpeedUp();
+            if (knowsSpeedUp)
+            {
+                TapSpeedUp();
+                TapSpeedUp();
+            }
             return;
         }
         Release();
-        TapSpeedUp();
+        if (knowsSpeedUp)
+            TapSpeedUp();
+    }
+
+    /// <summary>
+    /// While the tutorial finger points, does what it shows, where its tip is: quick taps on the speed-up hint's spot,
+    /// a hold on the build button, a press on any other button. False when there is no finger to follow, or its button
+    /// cannot be pressed yet.
+    /// </summary>
+    private bool FollowFinger()
+    {
+        var finger = _finger ??= _ui?.GetUIEntity<UIPTutorFinger>();
+        if (finger is null || !finger.IsAlive || !finger.IsPointing)
+        {
+            _fingerSince = double.NaN;
+            return false;
+        }
+        var tip = finger.FingerScreenPoint;
+        var target = finger.TargetRect;
+        if (double.IsNaN(_fingerSince) || !ReferenceEquals(target, _fingerTarget))
+        {
+            _fingerTarget = target;
+            _fingerSince = Now;
+        }
+        if (Now - _fingerSince < FingerReactSeconds)
+            return true;
+        if (target is not null && ReferenceEquals(target, _ui?.GetUIEntity<UIPSpeedUpTutorText>()?.FingerTapPoint))
+        {
+            Moment("tutorial-speed-up");
+            Release();
+            for (var i = 0; i < QuickTaps; i++)
+                Tap(tip);
+            return true;
+        }
+        EventSystem.RaycastAll(tip, _hits);
+        if (_hits.Count == 0 || EventSystem.FindHandler(_hits[0]) is not Button button || !button.IsInteractable())
+            return false;
+        if (ReferenceEquals(button, _ui?.GetUIEntity<UIPBuildButton>()?.BuildButton))
+        {
+            Moment("tutorial-build");
+            // Held for as long as the finger shows the press; the usual breathers wait until the hint has gone.
+            if (!_holding)
+            {
+                Press(tip);
+                _holding = true;
+                _holdingSince = Now;
+            }
+            return true;
+        }
+        Moment("tutorial-upgrade");
+        Release();
+        Tap(tip);
+        return true;
     }
 
     /// <summary>Once an island is under way, a short look round: a drag over the island, a pinch in and out, then back.</summary>

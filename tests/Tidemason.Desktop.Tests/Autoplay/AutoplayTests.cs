@@ -52,6 +52,38 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void A_new_player_follows_the_finger_through_the_three_tutorials_in_order_within_the_first_building()
+    {
+        using var data = new TempDirectory();
+        var reportFile = Path.Combine(data.Path, "report.json");
+
+        // The first building takes about a minute of game time.
+        var exit = Launcher.Run(["--headless", "--autoplay", "--fresh", "--data-dir", data.Path, "--report", reportFile, "--seconds", "120"], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var report = ReadReport(reportFile);
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+        var tutorials = report.GetProperty("tutorials").EnumerateArray().ToList();
+        Assert.Equal(["upgrades", "speed-up", "build"], tutorials.Select(t => t.GetProperty("name").GetString()));
+        var done = tutorials.Select(t => t.GetProperty("completedAt").GetDouble()).ToArray();
+        var firstBuilding = report.GetProperty("buildings")[0].GetProperty("finishedAt").GetDouble();
+        // Each hint waits for the one before (5 s before the taps, 3 s before the build), so nothing was done ahead of its hint.
+        Assert.InRange(done[0], 1.5, 15);
+        Assert.InRange(done[1], done[0] + 5, done[0] + 20);
+        Assert.InRange(done[2], done[1] + 3, firstBuilding);
+        // The player acted on the finger it saw, after it appeared and before each tutorial completed.
+        var moments = report.GetProperty("moments").EnumerateArray().Select(m => m.GetString()!).ToList();
+        double SeenAt(string moment)
+        {
+            var line = Assert.Single(moments, m => m.StartsWith(moment + " at ", StringComparison.Ordinal));
+            return double.Parse(line[(moment.Length + 4)..^2], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.InRange(SeenAt("tutorial-upgrade"), 1.5, done[0]);
+        Assert.InRange(SeenAt("tutorial-speed-up"), done[0] + 5, done[1]);
+        Assert.InRange(SeenAt("tutorial-build"), done[1] + 3, done[2]);
+    }
+
+    [Fact]
     public void The_report_lists_errors_logged_after_a_release_build_switched_its_logging_off()
     {
         using var data = new TempDirectory();
@@ -104,6 +136,10 @@ public sealed class AutoplayTests
         Assert.True(report.GetProperty("gameFinished").GetBoolean());
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
         Assert.Equal(Enumerable.Range(start, Buildings - start), Levels(report));
+        // Finished in the first run: listed, with no time of this run.
+        var tutorials = report.GetProperty("tutorials").EnumerateArray().ToList();
+        Assert.Equal(["upgrades", "speed-up", "build"], tutorials.Select(t => t.GetProperty("name").GetString()));
+        Assert.All(tutorials, t => Assert.False(t.TryGetProperty("completedAt", out _)));
     }
 
     /// <summary>The game as its own process, so it can be killed mid-game as a player's machine might lose power.</summary>
