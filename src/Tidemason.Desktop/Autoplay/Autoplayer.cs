@@ -41,10 +41,10 @@ internal sealed class Autoplayer : IDisposable
     private const int QuickTaps = 6;
     /// <summary>A player takes in the finger, grown to full size, before doing what it shows.</summary>
     private const double FingerReactSeconds = 0.6;
-
-    private static readonly string[] TutorialNames = ["upgrades", "speed-up", "build"];
     /// <summary>A result window's picture waits for its card to pop in; the voyage's for the barge to be under way.</summary>
     private const double MomentDelaySeconds = 1.2;
+
+    private static readonly string[] TutorialNames = ["upgrades", "speed-up", "build"];
 
     private readonly EngineLoop _loop;
     private readonly string? _reportFile;
