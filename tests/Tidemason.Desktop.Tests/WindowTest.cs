@@ -15,9 +15,7 @@ internal static class WindowTest
 
     public static string TempDir()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "tidemason-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
+        return Directory.CreateTempSubdirectory("tidemason-window-").FullName;
     }
 
     /// <summary>The content folder of the repository (fonts), found from the test's output folder.</summary>
