@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Engine.Rendering;
 /// batches by mesh and material. Components join on enable and leave on disable, so the backend never walks the
 /// scene tree.
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class RenderWorld
 {
     private static readonly Dictionary<(Mesh, Material), RenderBatch> BatchesByKey = new();
