@@ -3,6 +3,7 @@ using System.Reflection;
 namespace Engine.Hosting;
 
 /// <summary>Finds the classes marked <see cref="ResetWithLoopAttribute"/> in the loaded assemblies and resets them.</summary>
+[ProcessWide("which classes to reset: facts about the loaded assemblies")]
 internal static class LoopResets
 {
     private static readonly Lock Gate = new();

@@ -1,9 +1,12 @@
+using Engine.Hosting;
+
 namespace Engine.Logging;
 
 /// <summary>
 /// The engine's log. Lines go to every registered sink; <see cref="Enabled"/> silences all of them at once
 /// (release builds switch logging off after start-up).
 /// </summary>
+[ProcessWide("the process's log: hosts and test fixtures add and remove their own sinks, and the host sets the frame stamp")]
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();

@@ -7,6 +7,7 @@ namespace Engine.Scene;
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.
 /// Left-handed: +X right, +Y up, +Z forward. The world matrix is cached and rebuilt only after a change.
 /// </summary>
+[ProcessWide("a change stamp, only ever compared for a change")]
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();

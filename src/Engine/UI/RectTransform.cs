@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -14,6 +15,7 @@ namespace Engine.UI;
 /// and allocates nothing.
 /// </para>
 /// </summary>
+[ProcessWide("a layout version stamp, only ever compared for a change")]
 public sealed class RectTransform : Component
 {
     private static int _layoutVersion;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -15,6 +16,7 @@ namespace Tidemason.Content.Arena;
 /// The arena's characters: chunky figures with a big head and a face, an animator with every view-state clip,
 /// rigid bodies on the limbs for the ragdoll, health with a bar and, for gunners, a rifle that aims and fires.
 /// </summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class ArenaCharacters
 {
     public const string Hips = "Hips";

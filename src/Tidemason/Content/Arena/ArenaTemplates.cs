@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -12,6 +13,7 @@ using Tidemason.Utilities;
 namespace Tidemason.Content.Arena;
 
 /// <summary>Templates of the action arenas: a turret, its bullet and effects, a hittable dummy and a world-space health bar.</summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class ArenaTemplates
 {
     public static readonly Color BulletYellow = Color.FromHex(0xFFD23F);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Sprite = Engine.UI.Sprite;
@@ -6,6 +7,7 @@ using Sprite = Engine.UI.Sprite;
 namespace Tidemason.Content.Screens;
 
 /// <summary>The screen's icons, painted in code once: white glyphs with soft shading, made to sit on a coloured tile.</summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class UiIcons
 {
     private static readonly Color White = Color.White;
