@@ -246,10 +246,18 @@ public sealed class DesktopHost : IHost
                 Rlgl.DrawRenderBatchActive();
                 flushed = true;
             }
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
             var directory = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
-            if (directory is not null)
-                Directory.CreateDirectory(directory);
+            try
+            {
+                if (directory is not null)
+                    Directory.CreateDirectory(directory);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Screenshot could not be written to {shot.Path}: {exception.Message}");
+                continue;
+            }
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
             var ok = Raylib_cs.Raylib.ExportImage(image, shot.Path);
             Raylib_cs.Raylib.UnloadImage(image);
             if (ok)
