@@ -36,6 +36,20 @@ internal static class ConfigRanges
         };
     }
 
+    /// <summary>
+    /// Whether a single-precision <paramref name="value"/> lies in <paramref name="range"/>, with the bounds taken to
+    /// single precision too, so that a file holding exactly the bound (0.01) is inside it.
+    /// </summary>
+    public static bool Contains(RangeAttribute range, float value)
+    {
+        ArgumentNullException.ThrowIfNull(range);
+        var low = (float)Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture);
+        var high = (float)Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture);
+        var aboveLow = range.MinimumIsExclusive ? value > low : value >= low;
+        var belowHigh = range.MaximumIsExclusive ? value < high : value <= high;
+        return aboveLow && belowHigh;
+    }
+
     /// <summary>Whether <paramref name="value"/> lies in <paramref name="range"/>; not-a-number never does.</summary>
     public static bool Contains(RangeAttribute range, double value)
     {
@@ -108,8 +122,7 @@ internal static class ConfigRanges
 
     private static void CheckNumber(RangeAttribute range, object value, string path, string fileName, List<string> problems)
     {
-        var number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-        if (Contains(range, number))
+        if (value is float single ? Contains(range, single) : Contains(range, Convert.ToDouble(value, CultureInfo.InvariantCulture)))
             return;
         var whole = value is int or long;
         problems.Add($"{fileName}: {path}: {Format(value)} is outside the range the game can play with; expected {Describe(range, whole)}.");
