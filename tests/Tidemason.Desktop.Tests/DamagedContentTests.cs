@@ -137,7 +137,7 @@ public sealed class DamagedContentTests
                     Directory.CreateDirectory(file);
                     break;
                 case "fifo":
-                    Assert.Equal(0, MakeFifo(file));
+                    Fifo.Make(file);
                     break;
                 case "empty":
                     File.WriteAllText(file, "");
@@ -165,20 +165,4 @@ public sealed class DamagedContentTests
     private static JsonNode Child(JsonNode node, string segment) => segment.StartsWith('[')
         ? node.AsArray()[int.Parse(segment[1..^1], System.Globalization.CultureInfo.InvariantCulture)]!
         : node[segment] ?? throw new InvalidOperationException("no field " + segment);
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode = 0x1A4);
-
-    /// <summary>The console of a run: notices the autoplayer's line for the first finished building, so the run can stop there.</summary>
-    private sealed class FirstBuildingWriter : StringWriter
-    {
-        public bool FirstBuildingFinished { get; private set; }
-
-        public override void WriteLine(string? value)
-        {
-            if (value is not null && value.Contains("autoplay: building 1 finished", StringComparison.Ordinal))
-                FirstBuildingFinished = true;
-            base.WriteLine(value);
-        }
-    }
 }
