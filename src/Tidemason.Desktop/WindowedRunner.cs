@@ -69,6 +69,10 @@ public static class WindowedRunner
             }
             // Errors a release build no longer logs still fail an autoplay: its report heard them.
             autoplayErrors = (autoplayer?.Report.Errors.Count ?? 0) + (autoplayer?.ReportFailure is null ? 0 : 1);
+            // Closing the window, managers that look each other up are told the registry is gone: expected, as in
+            // the headless runner, and kept to the log file. Errors still reach the console.
+            if (!options.Dev)
+                log.Console.MinimumLevel = LogLevel.Error;
         }
         catch (Exception exception)
         {
