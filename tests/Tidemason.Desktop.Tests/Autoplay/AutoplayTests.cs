@@ -196,7 +196,8 @@ public sealed class AutoplayTests
         return process;
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host running these tests, so a child game gets the same runtime.</summary>
+    internal static string DotnetHost()
     {
         var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
