@@ -30,8 +30,15 @@ internal sealed class WindowPlacement
         if (dataDir is null)
             return null;
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        var kind = Engine.Storage.PathKinds.Of(path);
+        if (kind == Engine.Storage.PathKind.Missing)
             return null;
+        // A FIFO would block the window from opening; anything but a file is only worth a warning.
+        if (kind != Engine.Storage.PathKind.File)
+        {
+            Log.Warning($"{path}: this is {Engine.Storage.PathKinds.Describe(kind)}, not a file; using the default window size.");
+            return null;
+        }
         try
         {
             var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Options);

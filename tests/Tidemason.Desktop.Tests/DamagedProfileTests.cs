@@ -79,6 +79,30 @@ public sealed class DamagedProfileTests
         Assert.Equal(Engine.Storage.PathKind.File, Engine.Storage.PathKinds.Of(profile));
     }
 
+    [Theory]
+    [InlineData("directory", "this is a directory, not a file")]
+    [InlineData("a file in place of the logs folder", "")]
+    public void A_log_file_that_cannot_be_written_is_refused_in_one_line_naming_it(string what, string reason)
+    {
+        using var temp = new TempDirectory();
+        var logs = Path.Combine(temp.Path, "logs");
+        var log = Path.Combine(logs, "tidemason.log");
+        if (what == "directory")
+            Directory.CreateDirectory(log);
+        else
+            // The system's own message ends with a full stop; the line must not end with two.
+            File.WriteAllText(logs, "not a folder");
+        var error = new StringWriter();
+
+        var exit = Launcher.Run(["--headless", "--frames", "3", "--data-dir", temp.Path], TextWriter.Null, error);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"tidemason: --data-dir: cannot write the log file {log}: {reason}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", line, StringComparison.Ordinal);
+        Assert.EndsWith(". " + Launcher.HelpHint, line, StringComparison.Ordinal);
+    }
+
     private static void Put(string path, string what)
     {
         if (what == "directory")
