@@ -85,6 +85,9 @@ internal sealed class WindowPlacement
         {
             Directory.CreateDirectory(dataDir);
             var path = Path.Combine(dataDir, FileName);
+            // Only a regular file is replaced; what else stands there was reported when the placement was read.
+            if (Engine.Storage.PathKinds.Of(path) is not (Engine.Storage.PathKind.Missing or Engine.Storage.PathKind.File))
+                return;
             var temp = path + ".tmp";
             File.WriteAllText(temp, JsonSerializer.Serialize(this, Options));
             File.Move(temp, path, overwrite: true);
