@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Tidemason.Desktop.Tests;
@@ -47,28 +46,14 @@ public sealed class QuietRunTests(ITestOutputHelper output)
     private static (int Exit, string Error) Run(string commandLine, bool windowed)
     {
         using var data = new TempDirectory();
-        var start = new ProcessStartInfo(Autoplay.AutoplayTests.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidemason.Desktop.dll"));
-        foreach (var arg in commandLine.Split(' '))
-            start.ArgumentList.Add(arg);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data.Path);
-        if (windowed)
+        var alsa = Path.Combine(data.Path, "no-alsa.conf");
+        File.WriteAllText(alsa, "");
+        var (exit, _, error) = GameProcess.Run([.. commandLine.Split(' '), "--data-dir", data.Path], Bound, start =>
         {
             // As on a machine without a sound card: ALSA finds no device. ./test points ALSA at a null device instead.
-            start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(data.Path, "no-alsa.conf");
-            File.WriteAllText(start.Environment["ALSA_CONFIG_PATH"]!, "");
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Bound))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"{commandLine} still ran after {Bound.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
+            if (windowed)
+                start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        });
+        return (exit, error);
     }
 }
