@@ -5,7 +5,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
