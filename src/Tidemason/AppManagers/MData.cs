@@ -105,7 +105,7 @@ public sealed class MData : DataManager<MData>
     /// A game that has not started: level 0, no money, nothing on the heap, nothing bought and nothing built. A game at
     /// the first building that spent its money to exactly 0 on upgrades is under way, and keeps what it bought.
     /// </summary>
-    public bool IsUnstartedGame() =>
+    private bool IsUnstartedGame() =>
         Level.Value == 0 && Money.Value == 0f && BlocksInHeapCount.Value == 0 && LastBuildingProgress.Value == 0f
         && WorkersUpgradeLevel.Value == 0 && InventoryCapacityUpgradeLevel.Value == 0 && SourcesUpgradeLevel.Value == 0;
 
