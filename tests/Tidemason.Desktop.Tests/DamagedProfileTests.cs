@@ -32,6 +32,10 @@ public sealed class DamagedProfileTests
         { "a FIFO in place of the save", "fifo", null, "is a FIFO (named pipe), not a file" },
         { "a FIFO in place of the backup", "", "fifo", "is a FIFO (named pipe), not a file" },
         { "a directory in place of the backup", Profile(), "directory", "is a directory, not a file" },
+        { "money that is not a number", Profile("\"Level\": 1", "\"Money\": \"NaN\""), null, "key \"Money\" holds NaN" },
+        { "upgrade levels past their ends", Profile("\"Level\": 1, \"WorkersUpgradeLevel\": 1000, \"SourcesUpgradeLevel\": -5"), null, "key \"WorkersUpgradeLevel\" holds 1000" },
+        { "a level past the last building", Profile("\"Level\": 9999"), null, "key \"Level\" holds 9999" },
+        { "a negative level", Profile("\"Level\": -3"), null, "key \"Level\" holds -3" },
         { "a progress beyond the whole building", Profile(floats: "\"LastBuildingProgress\": 7"), null, "" },
     };
 
