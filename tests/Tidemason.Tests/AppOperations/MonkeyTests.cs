@@ -36,7 +36,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     /// <summary>An empty window (the camera travelling) current for this long is a soft-lock.</summary>
     private const double MaxEmptySeconds = 40;
 
-    private const int PoolBound = 2500;
+    /// <summary>About six times what a game needs at its busiest.</summary>
+    private const int PoolBound = 1000;
 
     private const int Games = 2;
 
@@ -68,9 +69,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     private sealed class Monkey
     {
         private readonly Random _random;
-        private readonly List<Button> _buttons = new();
         private readonly List<Button> _candidates = new();
-        private readonly List<Graphic> _hits = new();
         private ScreenFinger _finger = null!;
         private int _largestPool;
 
@@ -129,7 +128,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             var start = Time.TimeAsDouble;
             var unsettledSince = double.NaN;
             var emptySince = double.NaN;
-            var finishedSince = double.NaN;
             long events = 0, frames = 0;
             var buildings = 0;
             var games = 0;
@@ -183,13 +181,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     else
                         emptySince = double.NaN;
                     // Two whole games: the second begins with the game-finished window's play again.
-                    if (window is UIWGameFinished && games >= Games)
-                    {
-                        if (double.IsNaN(finishedSince))
-                            finishedSince = now;
-                        else if (now - finishedSince > 2)
-                            return (events, frames, now, buildings, problem);
-                    }
+                    if (window is UIWGameFinished && games >= Games && ScreenChecks.Settled(ui))
+                        return (events, frames, now, buildings, problem);
                 }
                 if (problem is not null)
                     return (events, frames, now, buildings, $"frame {Time.FrameCount} ({now:0.0} s, {ui.CurrentWindow.CurrentValue?.GetType().Name}): {problem}");
@@ -238,20 +231,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         private bool PlanAimed(UIManager ui)
         {
             _candidates.Clear();
-            var owners = new List<UIEntity>();
-            if (ui.CurrentWindow.CurrentValue is { } window)
-                owners.Add(window);
-            owners.AddRange(ui.ShowedPanels);
-            foreach (var owner in owners)
-            {
-                if (!owner.IsDrawn)
-                    continue;
-                _buttons.Clear();
-                owner.SceneObject.GetComponentsInChildren(_buttons);
-                foreach (var button in _buttons)
-                    if (Reachable(button))
-                        _candidates.Add(button);
-            }
+            foreach (var (_, button) in ScreenChecks.LitButtons(ui))
+                if (ScreenChecks.Answers(button))
+                    _candidates.Add(button);
             if (_candidates.Count == 0)
                 return false;
             var build = ui.GetUIEntity<UIPBuildButton>()?.BuildButton;
@@ -265,14 +247,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 _finger.Tap(at);
             _finger.Wait(_random.Next(0, 10));
             return true;
-        }
-
-        private bool Reachable(Button button)
-        {
-            if (!button.SceneObject.ActiveInHierarchy || !button.IsInteractable() || button.SceneObject.GetComponent<RectTransform>() is not { } rect)
-                return false;
-            EventSystem.RaycastAll(rect.ScreenRect.Center, _hits);
-            return _hits.Count > 0 && ReferenceEquals(EventSystem.FindHandler(_hits[0]), button);
         }
     }
 }

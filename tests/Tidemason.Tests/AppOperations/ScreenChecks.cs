@@ -42,28 +42,51 @@ internal static class ScreenChecks
             return "a transition or the fade still covers the screen";
         if (!ui.MainCG.Interactable)
             return "the UI is switched off";
-        var owners = new List<UIEntity> { current };
-        owners.AddRange(ui.ShowedPanels);
-        foreach (var owner in owners)
+        var owners = Owners(ui);
+        foreach (var (owner, button) in LitButtons(ui))
+        {
+            var at = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+            if (at.X < 0 || at.Y < 0 || at.X > Screen.Width || at.Y > Screen.Height)
+                continue;
+            EventSystem.RaycastAll(at, Hits);
+            var top = Hits.Count > 0 ? EventSystem.FindHandler(Hits[0]) : null;
+            if (!ReferenceEquals(top, button) && !PressesAnotherOf(top, owners))
+                return $"{owner.GetType().Name}'s button {button.SceneObject.Name} at {at} does not answer: the touch goes to {Describe(Hits)}";
+        }
+        return null;
+    }
+
+    /// <summary>The active, interactable buttons of the current window and of the panels drawn, with their screen.</summary>
+    public static List<(UIEntity Owner, Button Button)> LitButtons(UIManager ui)
+    {
+        var result = new List<(UIEntity, Button)>();
+        foreach (var owner in Owners(ui))
         {
             if (!owner.IsDrawn)
                 continue;
             Buttons.Clear();
             owner.SceneObject.GetComponentsInChildren(Buttons);
             foreach (var button in Buttons)
-            {
-                if (!button.SceneObject.ActiveInHierarchy || !button.IsInteractable() || button.SceneObject.GetComponent<RectTransform>() is not { } rect)
-                    continue;
-                var at = rect.ScreenRect.Center;
-                if (at.X < 0 || at.Y < 0 || at.X > Screen.Width || at.Y > Screen.Height)
-                    continue;
-                EventSystem.RaycastAll(at, Hits);
-                var top = Hits.Count > 0 ? EventSystem.FindHandler(Hits[0]) : null;
-                if (!ReferenceEquals(top, button) && !PressesAnotherOf(top, owners))
-                    return $"{owner.GetType().Name}'s button {button.SceneObject.Name} at {at} does not answer: the touch goes to {Describe(Hits)}";
-            }
+                if (button.SceneObject.ActiveInHierarchy && button.IsInteractable() && button.SceneObject.GetComponent<RectTransform>() is not null)
+                    result.Add((owner, button));
         }
-        return null;
+        return result;
+    }
+
+    /// <summary>True when a finger at the button's centre presses it.</summary>
+    public static bool Answers(Button button)
+    {
+        EventSystem.RaycastAll(button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center, Hits);
+        return Hits.Count > 0 && ReferenceEquals(EventSystem.FindHandler(Hits[0]), button);
+    }
+
+    private static List<UIEntity> Owners(UIManager ui)
+    {
+        var owners = new List<UIEntity>();
+        if (ui.CurrentWindow.CurrentValue is { } current)
+            owners.Add(current);
+        owners.AddRange(ui.ShowedPanels);
+        return owners;
     }
 
     /// <summary>Where buttons of the shown screens overlap by design, the one on top answers for both.</summary>
