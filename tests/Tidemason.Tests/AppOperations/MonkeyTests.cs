@@ -131,6 +131,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             long events = 0, frames = 0;
             var buildings = 0;
             var games = 0;
+            var handsOff = false;
             using var shown = ui.UiEntityShowBegin.Subscribe(entity =>
             {
                 if (entity is UIWBuildingFinished)
@@ -140,7 +141,15 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             });
             while (true)
             {
-                if (_finger.Idle)
+                // Two whole games: the second begins with the game-finished window's play again. Once the second
+                // game-finished window is on its way the monkey keeps its hands off, so it cannot start a third.
+                var over = games >= Games;
+                if (over && !handsOff)
+                {
+                    handsOff = true;
+                    _finger.Cancel();
+                }
+                if (_finger.Idle && !over)
                 {
                     Plan(ui);
                     events++;
@@ -180,8 +189,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     }
                     else
                         emptySince = double.NaN;
-                    // Two whole games: the second begins with the game-finished window's play again.
-                    if (window is UIWGameFinished && games >= Games && ScreenChecks.Settled(ui))
+                    if (over && window is UIWGameFinished && ScreenChecks.Settled(ui))
                         return (events, frames, now, buildings, problem);
                 }
                 if (problem is not null)

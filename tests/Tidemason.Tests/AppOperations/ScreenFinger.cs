@@ -27,6 +27,18 @@ internal sealed class ScreenFinger : IDisposable
     public void Dispose()
     {
         _loop.InputPhase -= Frame;
+        LiftAll();
+    }
+
+    /// <summary>Forgets what is still queued and lifts every finger.</summary>
+    public void Cancel()
+    {
+        _steps.Clear();
+        _steps.Enqueue(LiftAll);
+    }
+
+    private static void LiftAll()
+    {
         for (var finger = 0; finger < 4; finger++)
             EInput.EndTouch(finger);
         EInput.SetMouseButton(MouseButton.Left, false);
