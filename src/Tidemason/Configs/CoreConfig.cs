@@ -1,3 +1,5 @@
+using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Engine.Scene;
 
@@ -72,6 +74,11 @@ public sealed class CoreConfig : IValidatedConfig
     /// <summary>The game's package identifier in the store.</summary>
     public string ApplicationPackageId { get; set; } = "com.tidemason.game";
 
+    /// <summary>The most hours of crew work paid when the game starts again after a time away; 0 pays nothing.</summary>
+    [Range(0.0, 720.0)]
+    [Description("The most hours of crew work paid when the game starts again after a time away; 0 pays nothing.")]
+    public float AwayEarningsMaxHours { get; set; } = 2f;
+
     // A ratio of 0 or less empties the heap without building, and a building of no blocks can never finish.
     void IValidatedConfig.Validate(string fileName, List<string> problems)
     {
@@ -79,6 +86,8 @@ public sealed class CoreConfig : IValidatedConfig
             problems.Add(FormattableString.Invariant($"{fileName}: $.HeapBlocksRatio: {HeapBlocksRatio}; expected a number above 0."));
         if (!(OnBuildHoldPerBlockInterval >= 0f))
             problems.Add(FormattableString.Invariant($"{fileName}: $.OnBuildHoldPerBlockInterval: {OnBuildHoldPerBlockInterval}; expected a number of 0 or more."));
+        if (!(AwayEarningsMaxHours >= 0f && AwayEarningsMaxHours <= 720f))
+            problems.Add(FormattableString.Invariant($"{fileName}: $.AwayEarningsMaxHours: {AwayEarningsMaxHours}; expected hours from 0 to 720."));
         for (var i = 0; i < BuildingsInOrderBlocksCount.Count; i++)
             if (BuildingsInOrderBlocksCount[i] < 1)
                 problems.Add(FormattableString.Invariant($"{fileName}: $.BuildingsInOrderBlocksCount[{i}]: {BuildingsInOrderBlocksCount[i]}; expected a whole number of 1 or more."));

@@ -41,6 +41,8 @@ public static class MainScene
         managers.AddComponent<ManagersContainer>();
         managers.AddComponent<MConfig>().Assign(configs);
         managers.AddComponent<MData>();
+        managers.AddComponent<MLanguage>().Assign(configs.Strings);
+        managers.AddComponent<MAwayEarnings>().Assign(Field.FieldTemplates.Pace);
         Configure(managers.AddComponent<MIdleGameplayTime>());
         managers.AddComponent<MCityViewMode>();
         var mCamera = managers.AddComponent<MCamera>();
