@@ -43,6 +43,8 @@ public static class MainScene
         managers.AddComponent<MData>();
         managers.AddComponent<MLanguage>().Assign(configs.Strings);
         managers.AddComponent<MAwayEarnings>().Assign(Field.FieldTemplates.Pace);
+        managers.AddComponent<MPause>();
+        managers.AddComponent<MKeyboard>();
         Configure(managers.AddComponent<MIdleGameplayTime>());
         managers.AddComponent<MCityViewMode>();
         var mCamera = managers.AddComponent<MCamera>();

@@ -36,6 +36,14 @@ public static class AwayEarnings
             core.MoneyPerBlockDelivery);
     }
 
+    /// <summary>What one hour of the crew pays, whatever the cap: for the balance report.</summary>
+    public static double MoneyPerHour(CoreConfig core, CrewPace pace, int workersLevel, int capacityLevel, int sourcesLevel)
+    {
+        ArgumentNullException.ThrowIfNull(core);
+        var capacity = Capacity(core, capacityLevel);
+        return Money(3600, 1, Workers(workersLevel, sourcesLevel), capacity, TripSeconds(core, pace, capacity), core.MoneyPerBlockDelivery);
+    }
+
     /// <summary>Workers that stand at a switched-on source: four places around each.</summary>
     public static int Workers(int workersLevel, int sourcesLevel) =>
         Math.Max(0, Math.Min(workersLevel, sourcesLevel * Components.CResourceSource.SlotsPerSource));
