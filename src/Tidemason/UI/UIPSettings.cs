@@ -39,6 +39,9 @@ public sealed class UIPSettings : UIPanel, IWindowDependentPanel
 
     public Button? RateUsButton { get; set; }
 
+    /// <summary>Optional: opens the pause menu, folding this one.</summary>
+    public Button? PauseButton { get; set; }
+
     public Color EnabledIconColor { get; set; } = Color.White;
 
     public Color DisabledIconColor { get; set; } = new(0.6f, 0.6f, 0.6f);
@@ -75,6 +78,11 @@ public sealed class UIPSettings : UIPanel, IWindowDependentPanel
                 p._mData.VibrationEnabled.Value = !p._mData.VibrationEnabled.Value;
         }).AddTo(ButtonsBindingsDisposables);
         RateUsButton?.OnClick.Subscribe(static _ => Operations.Run<ShowRateUsOperation>().Forget()).AddTo(ButtonsBindingsDisposables);
+        PauseButton?.OnClick.Subscribe(this, static (_, p) =>
+        {
+            p.SetOpened(false);
+            UIM.GetUIEntity<UIPPauseMenu>()?.Show(true).Forget();
+        }).AddTo(ButtonsBindingsDisposables);
     }
 
     /// <summary>Unfolds or folds the menu, as the gear does.</summary>

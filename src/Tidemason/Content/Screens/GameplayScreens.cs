@@ -25,6 +25,9 @@ public static class GameplayScreens
     private const float BuildButtonBottom = 44f;
     private static readonly Vector2 BuildSize = new(480, 150);
 
+    /// <summary>The top of the portrait row of upgrade cards above the build button, in reference units from the bottom.</summary>
+    public static float PortraitUpgradeRowTop => BuildButtonBottom + BuildSize.Y + 36 + UpgradeSize.Y;
+
     public static Prefab Window() => Entity<UIWGameplay>("UIWGameplay", static (_, _) => { });
 
     public static Prefab BuildButton() => Entity<UIPBuildButton>("UIPBuildButton", static (panel, root) =>

@@ -60,6 +60,14 @@ public static class UiIcons
         }
     }
 
+    /// <summary>Two upright bars: opens the pause menu.</summary>
+    public static Sprite Pause => _pause ??= new SpritePainter(64, 64)
+        .FillRoundedRect(14, 10, 13, 44, 5, White)
+        .FillRoundedRect(37, 10, 13, 44, 5, White)
+        .ToSprite("IconPause");
+
+    private static Sprite? _pause;
+
     public static Sprite Coin => _coin ??= new SpritePainter(64, 64)
         .FillCircle(32, 32, 31, GoldDark)
         .FillCircle(32, 32, 25, Gold)
