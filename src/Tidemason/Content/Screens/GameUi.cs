@@ -28,6 +28,7 @@ public static class GameUi
         config.UIEntities.Add(TutorScreens.Finger());
         config.UIEntities.Add(GenreScreens.WelcomeBack());
         config.UIEntities.Add(GenreScreens.PauseMenu());
+        config.UIEntities.Add(GenreScreens.Note());
         config.Transitions[CrossFade] = new Prefab("UITCrossFade", static root =>
         {
             root.Layer = Canvas.UILayer;
