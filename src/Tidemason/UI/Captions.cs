@@ -50,7 +50,8 @@ public static class Captions
     public const string NextWorker = "NextWorker";
     public const string NextBackpack = "NextBackpack";
     public const string NextSource = "NextSource";
-    public const string FinishedBuildingName = "FinishedBuildingName";
+    /// <summary>A building's name is captioned under this prefix and its name in the world: "BuildingWindmill".</summary>
+    public const string BuildingTitlePrefix = "Building";
 
     /// <summary>The default language's texts; the captions fixed for the game stay exactly as they were written.</summary>
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -90,17 +91,29 @@ public static class Captions
         [LanguageLabel] = "语言",
         [LanguageName] = "中文",
         [Keys] = "按键",
-        [KeysText] = "空格 建造 · Esc 暂停 · C 城市视图 · M 静音 · F11 全屏 · 方向键/WASD 平移 · +/- 缩放",
+        [KeysText] = "空格 建造 · Esc 暂停 · C 城市视图 · M 静音 · F11 全屏\n城市视图中：方向键/WASD 平移 · +/- 缩放",
         [StorePageFailed] = "无法打开商店页面",
         [NextWorker] = "+1 工人",
         [NextBackpack] = "背包 {0} → {1}",
         [NextSource] = "开放矿源 {0}",
-        [FinishedBuildingName] = "{0}",
+        [BuildingTitlePrefix + "Cottage"] = "小屋",
+        [BuildingTitlePrefix + "Windmill"] = "风车",
+        [BuildingTitlePrefix + "Barn"] = "谷仓",
+        [BuildingTitlePrefix + "Chapel"] = "小教堂",
+        [BuildingTitlePrefix + "Granary"] = "粮仓",
+        [BuildingTitlePrefix + "Watchtower"] = "瞭望塔",
+        [BuildingTitlePrefix + "Hall"] = "大厅",
+        [BuildingTitlePrefix + "Lighthouse"] = "灯塔",
+        [BuildingTitlePrefix + "Tower"] = "塔楼",
+        [BuildingTitlePrefix + "Temple"] = "神庙",
+        [BuildingTitlePrefix + "Bridge"] = "石桥",
+        [BuildingTitlePrefix + "Keep"] = "城堡",
+        [BuildingTitlePrefix + "Manor"] = "庄园",
     };
 
     /// <summary>The current language's text of <paramref name="key"/>.</summary>
     public static string Get(string key) =>
-        Managers.Get<MLanguage>() is { } language ? language.Text(key) : Defaults.GetValueOrDefault(key, key);
+        Engine.Hosting.EngineLoop.Current is not null && Managers.Get<MLanguage>() is { } language ? language.Text(key) : Defaults.GetValueOrDefault(key, key);
 
     public static string Format(string key, object? argument) => string.Format(CultureInfo.InvariantCulture, Get(key), argument);
 

@@ -39,6 +39,15 @@ public sealed class UIELocalizedText : Behaviour
             Target.Value = Captions.Get(Key);
     }
 
+    /// <summary>Captions every text under <paramref name="root"/> (a label and its shadow) with <paramref name="key"/>.</summary>
+    public static void BindAll(SceneObject? root, string key)
+    {
+        if (root is null)
+            return;
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+            Bind(text, key);
+    }
+
     /// <summary>Puts a caption of <paramref name="key"/> on <paramref name="text"/>'s object.</summary>
     public static Text Bind(Text text, string key)
     {

@@ -165,6 +165,7 @@ public sealed class WorldBuilder
         go.Transform.SetPositionAndRotation(position, rotation);
         var building = go.AddComponent<CBuilding>();
         building.OrderNumber = description.OrderNumber;
+        building.Title = description.Name;
         building.SetBlocksToBuildCount(layout.Count);
         building.BuildingModeCameraZoomMultiplier = description.BuildingModeCameraZoomMultiplier;
         building.BuildingFinishedCameraZoomMultiplier = description.BuildingFinishedCameraZoomMultiplier;

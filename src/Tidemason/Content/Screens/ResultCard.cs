@@ -56,6 +56,19 @@ internal static class ResultCard
         return number;
     }
 
+    /// <summary>Captions the ribbon and the continue button (and the big line, when it is words) from the string table.</summary>
+    public static void Localize(SceneObject root, string ribbonKey, string continueKey, string? numberKey = null)
+    {
+        var card = root.Transform.Find("Card");
+        UIELocalizedText.BindAll(card?.Find("Ribbon")?.SceneObject, ribbonKey);
+        UIELocalizedText.BindAll(card?.Find("Continue")?.SceneObject, continueKey);
+        if (numberKey is null)
+            return;
+        foreach (var name in (ReadOnlySpan<string>)["Number", "NumberShadow"])
+            if (card?.Find(name)?.SceneObject.GetComponent<Text>() is { } text)
+                UIELocalizedText.Bind(text, numberKey);
+    }
+
     private static void AddRibbon(SceneObject card, string text, Color face, Color dark)
     {
         var y = CardSize.Y / 2f + 6;
