@@ -20,9 +20,11 @@ public static class FieldTemplates
     public const string BackpackBone = "Spine";
 
     private static readonly Vector2 DeckSize = new(16f, 10f);
+    // The first sources stand at the bow, toward the building, where the build button and the upgrade cards at
+    // the bottom of the screen never cover them; the stern ones come last.
     private static readonly Vector3[] SourcePositions =
     [
-        new(-5f, 0f, 2.5f), new(5f, 0f, 2.5f), new(-5f, 0f, -2.5f), new(5f, 0f, -2.5f), new(0f, 0f, 3.6f),
+        new(5f, 0f, 2.5f), new(5f, 0f, -2.5f), new(0f, 0f, 3.6f), new(-5f, 0f, 2.5f), new(-5f, 0f, -2.5f),
     ];
 
     private static readonly Material Wood = GameMaterials.BargeWood;
