@@ -34,4 +34,37 @@ public sealed class GameplayLayoutTests
         foreach (var (a, b) in GameplayPieces.Overlapping(pieces))
             Assert.Fail($"At {width} × {height}, {a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
     }
+
+    /// <summary>Entering and leaving the city view, the closing screen has faded out before the opening one shows.</summary>
+    [Fact]
+    public void The_cross_fade_never_shows_both_screens_captions_at_once()
+    {
+        using var engine = new EngineFixture();
+        var play = new MainScenePlay();
+        play.Start(engine);
+        play.Data.AllTutorialsCompleted.Value = true;
+        engine.Step(30);
+        var cityView = Loomkit.Core.ManagersCore.Managers.Get<Tidemason.AppManagers.MCityViewMode>()!;
+        var gameplay = UIM.GetUIEntity<UIPBuildButton>()!.CG;
+        var exit = UIM.GetUIEntity<UIPExitCityViewModeButton>()!.CG;
+        var hint = UIM.GetUIEntity<UIWCityView>()!.CG;
+        var both = 0;
+        void Watch(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                engine.Step();
+                var shown = UIM.GetUIEntity<UIPBuildButton>()!.IsDrawn ? gameplay.Alpha : 0f;
+                var other = Math.Max(UIM.GetUIEntity<UIWCityView>()!.IsDrawn ? hint.Alpha : 0f, UIM.GetUIEntity<UIPExitCityViewModeButton>()!.IsDrawn ? exit.Alpha : 0f);
+                if (shown > 0.01f && other > 0.01f)
+                    both++;
+            }
+        }
+        cityView.EnterCityViewMode();
+        Watch(60);
+        Assert.True(cityView.IsCityViewActive.Value);
+        cityView.ExitCityViewMode();
+        Watch(60);
+        Assert.Equal(0, both);
+    }
 }

@@ -36,7 +36,11 @@ public static class GameUi
             root.AddComponent<Canvas>();
             root.AddComponent<GraphicRaycaster>();
             root.AddComponent<CanvasGroup>();
-            root.AddComponent<UITCrossFade>();
+            // The closing screen is gone before the opening one shows, so two screens' captions never stand over each other.
+            var fade = root.AddComponent<UITCrossFade>();
+            fade.ClosingWindowFadeEnd = 0.5f;
+            fade.OpeningWindowFadeStart = 0.5f;
+            fade.Duration = 0.6f;
         });
         return config;
     }

@@ -53,6 +53,7 @@ internal static class ResultCard
         var button = ChunkyButton(holder, buttonText, 68, Accent, AccentDark);
 
         window.AssignCelebration(button, confetti, popIn, pulse);
+        KeepClearOfTheBuilding(root, glow, confettiRoot, card);
         return number;
     }
 
@@ -67,6 +68,23 @@ internal static class ResultCard
         foreach (var name in (ReadOnlySpan<string>)["Number", "NumberShadow"])
             if (card?.Find(name)?.SceneObject.GetComponent<Text>() is { } text)
                 UIELocalizedText.Bind(text, numberKey);
+    }
+
+    /// <summary>Where the card moves from the middle in landscape: right and down, off the building the camera frames above the middle.</summary>
+    public static readonly Vector2 LandscapeShift = new(300, -135);
+
+    /// <summary>In portrait: down, below the building.</summary>
+    public static readonly Vector2 PortraitShift = new(0, -130);
+
+    private static void KeepClearOfTheBuilding(SceneObject root, params SceneObject[] parts)
+    {
+        var layout = root.AddComponent<OrientationLayout>();
+        foreach (var part in parts)
+        {
+            var rect = part.GetComponent<RectTransform>()!;
+            layout.Add(rect, new OrientationLayout.Placement(rect.AnchorMin, rect.Pivot, rect.AnchoredPosition + LandscapeShift, rect.SizeDelta),
+                new OrientationLayout.Placement(rect.AnchorMin, rect.Pivot, rect.AnchoredPosition + PortraitShift, rect.SizeDelta));
+        }
     }
 
     private static void AddRibbon(SceneObject card, string text, Color face, Color dark)
