@@ -22,6 +22,9 @@ public sealed class UIPPauseMenu : UIPopUpPanel
 
     public Button? ResumeButton { get; set; }
 
+    /// <summary>Optional: the dimmed screen round the card; touching it resumes.</summary>
+    public Button? BackdropButton { get; set; }
+
     public Button? QuitButton { get; set; }
 
     public VolumeRow? Music { get; set; }
@@ -76,6 +79,7 @@ public sealed class UIPPauseMenu : UIPopUpPanel
     protected override void OnShowEnd()
     {
         ResumeButton?.OnClick.Subscribe(this, static (_, p) => p.Hide(true).Forget()).AddTo(ButtonsBindingsDisposables);
+        BackdropButton?.OnClick.Subscribe(this, static (_, p) => p.Hide(true).Forget()).AddTo(ButtonsBindingsDisposables);
         QuitButton?.OnClick.Subscribe(static _ => Application.Quit()).AddTo(ButtonsBindingsDisposables);
         Bind(Music?.Down, static d => d.MusicVolume, -1);
         Bind(Music?.Up, static d => d.MusicVolume, 1);

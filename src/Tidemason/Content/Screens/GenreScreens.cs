@@ -17,8 +17,10 @@ public static class GenreScreens
         EntityRoot(root);
         var panel = root.AddComponent<UIPWelcomeBack>();
         panel.AnimationsOption = Loomkit.Core.UI.UIEntity.AnimationsOptions.DontUseAnimations;
-        // It catches the pointer, so nothing behind the card is pressed while it is up.
-        Stretched(root, "Backdrop").AddComponent<Image>().Color = Slate.WithAlpha(0.55f);
+        // A button that does nothing: it takes every touch, so nothing behind the card is pressed while it is up.
+        var backdrop = Stretched(root, "Backdrop");
+        backdrop.AddComponent<Image>().Color = Slate.WithAlpha(0.55f);
+        backdrop.AddComponent<Button>();
         var glow = Placed(root, "Sunburst", new Vector2(0.5f), new Vector2(0, 40), new Vector2(1000, 1000));
         Picture(glow, Sunburst, Gold.WithAlpha(0.25f));
         var card = Placed(root, "Card", new Vector2(0.5f), Vector2.Zero, WelcomeCardSize);
@@ -59,7 +61,10 @@ public static class GenreScreens
         EntityRoot(root);
         var panel = root.AddComponent<UIPPauseMenu>();
         panel.AnimationsOption = Loomkit.Core.UI.UIEntity.AnimationsOptions.DontUseAnimations;
-        Stretched(root, "Backdrop").AddComponent<Image>().Color = Slate.WithAlpha(0.6f);
+        // Touching beside the card resumes, as Esc does; nothing behind it is pressed.
+        var backdrop = Stretched(root, "Backdrop");
+        backdrop.AddComponent<Image>().Color = Slate.WithAlpha(0.6f);
+        panel.BackdropButton = backdrop.AddComponent<Button>();
         var card = Placed(root, "Card", new Vector2(0.5f), Vector2.Zero, PauseCardSize);
         Picture(Placed(card, "Shadow", new Vector2(0.5f), new Vector2(0, -16), PauseCardSize), RoundedLarge, Slate.WithAlpha(0.28f), sliced: true);
         Picture(Placed(card, "Panel", new Vector2(0.5f), Vector2.Zero, PauseCardSize), RoundedLarge, PanelWhite, sliced: true);
