@@ -67,4 +67,25 @@ public sealed class GameplayLayoutTests
         Watch(60);
         Assert.Equal(0, both);
     }
+
+    /// <summary>The first source (the free one a new player buys first) grows where it can be seen, not under a button.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(640, 360)]
+    public void The_first_source_stands_in_view(int width, int height)
+    {
+        using var engine = new EngineFixture();
+        var play = new MainScenePlay();
+        play.Start(engine);
+        Screen.SetSize(width, height);
+        play.Data.SourcesUpgradeLevel.Value = 1;
+        engine.StepSeconds(3);
+        var rock = play.Barge.IdleField!.Sources[0].Transform.Position;
+        var at = Engine.Rendering.Camera.Main!.WorldToScreenPoint(rock);
+        var point = new Rect(at.X - 1, at.Y - 1, 2, 2);
+        Assert.True(at.Z > 0 && GameplayPieces.Inside(point, new Rect(0, 0, width, height)), $"the first source at {at} is off the {width} × {height} screen");
+        foreach (var piece in GameplayPieces.Collect())
+            Assert.False(GameplayPieces.Intersect(point, piece.Rect), $"At {width} × {height} the first source at {at} is under {piece.Name} {piece.Rect}");
+    }
 }
