@@ -33,5 +33,6 @@ public sealed class ConfigSet
         LoadedAssets.Register(Camera);
         LoadedAssets.Register(Upgrades);
         LoadedAssets.Register(ColorSchemes);
+        LoadedAssets.Register(Strings);
     }
 }

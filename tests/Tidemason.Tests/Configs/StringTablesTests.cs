@@ -119,6 +119,19 @@ public sealed partial class StringTablesTests
         Assert.Equal("建造", UIM.GetUIEntity<UIPBuildButton>()!.ButtonText!.Value);
     }
 
+    [Theory]
+    [InlineData(null, true, "加载中")]
+    [InlineData("en", true, "Loading")]
+    [InlineData("xx", true, "加载中")]
+    [InlineData("en", false, "加载中")]
+    public void The_loading_screen_speaks_the_stored_language(string? stored, bool withTables, string expected)
+    {
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        if (stored is not null)
+            store.SetString(nameof(MData.Language), stored);
+        Assert.Equal(expected, Tidemason.AppCore.AppLoader.CaptionFor(store, withTables ? Shipped() : null));
+    }
+
     public static TheoryData<Tidemason.Configs.UpgradeType, int, string> Gains => new()
     {
         { Tidemason.Configs.UpgradeType.Workers, 3, "+1 工人" },
