@@ -117,7 +117,7 @@ public sealed class MSound : Manager<MSound>
             if (m._musicSource is not null)
                 m._musicSource.Volume = m._musicEntryVolume * volume;
         }).AddTo(LifetimeDisposables);
-        if (Managers.Get<MData>() is { } data)
+        if (Managers.Find<MData>() is { } data)
         {
             data.SoundEnabled.Subscribe(this, static (enabled, m) =>
             {

@@ -113,7 +113,7 @@ public static class Captions
 
     /// <summary>The current language's text of <paramref name="key"/>.</summary>
     public static string Get(string key) =>
-        Engine.Hosting.EngineLoop.Current is not null && Managers.Get<MLanguage>() is { } language ? language.Text(key) : Defaults.GetValueOrDefault(key, key);
+        Engine.Hosting.EngineLoop.Current is not null && Managers.Find<MLanguage>() is { } language ? language.Text(key) : Defaults.GetValueOrDefault(key, key);
 
     public static string Format(string key, object? argument) => string.Format(CultureInfo.InvariantCulture, Get(key), argument);
 

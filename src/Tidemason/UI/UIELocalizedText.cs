@@ -18,7 +18,7 @@ public sealed class UIELocalizedText : Behaviour
     protected override void OnEnable()
     {
         Target ??= SceneObject.GetComponent<Text>();
-        var language = Managers.Get<MLanguage>();
+        var language = Managers.Find<MLanguage>();
         if (language is null)
         {
             Apply();

@@ -112,7 +112,7 @@ public sealed class UIEUpgradeButton : MBWithLog
         if (_parentEntity is null || _mData is null || UpgradesConfig is null)
             return;
         UpdateIslandCostMultiplier();
-        Managers.Get<MLanguage>()?.Current.Skip(1).Subscribe(this, static (_, b) => b.Relabel()).AddTo(_parentEntity.ShowtimeDisposables);
+        Managers.Find<MLanguage>()?.Current.Skip(1).Subscribe(this, static (_, b) => b.Relabel()).AddTo(_parentEntity.ShowtimeDisposables);
         if (!UpgradesConfig.Upgrades.TryGetValue(Type, out var data) || data.CostsByLevel.Count == 0)
         {
             LogError(Type + " has no costs in the upgrades configuration");

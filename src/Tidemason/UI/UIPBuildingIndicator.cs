@@ -25,7 +25,7 @@ public sealed class UIPBuildingIndicator : UIPanel, IWindowDependentPanel
                     p.CurrentLevelText.Value = TextFor(level);
             })
             .AddTo(ShowtimeDisposables);
-        Managers.Get<MLanguage>()?.Current.Skip(1).Subscribe(this, static (_, p) =>
+        Managers.Find<MLanguage>()?.Current.Skip(1).Subscribe(this, static (_, p) =>
         {
             if (p.CurrentLevelText is not null && Managers.Get<MData>() is { } data)
                 p.CurrentLevelText.Value = TextFor(data.Level.Value);

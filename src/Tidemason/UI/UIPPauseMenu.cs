@@ -59,14 +59,14 @@ public sealed class UIPPauseMenu : UIPopUpPanel
 
     protected override void OnShowBegin()
     {
-        Managers.Get<MPause>()?.Pause();
+        Managers.Find<MPause>()?.Pause();
         if (_mData is null)
             return;
         _mData.MusicVolume.Subscribe(Music, static (v, row) => row?.Show(v)).AddTo(ShowtimeDisposables);
         _mData.EffectsVolume.Subscribe(Effects, static (v, row) => row?.Show(v)).AddTo(ShowtimeDisposables);
         _mData.SoundEnabled.Subscribe(SoundState, static (on, text) => OnOff(text, on)).AddTo(ShowtimeDisposables);
         _mData.VibrationEnabled.Subscribe(VibrationState, static (on, text) => OnOff(text, on)).AddTo(ShowtimeDisposables);
-        if (Managers.Get<MLanguage>() is { } language)
+        if (Managers.Find<MLanguage>() is { } language)
             language.Current.Subscribe(this, static (_, p) =>
             {
                 if (p.LanguageText is not null)
@@ -87,10 +87,10 @@ public sealed class UIPPauseMenu : UIPopUpPanel
         Bind(Effects?.Up, static d => d.EffectsVolume, 1);
         SoundButton?.OnClick.Subscribe(this, static (_, p) => Flip(p._mData?.SoundEnabled)).AddTo(ButtonsBindingsDisposables);
         VibrationButton?.OnClick.Subscribe(this, static (_, p) => Flip(p._mData?.VibrationEnabled)).AddTo(ButtonsBindingsDisposables);
-        LanguageButton?.OnClick.Subscribe(static _ => Managers.Get<MLanguage>()?.SwitchToNext()).AddTo(ButtonsBindingsDisposables);
+        LanguageButton?.OnClick.Subscribe(static _ => Managers.Find<MLanguage>()?.SwitchToNext()).AddTo(ButtonsBindingsDisposables);
     }
 
-    protected override void OnHideBegin() => Managers.Get<MPause>()?.Resume();
+    protected override void OnHideBegin() => Managers.Find<MPause>()?.Resume();
 
     private void Bind(Button? button, Func<MData, ObservableValue<float>> level, int steps)
     {

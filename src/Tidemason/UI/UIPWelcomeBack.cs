@@ -21,7 +21,7 @@ public sealed class UIPWelcomeBack : UIPopUpPanel
 
     protected override void OnShowBegin()
     {
-        var away = Managers.Get<MAwayEarnings>();
+        var away = Managers.Find<MAwayEarnings>();
         var multiplier = UIPMoneyIndicator.IslandMultiplier(Managers.Get<MConfig>()?.Core?.PerIslandMoneyMultiplier ?? 1f,
             Managers.Get<MWorld>()?.GetCurrentIslandIndex() ?? 0);
         if (AmountText is not null)
@@ -31,7 +31,7 @@ public sealed class UIPWelcomeBack : UIPopUpPanel
 
     private void Collect()
     {
-        Managers.Get<MAwayEarnings>()?.Collect();
+        Managers.Find<MAwayEarnings>()?.Collect();
         Hide(true).Forget();
     }
 }
