@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Tidemason.Configs.Schemas;
 using Tidemason.Configs.Json;
 using Tidemason.Content;
 using Tidemason.Utilities.AnimationCurves;
@@ -82,7 +84,8 @@ public static class ConfigLoader
         return JsonSerializer.Serialize(config, options);
     }
 
-    private static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
+    /// <summary>The serializer settings every content file is read with; the schemas are made from the same settings.</summary>
+    internal static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(materials);
@@ -94,6 +97,8 @@ public static class ConfigLoader
             AllowDuplicateProperties = false,
             // A null where the class has no "none" (a list, a map) is an error, not a crash later.
             RespectNullableAnnotations = true,
+            // A file's "$schema" tells an editor where its schema is; the game reads past it.
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ContentSchemas.AcceptSchemaReference } },
         };
         options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
         options.Converters.Add(new FiniteSingleConverter());
