@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# Makes the downloadable builds: self-contained (no .NET needed on the player's machine), the framework trimmed
+# (TrimMode=partial: only assemblies that declare themselves trimmable are trimmed, so the game's own reflection
+# over its configuration classes keeps working). One folder per platform under dist/, each with the executable,
+# content/, licenses/ and a README.txt, plus an archive of it; the Linux one also has tidemason.desktop and the icon.
+#
+#   scripts/publish.sh                  linux-x64, win-x64 and osx-arm64
+#   scripts/publish.sh linux-x64        just the ones named
+set -euo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$root"
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+rids=("$@")
+((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64)
+project=src/Tidemason.Desktop/Tidemason.Desktop.csproj
+version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$project" | head -n 1)"
+dotnet_root="$(dirname "$(readlink -f "$(command -v dotnet)")")"
+
+licences() {
+    local into="$1"
+    mkdir -p "$into"
+    cp "$dotnet_root/LICENSE.txt" "$into/dotnet-LICENSE.txt"
+    cp "$dotnet_root/ThirdPartyNotices.txt" "$into/dotnet-ThirdPartyNotices.txt"
+    cp packaging/licenses/*.txt "$into/"
+    cp content/fonts/LICENSE-*.txt content/fonts/Apache-2.0.txt "$into/"
+}
+
+mkdir -p dist
+for rid in "${rids[@]}"; do
+    name="tidemason-$version-$rid"
+    out="dist/$name"
+    echo "publish: $rid"
+    rm -rf "$out" "dist/$name.tar.gz" "dist/$name.zip"
+    dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet -clp:NoSummary \
+        -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+        -p:JsonSerializerIsReflectionEnabledByDefault=true -p:GenerateDocumentationFile=false \
+        -o "$out" >"dist/$name.log" 2>&1 || { cat "dist/$name.log"; echo "publish: $rid failed"; exit 1; }
+    rm -f "dist/$name.log"
+    # The command is "tidemason"; the app host under the project's name is the same program twice over.
+    rm -f "$out/Tidemason.Desktop" "$out/Tidemason.Desktop.exe"
+    licences "$out/licenses"
+    sed -e "s/@VERSION@/$version/" -e "s/@RID@/$rid/" packaging/README.txt >"$out/README.txt"
+    case "$rid" in
+        linux-*)
+            cp packaging/tidemason.desktop "$out/"
+            python3 packaging/make-icon.py "$out/tidemason.png" 256
+            tar -C dist -czf "dist/$name.tar.gz" "$name"
+            ;;
+        win-*)
+            (cd dist && zip -qr "$name.zip" "$name")
+            ;;
+        *)
+            tar -C dist -czf "dist/$name.tar.gz" "$name"
+            ;;
+    esac
+done
+
+echo "publish: done"
+for file in dist/*.tar.gz dist/*.zip; do
+    [[ -e "$file" ]] && printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"
+done
