@@ -216,11 +216,16 @@ public static class ContentSchemas
     {
         var minimum = Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture);
         var maximum = Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture);
-        if (!double.IsInfinity(minimum) && minimum > double.MinValue && minimum > int.MinValue)
+        // The type's own limits say "no bound" and are left out.
+        if (!Unbounded(minimum))
             schema[range.MinimumIsExclusive ? "exclusiveMinimum" : "minimum"] = Number(minimum);
-        if (!double.IsInfinity(maximum) && maximum < double.MaxValue && maximum < int.MaxValue)
+        if (!Unbounded(maximum))
             schema[range.MaximumIsExclusive ? "exclusiveMaximum" : "maximum"] = Number(maximum);
     }
+
+    private static bool Unbounded(double value) =>
+        double.IsInfinity(value) || Math.Abs(value) is double.MaxValue or float.MaxValue or int.MaxValue or long.MaxValue
+        || value is int.MinValue or long.MinValue;
 
     private static JsonNode Number(double value) => value == Math.Floor(value) && Math.Abs(value) < 1e15 ? JsonValue.Create((long)value) : JsonValue.Create(value);
 

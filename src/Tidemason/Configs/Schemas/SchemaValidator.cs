@@ -66,10 +66,10 @@ internal sealed class SchemaValidator(JsonObject root)
 
     private void CheckRange(JsonObject schema, double number, string path)
     {
-        var low = schema["minimum"]?.GetValue<double>();
-        var lowExclusive = schema["exclusiveMinimum"]?.GetValue<double>();
-        var high = schema["maximum"]?.GetValue<double>();
-        var highExclusive = schema["exclusiveMaximum"]?.GetValue<double>();
+        var low = Number(schema["minimum"]);
+        var lowExclusive = Number(schema["exclusiveMinimum"]);
+        var high = Number(schema["maximum"]);
+        var highExclusive = Number(schema["exclusiveMaximum"]);
         if (number < low || number <= lowExclusive || number > high || number >= highExclusive)
             _problems.Add((path, string.Create(CultureInfo.InvariantCulture, $"{number}; expected {Expected(schema)}")));
     }
@@ -77,8 +77,8 @@ internal sealed class SchemaValidator(JsonObject root)
     private void CheckArray(JsonObject schema, JsonElement value, string path)
     {
         var count = value.GetArrayLength();
-        var min = schema["minItems"]?.GetValue<int>();
-        var max = schema["maxItems"]?.GetValue<int>();
+        var min = Number(schema["minItems"]);
+        var max = Number(schema["maxItems"]);
         if (count < min || count > max)
             _problems.Add((path, string.Create(CultureInfo.InvariantCulture, $"an array of {count} item(s); expected {Expected(schema)}")));
         if (schema["items"] is { } items)
@@ -118,6 +118,10 @@ internal sealed class SchemaValidator(JsonObject root)
                 if (name?.GetValue<string>() is { } needed && !value.TryGetProperty(needed, out _))
                     _problems.Add((path, $"\"{needed}\" is missing; it is required here"));
     }
+
+    // A schema made in memory holds its numbers as whatever type they were written from; one read of the text fits all.
+    private static double? Number(JsonNode? node) =>
+        node is null ? null : double.Parse(node.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private JsonNode? Resolve(string reference)
     {
