@@ -80,7 +80,7 @@ internal static class Simulator
                     if (buildings is not null && (autoplayer.Report.Buildings.Count != reported || frames % ProgressFrames == 0))
                     {
                         reported = autoplayer.Report.Buildings.Count;
-                        buildings(reported, recorder.Result.BuildingsInWorld, frames * options.FrameSeconds);
+                        buildings(reported, Target(options.Islands) ?? recorder.Result.BuildingsInWorld, frames * options.FrameSeconds);
                     }
                 }
             }
@@ -108,6 +108,17 @@ internal static class Simulator
         }
         result.WallSeconds = Math.Round(WallClock.Seconds - started, 2);
         return result;
+    }
+
+    // The buildings of the islands asked for: what a run of --islands N has to finish.
+    private static int? Target(int? islands)
+    {
+        if (islands is not { } count || Loomkit.Core.ManagersCore.Managers.Get<Tidemason.AppManagers.MWorld>()?.World is not { } world)
+            return null;
+        var buildings = 0;
+        for (var i = 0; i < Math.Min(count, world.IslandsInOrder.Count); i++)
+            buildings += world.IslandsInOrder[i].BuildingsInOrder.Count;
+        return buildings;
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
