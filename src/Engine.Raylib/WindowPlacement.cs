@@ -49,6 +49,27 @@ internal sealed class WindowPlacement
         }
     }
 
+    /// <summary>
+    /// The placement fitted into a monitor's area (left, top, width, height): a window remembered from a larger screen
+    /// keeps its place where it fits and shrinks to the area otherwise, so no part of it opens off-screen.
+    /// <paramref name="frame"/> is left for the title bar and borders the window manager adds.
+    /// </summary>
+    public WindowPlacement FittedTo(int left, int top, int width, int height, int frame = 48)
+    {
+        if (width <= 0 || height <= 0)
+            return this;
+        var w = Math.Clamp(Width, 64, Math.Max(64, width - frame));
+        var h = Math.Clamp(Height, 64, Math.Max(64, height - frame));
+        var x = X;
+        var y = Y;
+        if (x >= 0 || y >= 0)
+        {
+            x = Math.Clamp(x, left, Math.Max(left, left + width - w));
+            y = Math.Clamp(y, top + frame / 2, Math.Max(top + frame / 2, top + height - h - frame / 2));
+        }
+        return new WindowPlacement { X = x, Y = y, Width = w, Height = h, Fullscreen = Fullscreen };
+    }
+
     public void Save(string? dataDir)
     {
         if (dataDir is null)

@@ -13,8 +13,9 @@ public class ContentCheckerTests
     }
 
     /// <summary>
-    /// A broken copy of one shipped file: the text replaced, where the checker must point, what it must say, and whether
-    /// the schema alone sees it (the rest are the game's own rules, which no schema can say).
+    /// A broken copy of one shipped file: the text replaced, where the checker must point (another file's name before
+    /// the path when the fault shows there), what it must say, and whether the schema alone sees it (the rest are the
+    /// game's own rules, which no schema can say).
     /// </summary>
     public static TheoryData<string, string, string, string, int, string, bool> BrokenFiles => new()
     {
@@ -24,7 +25,9 @@ public class ContentCheckerTests
         { "config/core.json", "\"BargePrefab\": \"Barge\"", "\"BargePrefab\": \"Bargee\"", "$.BargePrefab", 21, "\"Bargee\" is not allowed; expected one of \"Barge\"", true },
         { "config/core.json", "[0.9, 1.1]", "[0.9]", "$.WorkerMiningAnimationSpeedRandomMultiplier", 28, "an array of 1 item(s); expected an array of 2 items", true },
         { "config/core.json", "[32, 48, 72, 108]", "[32, \"many\", 72, 108]", "$.BuildingsInOrderBlocksCount[1]", 16, "\"many\"; expected a whole number", true },
-        { "config/core.json", "\"HeapBlocksRatio\": 0.125", "\"HeapBlocksRatio\": 0", "$.HeapBlocksRatio", 17, "expected a number above 0", false },
+        { "config/core.json", "\"HeapBlocksRatio\": 0.125", "\"HeapBlocksRatio\": 0", "$.HeapBlocksRatio", 17, "0; expected a number from 0.01 to 10", true },
+        { "config/camera.json", "[0.45, 1.8]", "[1.8, 0.45]", "$.CityViewCamMinMaxZoom", 5, "", false },
+        { "config/upgrades.json", "\"CostsByLevel\": [0, 400,", "\"CostsByLevel\": [500, 400,", "config/core.json: $.StartMoney", 5, "cannot pay for the first source (500)", false },
         { "config/curves.json", "\"EaseInOut\"", "\"EaseInOot\"", "$.CurvePresets.EaseInOot", 6, "not allowed as a key here", true },
         { "config/curves.json", "\"EaseInOut\": [\n      { \"time\": 0, \"value\": 0, \"inTangent\": 0, \"outTangent\": 0 },", "\"EaseInOut\": [\n      { \"value\": 0 },", "$.CurvePresets.EaseInOut[0]", 7, "\"time\" is missing", true },
         { "config/colorschemes.json", "\"FogColor\": \"#DCEFF4\"", "\"FogColor\": \"blue\"", "$.ColorSchemes.ColorScheme1.FogColor", 16, "expected text such as \"#RRGGBB\"", true },
@@ -45,8 +48,9 @@ public class ContentCheckerTests
             var problems = ContentChecker.Check(content);
 
             var problem = Assert.Single(problems);
-            Assert.Equal(Path.Combine(content, file), problem.File);
-            Assert.Equal(path, problem.Path);
+            var shownIn = path.Contains(": ", StringComparison.Ordinal) ? path[..path.IndexOf(": ", StringComparison.Ordinal)] : file;
+            Assert.Equal(Path.Combine(content, shownIn), problem.File);
+            Assert.Equal(path[(path.IndexOf("$", StringComparison.Ordinal))..], problem.Path);
             Assert.Equal(line, problem.Line);
             Assert.Contains(message, problem.Message, StringComparison.Ordinal);
             Assert.Equal(schemaSeesIt, !SchemaAccepts(content, file));

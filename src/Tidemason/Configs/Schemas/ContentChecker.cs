@@ -20,12 +20,34 @@ public static partial class ContentChecker
         var prefabs = GamePrefabs.CreateCatalog();
         var materials = GameMaterials.CreateCatalog();
         var problems = new List<ContentProblem>();
+        var lines = new Dictionary<string, JsonLineIndex>(StringComparer.Ordinal);
         foreach (var file in ContentSchemas.Files)
-            CheckFile(contentDir, file, prefabs, materials, problems);
+            CheckFile(contentDir, file, prefabs, materials, problems, lines);
+        if (problems.Count > 0)
+            return problems;
+
+        // Each file is sound on its own; what remains is whether they agree with each other.
+        try
+        {
+            var configs = ConfigLoader.LoadAll(contentDir, prefabs, materials);
+            var world = WorldLoader.Load(contentDir);
+            foreach (var line in ContentChecks.Check(configs, world, contentDir))
+            {
+                var (path, map) = lines.FirstOrDefault(pair => line.StartsWith(pair.Key + ": ", StringComparison.Ordinal));
+                problems.Add(map is null ? new ContentProblem(contentDir, "$", null, line.TrimEnd('.')) : FromLoader(line, path, map));
+            }
+        }
+        catch (ConfigException exception)
+        {
+            // Read once already without a fault; a file changed meanwhile says so here.
+            foreach (var line in exception.Problems)
+                problems.Add(new ContentProblem(contentDir, "$", null, line.TrimEnd('.')));
+        }
         return problems;
     }
 
-    private static void CheckFile(string contentDir, ContentFile file, PrefabCatalog prefabs, MaterialCatalog materials, List<ContentProblem> problems)
+    private static void CheckFile(string contentDir, ContentFile file, PrefabCatalog prefabs, MaterialCatalog materials, List<ContentProblem> problems,
+        Dictionary<string, JsonLineIndex> lineMaps)
     {
         var path = Path.Combine(contentDir, file.RelativePath.Replace('/', Path.DirectorySeparatorChar));
         byte[] bytes;
@@ -42,7 +64,9 @@ public static partial class ContentChecker
         var text = bytes.AsSpan();
         if (text.StartsWith("\uFEFF"u8))
             text = text[3..];
-        var lines = JsonLines.Of(text);
+        var json = System.Text.Encoding.UTF8.GetString(text);
+        var lines = JsonLineIndex.Of(json);
+        lineMaps[path] = lines;
         JsonDocument document;
         try
         {
@@ -61,12 +85,12 @@ public static partial class ContentChecker
             var schema = ContentSchemas.Generate(file, prefabs, materials);
             var found = SchemaValidator.Validate(schema, document.RootElement);
             foreach (var (at, message) in found)
-                problems.Add(new ContentProblem(path, at, lines.Find(at), message));
+                problems.Add(new ContentProblem(path, at, LineOf(lines, at), message));
             if (found.Count > 0)
                 return;
         }
 
-        foreach (var line in GameRules(file, System.Text.Encoding.UTF8.GetString(text), path, prefabs, materials))
+        foreach (var line in GameRules(file, json, path, prefabs, materials))
             problems.Add(FromLoader(line, path, lines));
     }
 
@@ -93,15 +117,24 @@ public static partial class ContentChecker
     }
 
     // "<file>: $.A.B (line 3): what" or "<file>: $.A.B: what"
-    private static ContentProblem FromLoader(string line, string path, JsonLines lines)
+    private static ContentProblem FromLoader(string line, string path, JsonLineIndex lines)
     {
         var rest = line.StartsWith(path + ": ", StringComparison.Ordinal) ? line[(path.Length + 2)..] : line;
         var match = LoaderLine().Match(rest);
         if (!match.Success)
             return new ContentProblem(path, "$", null, rest.TrimEnd('.'));
         var at = match.Groups["path"].Value;
-        int? number = match.Groups["line"].Success ? int.Parse(match.Groups["line"].Value, System.Globalization.CultureInfo.InvariantCulture) : lines.Find(at);
+        int? number = match.Groups["line"].Success ? int.Parse(match.Groups["line"].Value, System.Globalization.CultureInfo.InvariantCulture) : LineOf(lines, at);
         return new ContentProblem(path, at, number, match.Groups["message"].Value.TrimEnd('.'));
+    }
+
+    // The value's own line, or that of the nearest enclosing value the file spells out (a field that is missing).
+    private static int? LineOf(JsonLineIndex lines, string path)
+    {
+        for (var p = path; p.Length > 0; p = p == "$" ? "" : p[..Math.Max(1, p.EndsWith(']') ? p.LastIndexOf('[') : p.LastIndexOf('.'))])
+            if (lines.LineOf(p) is { } line)
+                return line;
+        return null;
     }
 
     [GeneratedRegex(@"^(?<path>\$\S*?)(?: \(line (?<line>\d+)\))?: (?<message>.*)$", RegexOptions.Singleline)]

@@ -85,7 +85,7 @@ internal sealed class SchemaValidator(JsonObject root)
         {
             var index = 0;
             foreach (var item in value.EnumerateArray())
-                Check(items, item, JsonLines.Item(path, index++));
+                Check(items, item, path + "[" + (index++).ToString(CultureInfo.InvariantCulture) + "]");
         }
     }
 
@@ -94,7 +94,7 @@ internal sealed class SchemaValidator(JsonObject root)
         var properties = schema["properties"] as JsonObject;
         foreach (var field in value.EnumerateObject())
         {
-            var at = JsonLines.Child(path, field.Name);
+            var at = path + "." + field.Name;
             if (schema["propertyNames"]?["enum"] is JsonArray names && !names.Any(n => n?.GetValue<string>() == field.Name))
             {
                 _problems.Add((at, $"\"{field.Name}\" is not allowed as a key here; expected one of {List(names)}"));
