@@ -166,7 +166,7 @@ public static class ContentSchemas
             return new JsonObject { ["type"] = new JsonArray("string", "null"), ["enum"] = NamesOrNull(materials.Names) };
         if (type == typeof(AnimationCurve))
         {
-            var number = new JsonObject { ["type"] = "number" };
+            static JsonObject Number(string description) => new() { ["description"] = description, ["type"] = "number" };
             return new JsonObject
             {
                 ["type"] = "array",
@@ -175,10 +175,10 @@ public static class ContentSchemas
                     ["type"] = "object",
                     ["properties"] = new JsonObject
                     {
-                        ["time"] = number.DeepClone(),
-                        ["value"] = number.DeepClone(),
-                        ["inTangent"] = number.DeepClone(),
-                        ["outTangent"] = number.DeepClone(),
+                        ["time"] = Number("Time of the key; a preset runs from 0 to 1."),
+                        ["value"] = Number("Value of the curve at that time."),
+                        ["inTangent"] = Number("Slope of the curve arriving at the key (default 0)."),
+                        ["outTangent"] = Number("Slope of the curve leaving the key (default 0)."),
                     },
                     ["required"] = new JsonArray("time", "value"),
                     ["additionalProperties"] = false,
