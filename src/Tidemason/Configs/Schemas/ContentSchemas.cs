@@ -66,6 +66,9 @@ public static class ContentSchemas
         {
             ["$schema"] = Draft,
             ["title"] = file.RelativePath,
+            // The game reads comments and trailing commas; these tell editors that know them (VS Code) not to mark them.
+            ["allowComments"] = true,
+            ["allowTrailingCommas"] = true,
         };
         foreach (var (key, value) in body.ToList())
         {
