@@ -48,8 +48,10 @@ internal static class SweepRunner
                     run.Skip();
             foreach (var run in runs)
                 run.Poll(lines);
-            foreach (var line in lines)
-                progress.Show(0, "", line);
+            // A terminal gets the one bar; a log gets every run's lines.
+            if (!terminal)
+                foreach (var line in lines)
+                    output.WriteLine(line);
             lines.Clear();
             double finished = runs.Sum(static r => r.Fraction);
             progress.Show(finished / runs.Count, string.Create(CultureInfo.InvariantCulture,
@@ -166,7 +168,7 @@ internal static class SweepRunner
         public void Start(IReadOnlyList<string> command, List<string> args)
         {
             Started = true;
-            var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var info = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var part in command.Skip(1))
                 info.ArgumentList.Add(part);
             foreach (var arg in args)
@@ -181,6 +183,8 @@ internal static class SweepRunner
                 Finished = true;
                 return;
             }
+            // Nothing to read from the terminal: a run that holds it would also set its modes.
+            _process.StandardInput.Close();
             _process.OutputDataReceived += (_, e) => Heard(e.Data, error: false);
             _process.ErrorDataReceived += (_, e) => Heard(e.Data, error: true);
             _process.BeginOutputReadLine();
