@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Draws the Tidemason icon (an island of blocks with a small brick tower, on the sea) as a PNG.
+"""Draws the Tidemason launcher icon as a PNG: the window's icon (a little island with a red-roofed house on a teal
+tile, painted in code for the window) at launcher size, with smooth edges.
 
 Usage: make-icon.py OUT.png [SIZE]. Standard library only, so packaging needs nothing installed.
 """
@@ -7,55 +8,68 @@ import struct
 import sys
 import zlib
 
+# The picture on a 64 x 64 grid, drawn back to front: (shape, parameters, colour).
+SHAPES = [
+    ("rounded", (0, 0, 64, 64, 14), "#1E7FA0"),
+    ("rounded", (3, 3, 58, 58, 12), "#3FB6C9"),
+    ("circle", (32, 38, 22), "#F2D9A0"),
+    ("circle", (32, 37, 18), "#7CC46A"),
+    ("rect", (22, 30, 20, 14), "#F4EDE0"),
+    ("triangle", ((18, 31), (32, 16), (46, 31)), "#D9574A"),
+    ("rect", (29, 36, 6, 8), "#8A5A33"),
+]
 
-def blend(a, b, t):
-    return tuple(round(x + (y - x) * t) for x, y in zip(a, b))
+
+def rgb(hex_colour):
+    return tuple(int(hex_colour[i:i + 2], 16) for i in (1, 3, 5))
 
 
-def draw(size):
-    # Everything is laid out on a 16 x 16 grid of blocks, scaled to the size asked for.
-    sea_top, sea_bottom = (72, 170, 214), (24, 96, 150)
-    sand, grass, grass_dark = (233, 212, 150), (108, 178, 74), (78, 142, 56)
-    brick, brick_dark, roof, window = (184, 84, 60), (146, 62, 44), (118, 58, 46), (255, 226, 140)
-    foam = (232, 246, 250)
-    cells = {}
-    for x in range(2, 14):
-        cells[(x, 12)] = sand
-    for x in range(3, 13):
-        cells[(x, 11)] = sand
-        cells[(x, 10)] = grass if x % 3 else grass_dark
-    for x in range(4, 12):
-        cells[(x, 9)] = grass
-    for y in range(4, 9):
-        for x in range(6, 10):
-            cells[(x, y)] = brick if (x + y) % 2 else brick_dark
-    cells[(7, 6)] = cells[(8, 6)] = window
-    cells[(7, 8)] = cells[(8, 8)] = roof
-    for i, row in enumerate(range(1, 4)):
-        for x in range(5 + i, 11 - i):
-            cells[(x, 3 - i)] = roof
-    for x in (1, 2, 13, 14):
-        cells[(x, 13)] = foam
+def inside(shape, params, x, y):
+    if shape == "rect":
+        left, top, width, height = params
+        return left <= x < left + width and top <= y < top + height
+    if shape == "circle":
+        cx, cy, r = params
+        return (x - cx) ** 2 + (y - cy) ** 2 <= r * r
+    if shape == "rounded":
+        left, top, width, height, r = params
+        if not (left <= x < left + width and top <= y < top + height):
+            return False
+        dx = max(left + r - x, x - (left + width - r), 0)
+        dy = max(top + r - y, y - (top + height - r), 0)
+        return dx * dx + dy * dy <= r * r
+    (ax, ay), (bx, by), (cx, cy) = params
+    d1 = (x - bx) * (ay - by) - (ax - bx) * (y - by)
+    d2 = (x - cx) * (by - cy) - (bx - cx) * (y - cy)
+    d3 = (x - ax) * (cy - ay) - (cx - ax) * (y - ay)
+    return not ((d1 < 0 or d2 < 0 or d3 < 0) and (d1 > 0 or d2 > 0 or d3 > 0))
 
-    radius = size * 0.18
-    pixels = bytearray()
+
+def draw(size, samples=3):
+    scale = 64 / size
+    shapes = [(shape, params, rgb(colour)) for shape, params, colour in SHAPES]
+    rows = bytearray()
     for py in range(size):
-        pixels.append(0)
+        rows.append(0)
         for px in range(size):
-            # Rounded square: outside the corners is transparent.
-            dx = max(radius - px - 0.5, px + 0.5 - (size - radius), 0)
-            dy = max(radius - py - 0.5, py + 0.5 - (size - radius), 0)
-            if dx * dx + dy * dy > radius * radius:
-                pixels += b"\0\0\0\0"
-                continue
-            gx, gy = px * 16 // size, py * 16 // size
-            colour = cells.get((gx, gy), blend(sea_top, sea_bottom, py / size))
-            # A thin dark edge on every block keeps them readable as blocks at small sizes.
-            fx, fy = (px * 16 % size) / size, (py * 16 % size) / size
-            if (gx, gy) in cells and (fx < 0.06 or fy < 0.06):
-                colour = blend(colour, (30, 30, 30), 0.35)
-            pixels += bytes(colour) + b"\xff"
-    return bytes(pixels)
+            r = g = b = a = 0
+            for sy in range(samples):
+                for sx in range(samples):
+                    x = (px + (sx + 0.5) / samples) * scale
+                    y = (py + (sy + 0.5) / samples) * scale
+                    colour = None
+                    for shape, params, fill in shapes:
+                        if inside(shape, params, x, y):
+                            colour = fill
+                    if colour is not None:
+                        r += colour[0]
+                        g += colour[1]
+                        b += colour[2]
+                        a += 1
+            n = samples * samples
+            # Colour over the covered samples only, so the rounded corners fade out instead of darkening.
+            rows += bytes((r // a, g // a, b // a, 255 * a // n) if a else (0, 0, 0, 0))
+    return bytes(rows)
 
 
 def png(size, rgba):
