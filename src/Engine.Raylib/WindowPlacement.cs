@@ -30,8 +30,15 @@ internal sealed class WindowPlacement
         if (dataDir is null)
             return null;
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        var kind = Engine.Storage.PathKinds.Of(path);
+        if (kind == Engine.Storage.PathKind.Missing)
             return null;
+        // A FIFO would block the window from opening; anything but a file is only worth a warning.
+        if (kind != Engine.Storage.PathKind.File)
+        {
+            Log.Warning($"{path}: this is {Engine.Storage.PathKinds.Describe(kind)}, not a file; using the default window size.");
+            return null;
+        }
         try
         {
             var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Options);
@@ -78,6 +85,9 @@ internal sealed class WindowPlacement
         {
             Directory.CreateDirectory(dataDir);
             var path = Path.Combine(dataDir, FileName);
+            // Only a regular file is replaced; what else stands there was reported when the placement was read.
+            if (Engine.Storage.PathKinds.Of(path) is not (Engine.Storage.PathKind.Missing or Engine.Storage.PathKind.File))
+                return;
             var temp = path + ".tmp";
             File.WriteAllText(temp, JsonSerializer.Serialize(this, Options));
             File.Move(temp, path, overwrite: true);

@@ -33,7 +33,7 @@ internal static class CommandLine
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) }),
         new("--content", "DIR", "the same as --content-dir; simulate: play an edited copy of the content folder",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content", v) }),
-        new("--fresh", null, "start from an empty profile; the old one is kept aside, not deleted",
+        new("--fresh", null, "start from an empty profile; the old one is kept aside (the newest ten set-aside profiles are kept)",
             static (o, _) => o with { Fresh = true }),
         new("--window", "WxH", "window size in pixels (default 1280x720)",
             static (o, v) => o with { Window = OptionValues.Window(v) }),

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tidemason.Desktop.Tests;
 
 /// <summary>
@@ -55,7 +53,8 @@ public sealed class CommandLineProcessTests
         }
         var devices = Engine.Storage.PathKinds.Of("/dev/full");
 
-        var (exit, output, error) = Run(Fill(commandLine).Split(' '));
+        // Without a display a windowed line that got past the parser would fail at once rather than open a window.
+        var (exit, output, error) = GameProcess.Run(Fill(commandLine).Split(' '), Bound, static start => start.Environment.Remove("DISPLAY"));
 
         Assert.True(exit == 2, $"exit {exit}\n{output}\n{error}");
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -66,25 +65,5 @@ public sealed class CommandLineProcessTests
         Assert.Equal(Engine.Storage.PathKind.Fifo, Engine.Storage.PathKinds.Of(places["{fifo}"]));
         Assert.Equal("in the way", File.ReadAllText(places["{file}"]));
         Assert.False(Directory.Exists(places["{data}"]), "the refused run made its data folder");
-    }
-
-    private static (int Exit, string Output, string Error) Run(string[] args)
-    {
-        var start = new ProcessStartInfo(Autoplay.AutoplayTests.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidemason.Desktop.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        // A display would let a windowed line get past the parser and open a window; these must be refused before.
-        start.Environment.Remove("DISPLAY");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Bound))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"{string.Join(' ', args)} still ran after {Bound.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result, error.Result);
     }
 }

@@ -48,6 +48,10 @@ public sealed class DamagedContentTests
         { "an island of no size", "world.json", "Islands[1].Radius=0", ["world.json", "$.Islands[1].Radius"] },
         { "a building number out of order", "world.json", "Islands[0].Buildings[1].OrderNumber=7", ["world.json", "$.Islands[0].Buildings[1].OrderNumber"] },
         { "an island without buildings", "world.json", "Islands[2].Buildings=[]", ["world.json", "$.Islands[2].Buildings"] },
+        { "no barge", "config/core.json", "BargePrefab=null", ["core.json", "$.BargePrefab", "no barge"] },
+        { "no worker template", "config/core.json", "IdleWorkerPrefab=null", ["core.json", "$.IdleWorkerPrefab"] },
+        { "an empty curve", "config/curves.json", "CurvePresets.Overshoot=[]", ["curves.json", "$.CurvePresets.Overshoot", "no keys"] },
+        { "a store page without a package", "config/core.json", "ApplicationPackageId=\"\"", ["core.json", "$.ApplicationPackageId"] },
         // What stands in place of a file.
         { "a directory in place of core.json", "config/core.json", "=directory", ["core.json", "this is a directory, not a file"] },
         { "a FIFO in place of core.json", "config/core.json", "=fifo", ["core.json", "this is a FIFO (named pipe), not a file"] },
@@ -61,6 +65,8 @@ public sealed class DamagedContentTests
         { "a tap that does not speed up", "config/core.json", "OnTapSpeedUpMultiplier=1", [] },
         { "the most mini-blocks", "config/blocks.json", "MiniBlocksCount=1000", [] },
         { "the shortest drop-off pause", "config/core.json", "WorkerDropOffInterval=0.01", [] },
+        { "no flying block templates", "config/core.json", "InventoryBlockPrefab=null; TranslationBlockPrefab=null", [] },
+        { "no effects", "config/core.json", "MineHitFxPrefab=null; SourceSpawnFxPrefab=null; WorkerSpawnFxPrefab=null; CapacityUpgradeFxPrefab=null", [] },
         { "one worker per source", "config/upgrades.json", "Upgrades.Workers.AvailableCountPerDependUpgradeLevel=1", [] },
     };
 
@@ -155,7 +161,7 @@ public sealed class DamagedContentTests
         var replacement = value == "remove" ? null : JsonNode.Parse(value);
         if (last.StartsWith('['))
             parent.AsArray()[int.Parse(last[1..^1], System.Globalization.CultureInfo.InvariantCulture)] = replacement;
-        else if (replacement is null)
+        else if (value == "remove")
             Assert.True(parent.AsObject().Remove(last), $"{file} has no {path}");
         else
             parent[last] = replacement;

@@ -32,6 +32,10 @@ public sealed class DamagedProfileTests
         { "a FIFO in place of the save", "fifo", null, "is a FIFO (named pipe), not a file" },
         { "a FIFO in place of the backup", "", "fifo", "is a FIFO (named pipe), not a file" },
         { "a directory in place of the backup", Profile(), "directory", "is a directory, not a file" },
+        { "money that is not a number", Profile("\"Level\": 1", "\"Money\": \"NaN\""), null, "key \"Money\" holds NaN" },
+        { "upgrade levels past their ends", Profile("\"Level\": 1, \"WorkersUpgradeLevel\": 1000, \"SourcesUpgradeLevel\": -5"), null, "key \"WorkersUpgradeLevel\" holds 1000" },
+        { "a level past the last building", Profile("\"Level\": 9999"), null, "key \"Level\" holds 9999" },
+        { "a negative level", Profile("\"Level\": -3"), null, "key \"Level\" holds -3" },
         { "a progress beyond the whole building", Profile(floats: "\"LastBuildingProgress\": 7"), null, "" },
     };
 
@@ -77,6 +81,30 @@ public sealed class DamagedProfileTests
             Assert.True(Engine.Storage.PathKinds.Of(profile + ".damaged-1") != Engine.Storage.PathKind.Missing, name);
         // The game saved its play into a regular file.
         Assert.Equal(Engine.Storage.PathKind.File, Engine.Storage.PathKinds.Of(profile));
+    }
+
+    [Theory]
+    [InlineData("directory", "this is a directory, not a file")]
+    [InlineData("a file in place of the logs folder", "")]
+    public void A_log_file_that_cannot_be_written_is_refused_in_one_line_naming_it(string what, string reason)
+    {
+        using var temp = new TempDirectory();
+        var logs = Path.Combine(temp.Path, "logs");
+        var log = Path.Combine(logs, "tidemason.log");
+        if (what == "directory")
+            Directory.CreateDirectory(log);
+        else
+            // The system's own message ends with a full stop; the line must not end with two.
+            File.WriteAllText(logs, "not a folder");
+        var error = new StringWriter();
+
+        var exit = Launcher.Run(["--headless", "--frames", "3", "--data-dir", temp.Path], TextWriter.Null, error);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"tidemason: --data-dir: cannot write the log file {log}: {reason}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", line, StringComparison.Ordinal);
+        Assert.EndsWith(". " + Launcher.HelpHint, line, StringComparison.Ordinal);
     }
 
     private static void Put(string path, string what)

@@ -139,6 +139,36 @@ public sealed class WindowedRunnerTests(ITestOutputHelper output)
         Assert.InRange(position.Y, monitor.Y, monitor.Y + monitor.H - image.Height);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    public void Something_other_than_a_file_in_place_of_the_remembered_placement_is_left_alone(string what)
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        var dataDir = WindowTest.TempDir();
+        var placement = Path.Combine(dataDir, "window.json");
+        if (what == "fifo")
+            Fifo.Make(placement);
+        else
+            Directory.CreateDirectory(placement);
+        var sink = new Engine.Logging.MemoryLogSink();
+        Engine.Logging.Log.AddSink(sink);
+        int code;
+        try
+        {
+            code = WindowedRunner.Run(new WindowedRunOptions { DataDir = dataDir, ContentDir = WindowTest.ContentDir(), Frames = 3, TargetFrameRate = 0, Audio = false });
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveSink(sink);
+        }
+
+        Assert.Equal(0, code);
+        Assert.Contains(sink.Messages(Engine.Logging.LogLevel.Warning), w => w.Contains(placement, StringComparison.Ordinal) && w.Contains("not a file", StringComparison.Ordinal));
+        Assert.Equal(what == "fifo" ? Engine.Storage.PathKind.Fifo : Engine.Storage.PathKind.Directory, Engine.Storage.PathKinds.Of(placement));
+    }
+
     /// <summary>Rows: remembered (x, y, width, height), the monitor's area, and the placement fitted into it.</summary>
     public static TheoryData<int[], int[], int[]> Placements => new()
     {

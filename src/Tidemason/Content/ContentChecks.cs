@@ -24,6 +24,7 @@ public static class ContentChecks
         var folder = Path.Combine(contentDir, ConfigLoader.ConfigFolder);
         var problems = new List<string>();
         CheckBlocks(configs.Blocks, world, Path.Combine(contentDir, WorldLoader.FileName), Path.Combine(folder, ConfigLoader.BlocksFile), problems);
+        CheckTemplates(configs.Core, Path.Combine(folder, ConfigLoader.CoreFile), problems);
         CheckStartMoney(configs, Path.Combine(folder, ConfigLoader.CoreFile), Path.Combine(folder, ConfigLoader.UpgradesFile), problems);
         CheckWorkerSlots(configs.Upgrades, Path.Combine(folder, ConfigLoader.UpgradesFile), problems);
         return problems;
@@ -46,6 +47,16 @@ public static class ContentChecks
                         + $"which {blocksFile} does not have; expected each in $.BlockDatas there.");
             }
         }
+    }
+
+    // Without a barge there is no field, and without the worker template nobody mines: the game would never move.
+    // The effects and flying blocks may be left out; the game plays without them.
+    private static void CheckTemplates(CoreConfig core, string coreFile, List<string> problems)
+    {
+        if (core.BargePrefab is null)
+            problems.Add($"{coreFile}: $.{nameof(CoreConfig.BargePrefab)}: missing, so there is no barge to work on; expected the name of a template, such as \"Barge\".");
+        if (core.IdleWorkerPrefab is null)
+            problems.Add($"{coreFile}: $.{nameof(CoreConfig.IdleWorkerPrefab)}: missing, so no worker can be hired; expected the name of a template, such as \"IdleWorker\".");
     }
 
     // A new game has no worker and no source; if the start money cannot buy one of each, nothing ever happens.

@@ -98,6 +98,7 @@ public class ConfigLoaderTests
         { "core", "{ \"PerIslandMoneyMultiplier\": 0 }", ["$.PerIslandMoneyMultiplier", "expected a number above 0, up to 1e6"] },
         { "blocks", "{\n  \"BlockDatas\": {\n    \"Brick_3\": { \"CoordInAtlas\": [-1, 0], \"Prefab\": \"Block\" }\n  }\n}", ["blocks.json: $.BlockDatas.Brick_3.CoordInAtlas (line 3): [-1, 0] lies outside the 2048-pixel atlas"] },
         { "camera", "{ \"CityViewCamXRotationMinMax\": [20, -30] }", ["camera.json: $.CityViewCamXRotationMinMax (line 1): [20, -30] runs from high to low"] },
+        { "curves", "{\n  \"CurvePresets\": {\n    \"EaseInOut\": []\n  }\n}", ["curves.json: $.CurvePresets.EaseInOut (line 3): the curve has no keys"] },
         { "curves", "{ \"CurvePresets\": { \"0\": [] } }", ["$.CurvePresets.0", "is not a CurveType"] },
         { "curves", "{ \"CurvePresets\": { \"EaseInOut\": [ { \"time\": 0, \"valu\": 1 } ] } }", ["$.CurvePresets.EaseInOut", "key 0 has an unknown field \"valu\""] },
         { "dev", "{ \"SkipTutorial\": 1 }", ["$.SkipTutorial", "expected true or false"] },

@@ -186,6 +186,8 @@ public static class ContentSchemas
                     ["required"] = new JsonArray("time", "value"),
                     ["additionalProperties"] = false,
                 },
+                // A curve without keys stands still at 0.
+                ["minItems"] = 1,
             };
         }
         return null;

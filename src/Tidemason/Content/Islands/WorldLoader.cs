@@ -26,9 +26,10 @@ public static class WorldLoader
     {
         var world = ConfigLoader.Parse<WorldDescription>(json, fileName, GamePrefabs.CreateCatalog());
         var problems = Check(world, fileName);
-        if (problems.Count > 0)
-            throw new ConfigException(problems);
-        return world;
+        if (problems.Count == 0)
+            return world;
+        JsonLineIndex.Of(json).AddLines(fileName, problems, 0);
+        throw new ConfigException(problems);
     }
 
     public static List<string> Check(WorldDescription world, string fileName)
