@@ -31,7 +31,7 @@ internal static class CommandLine
             static (o, v) => o with { DataDir = OptionValues.OutputDirectory("--data-dir", v) }),
         new("--content-dir", "DIR", "where the content folder is read from (default: next to the executable)",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) }),
-        new("--content", "DIR", "the same as --content-dir; simulate: play an edited copy of the content folder",
+        new("--content", "DIR", "the same as --content-dir; simulate: play an edited copy of the content folder; check: the folder to check",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content", v) }),
         new("--fresh", null, "start from an empty profile; the old one is kept aside (the newest ten set-aside profiles are kept)",
             static (o, _) => o with { Fresh = true }),
