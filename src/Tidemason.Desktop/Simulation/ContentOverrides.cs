@@ -51,6 +51,18 @@ internal static class ContentOverrides
             File.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
+    /// <summary>
+    /// What the game's checks find in the changed copy <paramref name="target"/>, named by the files of
+    /// <paramref name="source"/>; the lines are left out, being those of the rewritten copy.
+    /// </summary>
+    public static List<string> Problems(string source, string target)
+    {
+        var problems = new List<string>();
+        foreach (var problem in ContentChecker.Check(target))
+            problems.Add($"{problem.File.Replace(target, source, StringComparison.Ordinal)}: {problem.Path}: {problem.Message}");
+        return problems;
+    }
+
     private static void SetValue(JsonNode root, string path, JsonNode? value, string set)
     {
         var segments = Segments(path, set);

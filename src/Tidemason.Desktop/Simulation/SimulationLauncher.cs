@@ -30,14 +30,24 @@ internal static class SimulationLauncher
         if (options.Sets.Count > 0)
         {
             variant = Directory.CreateTempSubdirectory("tidemason-variant-").FullName;
+            List<string> problems;
             try
             {
                 ContentOverrides.Apply(content, options.Sets, variant);
+                problems = ContentOverrides.Problems(content, variant);
             }
             catch
             {
                 Directory.Delete(variant, recursive: true);
                 throw;
+            }
+            if (problems.Count > 0)
+            {
+                Directory.Delete(variant, recursive: true);
+                foreach (var problem in problems)
+                    error.WriteLine($"tidemason: simulate: {problem} (after the --set changes)");
+                error.WriteLine("tidemason: simulate: the changed content cannot be played; nothing was played.");
+                return 1;
             }
         }
         try
@@ -90,9 +100,6 @@ internal static class SimulationLauncher
         }
         if (result is null)
         {
-            // The changed copy is gone by now; name the file the designer knows.
-            if (variant is not null)
-                contentError = contentError?.Replace(variant, content, StringComparison.Ordinal) + " (after the --set changes)";
             error.WriteLine($"tidemason: simulate: the content could not be loaded ({contentError?.TrimEnd('.')}); nothing was played.");
             return 1;
         }

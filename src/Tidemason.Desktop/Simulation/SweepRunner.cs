@@ -20,7 +20,7 @@ internal static class SweepRunner
     {
         var variants = SweepFile.Read(options.SweepFile!);
         var content = options.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory;
-        // Every change is tried on a scratch copy first, so a typo on line 7 stops the sweep before any run starts.
+        // Every change is tried and checked on a scratch copy first, so a typo on line 7 stops the sweep before any run starts.
         foreach (var variant in variants)
             TryChanges(content, variant);
         command ??= SelfCommand();
@@ -93,9 +93,11 @@ internal static class SweepRunner
         if (variant.Sets.Count == 0)
             return;
         var scratch = Directory.CreateTempSubdirectory("tidemason-sweep-check-").FullName;
+        List<string> problems;
         try
         {
             ContentOverrides.Apply(content, variant.Sets, scratch);
+            problems = ContentOverrides.Problems(content, scratch);
         }
         catch (UsageException problem)
         {
@@ -105,6 +107,9 @@ internal static class SweepRunner
         {
             Directory.Delete(scratch, recursive: true);
         }
+        if (problems.Count > 0)
+            throw new UsageException(string.Create(CultureInfo.InvariantCulture,
+                $"--sweep: line {variant.Line} ({variant.Name}): the changed content cannot be played: {string.Join("; ", problems.Select(static p => p.TrimEnd('.')))}"));
     }
 
     private static List<string> Arguments(RunOptions options, SweepRun run)

@@ -62,6 +62,39 @@ public sealed class SweepTests
     }
 
     [Fact]
+    public void A_change_the_game_cannot_play_is_refused_before_anything_is_played()
+    {
+        using var dir = new TempDirectory();
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = Launcher.Run(["simulate", "--set", "core.StartMoney=-5", "--set", "core.BlocksGainPerHit=x", "--out", dir.Path], output, error);
+
+        Assert.Equal(1, exit);
+        var lines = error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("core.json: $.StartMoney: -5; expected a number from 0 to 1e15 (after the --set changes)", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("core.json: $.BlocksGainPerHit: \"x\"; expected a whole number from 1 to 100 (after the --set changes)", lines[1], StringComparison.Ordinal);
+        Assert.Equal("tidemason: simulate: the changed content cannot be played; nothing was played.", lines[2]);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "report.json")));
+    }
+
+    [Fact]
+    public void A_sweep_with_a_variant_the_game_cannot_play_starts_no_run()
+    {
+        using var dir = new TempDirectory();
+        var sweep = Path.Combine(dir.Path, "sweep.txt");
+        File.WriteAllLines(sweep, ["shipped", "# the next one is broken", "broke core.StartMoney=-1"]);
+
+        var error = Assert.Throws<UsageException>(() => SweepRunner.Run(new RunOptions { Command = RunCommand.Simulate, SweepFile = sweep }, dir.Path,
+            new StringWriter(), new StringWriter(), terminal: false, cancelRequested: null, command: ["/no/such/program"]));
+
+        Assert.StartsWith("--sweep: line 3 (broke): the changed content cannot be played: ", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("core.json: $.StartMoney: -1; expected a number from 0 to 1e15", error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(dir.Path, "shipped")));
+    }
+
+    [Fact]
     public void A_sweep_file_lists_variants_with_their_changes()
     {
         var variants = SweepFile.Parse(["# variants", "", "shipped", "rich  core.StartMoney=300   # more money", "\tcheap upgrades.Workers.Costs[1]=40 upgrades.Workers.Costs[2]=70"], "s.txt");

@@ -119,6 +119,14 @@ internal sealed class SchemaValidator(JsonObject root)
                     _problems.Add((path, $"\"{needed}\" is missing; it is required here"));
     }
 
+    // 1000000000000000 reads better as 1e15.
+    private static string? Words(double? number) => number switch
+    {
+        null => null,
+        { } n when Math.Abs(n) >= 1e6 => n.ToString("0.###e0", CultureInfo.InvariantCulture),
+        { } n => n.ToString(CultureInfo.InvariantCulture),
+    };
+
     // A schema made in memory holds its numbers as whatever type they were written from; one read of the text fits all.
     private static double? Number(JsonNode? node) =>
         node is null ? null : double.Parse(node.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -182,10 +190,10 @@ internal sealed class SchemaValidator(JsonObject root)
         }));
         if (words.Length == 0)
             words = "a value";
-        var min = schema["minimum"]?.ToJsonString();
-        var max = schema["maximum"]?.ToJsonString();
-        var above = schema["exclusiveMinimum"]?.ToJsonString();
-        var below = schema["exclusiveMaximum"]?.ToJsonString();
+        var min = Words(Number(schema["minimum"]));
+        var max = Words(Number(schema["maximum"]));
+        var above = Words(Number(schema["exclusiveMinimum"]));
+        var below = Words(Number(schema["exclusiveMaximum"]));
         if (min is not null && max is not null)
             words += $" from {min} to {max}";
         else if (min is not null)
