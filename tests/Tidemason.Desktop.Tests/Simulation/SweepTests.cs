@@ -95,6 +95,30 @@ public sealed class SweepTests
     }
 
     [Fact]
+    public void The_example_sweep_in_the_docs_plays_as_it_stands()
+    {
+        var example = Path.Combine(Repository(), "docs", "examples", "sweep.txt");
+
+        var variants = SweepFile.Read(example);
+
+        Assert.Equal(8, variants.Count);
+        foreach (var variant in variants)
+        {
+            using var copy = new TempDirectory();
+            ContentOverrides.Apply(ShippedContent(), variant.Sets, copy.Path);
+            Assert.Empty(ContentOverrides.Problems(ShippedContent(), copy.Path));
+        }
+    }
+
+    private static string Repository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tidemason.slnx")))
+                return dir.FullName;
+        throw new DirectoryNotFoundException("no Tidemason.slnx above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
     public void A_sweep_file_lists_variants_with_their_changes()
     {
         var variants = SweepFile.Parse(["# variants", "", "shipped", "rich  core.StartMoney=300   # more money", "\tcheap upgrades.Workers.Costs[1]=40 upgrades.Workers.Costs[2]=70"], "s.txt");
