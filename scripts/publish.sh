@@ -16,13 +16,24 @@ rids=("$@")
 ((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64)
 project=src/Tidemason.Desktop/Tidemason.Desktop.csproj
 version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$project" | head -n 1)"
-dotnet_root="$(dirname "$(readlink -f "$(command -v dotnet)")")"
+packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
+if [[ " ${rids[*]} " == *" linux-"* ]] && ! command -v python3 >/dev/null 2>&1; then
+    echo "publish: python3 is needed to draw the Linux build's icon (packaging/make-icon.py)" >&2
+    exit 1
+fi
 
+# The .NET runtime's licence and notices come from the very runtime pack the build carries.
 licences() {
-    local into="$1"
+    local rid="$1" out="$2" into="$2/licenses" version pack
+    version="$(grep -o "\"runtimepack.Microsoft.NETCore.App.Runtime.$rid/[0-9][^\"]*" "$out/Tidemason.Desktop.deps.json" | head -n 1 | cut -d/ -f2)"
+    pack="$packages/microsoft.netcore.app.runtime.$rid/$version"
+    if [[ -z "$version" || ! -f "$pack/LICENSE.TXT" ]]; then
+        echo "publish: the .NET runtime pack of $rid is not where its licence was expected ($pack)" >&2
+        return 1
+    fi
     mkdir -p "$into"
-    cp "$dotnet_root/LICENSE.txt" "$into/dotnet-LICENSE.txt"
-    cp "$dotnet_root/ThirdPartyNotices.txt" "$into/dotnet-ThirdPartyNotices.txt"
+    cp "$pack/LICENSE.TXT" "$into/dotnet-LICENSE.txt"
+    cp "$pack/THIRD-PARTY-NOTICES.TXT" "$into/dotnet-ThirdPartyNotices.txt"
     cp packaging/licenses/*.txt "$into/"
     cp content/fonts/LICENSE-*.txt content/fonts/Apache-2.0.txt "$into/"
 }
@@ -40,7 +51,7 @@ for rid in "${rids[@]}"; do
     rm -f "dist/$name.log"
     # The command is "tidemason"; the app host under the project's name is the same program twice over.
     rm -f "$out/Tidemason.Desktop" "$out/Tidemason.Desktop.exe"
-    licences "$out/licenses"
+    licences "$rid" "$out"
     sed -e "s/@VERSION@/$version/" -e "s/@RID@/$rid/" packaging/README.txt >"$out/README.txt"
     case "$rid" in
         linux-*)
