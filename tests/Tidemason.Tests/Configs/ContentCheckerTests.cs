@@ -22,7 +22,7 @@ public class ContentCheckerTests
         { "config/core.json", "\"StartMoney\": 200", "\"StartMoney\": \"lots\"", "$.StartMoney", 5, "\"lots\"; expected a number", true },
         { "config/core.json", "\"BlocksGainPerHit\": 1,", "\"BlocksGainPerHit\": 1.5,", "$.BlocksGainPerHit", 14, "expected a whole number", true },
         { "config/core.json", "\"StartMoney\": 200", "\"StartMony\": 200", "$.StartMony", 5, "unknown field \"StartMony\" (did you mean \"StartMoney\"?)", true },
-        { "config/core.json", "\"BargePrefab\": \"Barge\"", "\"BargePrefab\": \"Bargee\"", "$.BargePrefab", 21, "\"Bargee\" is not allowed; expected one of \"Barge\"", true },
+        { "config/core.json", "\"BargePrefab\": \"Barge\"", "\"BargePrefab\": \"Bargee\"", "$.BargePrefab", 21, "\"Bargee\" is not allowed (did you mean \"Barge\"?); expected one of \"Barge\"", true },
         { "config/core.json", "[0.9, 1.1]", "[0.9]", "$.WorkerMiningAnimationSpeedRandomMultiplier", 28, "an array of 1 item(s); expected an array of 2 items", true },
         { "config/core.json", "[32, 48, 72, 108]", "[32, \"many\", 72, 108]", "$.BuildingsInOrderBlocksCount[1]", 16, "\"many\"; expected a whole number", true },
         { "config/core.json", "\"HeapBlocksRatio\": 0.125", "\"HeapBlocksRatio\": 0", "$.HeapBlocksRatio", 17, "0; expected a number from 0.01 to 10", true },
@@ -33,7 +33,7 @@ public class ContentCheckerTests
         { "config/colorschemes.json", "\"FogColor\": \"#DCEFF4\"", "\"FogColor\": \"blue\"", "$.ColorSchemes.ColorScheme1.FogColor", 16, "expected text such as \"#RRGGBB\"", true },
         { "config/dev.json", "\"SkipTutorial\": false", "\"SkipTutorial\": \"no\"", "$.SkipTutorial", 7, "\"no\"; expected true or false", true },
         { "config/upgrades.json", "\"Sources\": {", "\"Source\": {", "$.Upgrades.Source", 8, "\"Source\" is not allowed as a key here", true },
-        { "world.json", "\"Wall\": \"Brick_3\"", "\"Wall\": \"Bricks\"", "$.Islands[0].Buildings[0].Recipe.Wall", 12, "\"Bricks\" is not allowed", true },
+        { "world.json", "\"Wall\": \"Brick_3\"", "\"Wall\": \"Bricks\"", "$.Islands[0].Buildings[0].Recipe.Wall", 12, "\"Bricks\" is not allowed (did you mean \"Brick_3\"?); expected one of \"None\", \"Grass_1\"", true },
         { "world.json", "\"Name\": \"Windmill\", \"OrderNumber\": 1", "\"Name\": \"Windmill\", \"OrderNumber\": 7", "$.Islands[0].Buildings[1].OrderNumber", 14, "expected 1", false },
         { "config/camera.json", "\"MaxProjectionRayAngleToMove\": 80,", "\"MaxProjectionRayAngleToMove\": 80", "$", 7, "the file is not valid JSON", false },
     };

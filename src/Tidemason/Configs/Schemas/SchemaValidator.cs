@@ -42,7 +42,11 @@ internal sealed class SchemaValidator(JsonObject root)
         }
         if (schema["enum"] is JsonArray choices && !choices.Any(choice => JsonNode.DeepEquals(choice, JsonNode.Parse(value.GetRawText()))))
         {
-            _problems.Add((path, $"{Describe(value)} is not allowed; expected {Expected(schema)}"));
+            var names = choices.Select(static c => c is JsonValue v && v.TryGetValue<string>(out var name) ? name : null).OfType<string>().ToList();
+            var guess = value.ValueKind == JsonValueKind.String ? ConfigErrors.Closest(value.GetString()!, names) : null;
+            _problems.Add((path, guess is null
+                ? $"{Describe(value)} is not allowed; expected {Expected(schema)}"
+                : $"{Describe(value)} is not allowed (did you mean \"{guess}\"?); expected {Expected(schema)}"));
             return;
         }
 
