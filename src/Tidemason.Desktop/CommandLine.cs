@@ -25,7 +25,7 @@ internal static class CommandLine
             static (o, v) => o with { Frames = OptionValues.PositiveWholeNumber("--frames", v) }),
         new("--seconds", "S", "stop after S seconds of game time (with --frames: whichever comes first)",
             static (o, v) => o with { Seconds = OptionValues.PositiveSeconds("--seconds", v) }),
-        new("--speed", "N|max", "headless: pace the fixed 1/30 s frames at N times real time; max (the default) runs them flat out. With --autoplay in a window: the same fixed frames, drawn at up to N times 30 a second",
+        new("--speed", "N|max", "headless: pace the fixed 1/30 s frames at N times real time (N from 0.01 up); max (the default) runs them flat out. With --autoplay in a window: the same fixed frames, drawn at up to N times 30 a second",
             static (o, v) => o with { Speed = OptionValues.Speed(v) }),
         new("--data-dir", "DIR", "where saves, logs and analytics files go (default: $XDG_DATA_HOME/tidemason or ~/.local/share/tidemason)",
             static (o, v) => o with { DataDir = OptionValues.OutputDirectory("--data-dir", v) }),
