@@ -46,6 +46,18 @@ public class ContentSchemaTests
         Assert.True(result.IsValid, string.Join(Environment.NewLine, Failures(result)));
     }
 
+    [Fact]
+    public void Every_json_file_the_content_ships_has_a_schema()
+    {
+        var listed = ContentSchemas.Files.Select(static f => f.RelativePath).ToHashSet(StringComparer.Ordinal);
+        var shipped = Directory.GetFiles(ContentFolder.Shipped, "*.json", SearchOption.AllDirectories)
+            .Select(static f => Path.GetRelativePath(ContentFolder.Shipped, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(static f => !f.StartsWith(ContentSchemas.SchemaFolder + "/", StringComparison.Ordinal));
+
+        var missing = shipped.Where(f => !listed.Contains(f)).ToList();
+        Assert.True(missing.Count == 0, "no schema for " + string.Join(", ", missing) + "; list it in ContentSchemas.Files and run scripts/update-schemas.sh");
+    }
+
     internal static IEnumerable<string> Failures(EvaluationResults result) =>
         (result.Details ?? []).Where(static d => d.Errors is not null)
             .SelectMany(static d => d.Errors!.Select(e => $"{d.InstanceLocation}: {e.Value}"));
