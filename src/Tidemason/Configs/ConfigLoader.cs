@@ -154,6 +154,9 @@ public static class ConfigLoader
         try
         {
             var config = JsonSerializer.Deserialize<T>(json, options);
+            // A file read into a map holds its "$schema" as one more key; it is the editor's, not the game's.
+            if (config is System.Collections.IDictionary map && map.Contains(ContentSchemas.SchemaProperty))
+                map.Remove(ContentSchemas.SchemaProperty);
             if (config is not null)
             {
                 var before = problems.Count;

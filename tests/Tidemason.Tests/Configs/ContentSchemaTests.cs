@@ -58,6 +58,21 @@ public class ContentSchemaTests
         Assert.True(missing.Count == 0, "no schema for " + string.Join(", ", missing) + "; list it in ContentSchemas.Files and run scripts/update-schemas.sh");
     }
 
+    [Fact]
+    public void The_schema_reference_is_read_past_at_the_top_of_a_file_only()
+    {
+        var prefabs = Tidemason.Content.GamePrefabs.CreateCatalog();
+
+        var map = Tidemason.Configs.ConfigLoader.Parse<Dictionary<string, string>>("{ \"$schema\": \"s.json\", \"Build\": \"Build\" }", "strings.json", prefabs);
+        var core = Tidemason.Configs.ConfigLoader.Parse<Tidemason.Configs.CoreConfig>("{ \"$schema\": \"s.json\", \"StartMoney\": 7 }", "core.json", prefabs);
+        var nested = Assert.Throws<Tidemason.Configs.ConfigException>(() =>
+            Tidemason.Configs.ConfigLoader.Parse<Tidemason.Configs.UpgradesConfig>("{ \"Upgrades\": { \"Workers\": { \"$schema\": \"s.json\" } } }", "upgrades.json", prefabs));
+
+        Assert.Equal(["Build"], map.Keys);
+        Assert.Equal(7f, core.StartMoney);
+        Assert.Contains("unknown field \"$schema\"", nested.Message, StringComparison.Ordinal);
+    }
+
     internal static IEnumerable<string> Failures(EvaluationResults result) =>
         (result.Details ?? []).Where(static d => d.Errors is not null)
             .SelectMany(static d => d.Errors!.Select(e => $"{d.InstanceLocation}: {e.Value}"));

@@ -120,6 +120,8 @@ public static class ContentSchemas
             schema["items"] = elementSchema;
         if (context.TypeInfo.Kind == JsonTypeInfoKind.Dictionary)
         {
+            if (context.Path.IsEmpty)
+                schema["properties"] = new JsonObject { [SchemaProperty] = SchemaReferenceSchema() };
             if (DictionaryKey(type) is { IsEnum: true } key)
                 schema["propertyNames"] = new JsonObject { ["enum"] = Names(Enum.GetNames(key)) };
             if (schema["additionalProperties"] is null && context.TypeInfo.ElementType is { } value && Custom(value, prefabs, materials) is { } values)
@@ -129,13 +131,7 @@ public static class ContentSchemas
         if (context.PropertyInfo is { } property)
         {
             if (property.Name == SchemaProperty && context.PropertyInfo.AttributeProvider is null)
-            {
-                return new JsonObject
-                {
-                    ["description"] = "The schema this file follows, for editors; the game reads past it.",
-                    ["type"] = "string",
-                };
-            }
+                return SchemaReferenceSchema();
             var member = property.AttributeProvider as PropertyInfo;
             if (member?.GetCustomAttribute<RangeAttribute>() is { } range)
                 ApplyRange(schema["type"]?.ToString() == "array" && schema["items"] is JsonObject items ? items : schema, range);
@@ -150,6 +146,12 @@ public static class ContentSchemas
             Prepend(schema, "description", typeDescription);
         return schema;
     }
+
+    private static JsonObject SchemaReferenceSchema() => new()
+    {
+        ["description"] = "The schema this file follows, for editors; the game reads past it.",
+        ["type"] = "string",
+    };
 
     // The types that are read by the game's own converters, which the exporter cannot see into.
     private static JsonObject? Custom(Type type, PrefabCatalog prefabs, MaterialCatalog materials)
