@@ -73,7 +73,7 @@ public static class MainScene
 
         AddOperations(new SceneObject("Operations"));
 
-        AddUiRoot(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
+        UIRoot.Add(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
         new SceneObject("AppCore").AddComponent<AppCoreBehaviour>().InitializeDevPanel = () => DevScreens.ShowPanel(tutorial.SkipTutorials);
         WorldLook.ApplySky();
@@ -154,22 +154,6 @@ public static class MainScene
     {
         clock.ExpireDuration = SpeedUpFadeSeconds;
         clock.MultiplierExpireCurve = Curves.EaseInOut;
-    }
-
-    /// <summary>The screen-space root the game's windows and panels go under, with the UI manager that builds them.</summary>
-    private static void AddUiRoot(UIConfig config)
-    {
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>();
-        ui.AddComponent<GraphicRaycaster>();
-        var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 0.5f;
-        ui.AddComponent<CanvasGroup>();
-        ui.AddComponent<UIManager>().Config = config;
     }
 
     private static AudioSource AudioPlayer(SceneObject parent, string name)

@@ -169,20 +169,10 @@ public static class ArenaScene
 
     private static Text AddUi()
     {
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
         var config = new UIConfig();
         config.UIEntities.Add(SmallPanelsScreens.Joystick(dynamicVariant: true));
-        var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>();
-        ui.AddComponent<GraphicRaycaster>();
-        var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 0.5f;
-        ui.AddComponent<CanvasGroup>();
-        var manager = ui.AddComponent<UIManager>();
-        manager.Config = config;
+        var manager = UIRoot.Add(config);
+        var ui = manager.SceneObject;
         manager.StartFaded = false;
 
         var hud = new SceneObject("Hud") { Layer = Canvas.UILayer };
