@@ -120,7 +120,7 @@ public static class MainScene
         systems.AddComponent<ESWorkerDropOff>();
         systems.AddComponent<ESHeapBlocksCountManagement>();
         systems.AddComponent<ESHeapBlocksEnable>();
-        systems.AddComponent<ESHeapUi>();
+        systems.AddComponent<ESHeapUI>();
     }
 
     /// <summary>The barge growing in, sinking away and sailing from dock to dock.</summary>
@@ -148,7 +148,7 @@ public static class MainScene
     }
 
     /// <summary>The windows, panels and transitions the UI manager builds at start.</summary>
-    public static UIConfig UiConfig() => GameScreens.AddTo(GameUi.CreateConfig());
+    public static UIConfig UiConfig() => GameScreens.AddTo(GameUI.CreateConfig());
 
     private static void Configure(MIdleGameplayTime clock)
     {
