@@ -7,6 +7,7 @@ using Tidemason.Configs;
 using Tidemason.Content.Blocks;
 using Tidemason.Content.Props;
 using Tidemason.DataContainers;
+using static Tidemason.Content.SceneParts;
 
 namespace Tidemason.Content.Islands;
 
@@ -308,18 +309,5 @@ public sealed class WorldBuilder
         var go = Child(parent, name);
         go.Transform.LocalPosition = local;
         return go.Transform;
-    }
-
-    private static void Draw(SceneObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
     }
 }
