@@ -102,8 +102,10 @@ internal static class SimulationHtml
         var build = new List<double>();
         var empty = new List<double>();
         var waiting = new List<double>();
+        var away = new List<double>();
         foreach (var b in r.Buildings)
         {
+            away.Add(b.AwayMoneyPerHour);
             names.Add(Invariant($"{b.Level + 1}"));
             total.Add(b.Seconds);
             build.Add(b.BuildSeconds);
@@ -114,6 +116,8 @@ internal static class SimulationHtml
             [new SvgChart.Bars("in all", TotalColor, total), new SvgChart.Bars("building", BuildColor, build)]));
         Chart(html, SvgChart.BarChart("Waiting per building", "seconds", names,
             [new SvgChart.Bars("heap empty", EmptyColor, empty), new SvgChart.Bars("waiting", WaitingColor, waiting)]));
+        Chart(html, SvgChart.BarChart("An hour away pays, with the upgrades at each finish", "money (stored)", names,
+            [new SvgChart.Bars("away hour", MoneyColor, away)]));
     }
 
     private static void Chart(StringBuilder html, string svg) => html.Append("<div class=\"chart\">").Append(svg).Append("</div>\n");

@@ -23,6 +23,9 @@ public static class ConfigLoader
     public const string UpgradesFile = "upgrades.json";
     public const string ColorSchemesFile = "colorschemes.json";
 
+    /// <summary>The captions of one language, by its name: strings.zh.json, strings.en.json.</summary>
+    public static string StringsFile(string language) => "strings." + language + ".json";
+
     /// <summary>Loads every configuration with the game's own templates and materials.</summary>
     /// <exception cref="ConfigException">A file is missing or broken.</exception>
     public static ConfigSet LoadAll(string contentDir) => LoadAll(contentDir, GamePrefabs.CreateCatalog());
@@ -46,6 +49,10 @@ public static class ConfigLoader
         var camera = TryLoad<CameraConfig>(Path.Combine(folder, CameraFile), options, prefabs, problems);
         var upgrades = TryLoad<UpgradesConfig>(Path.Combine(folder, UpgradesFile), options, prefabs, problems);
         var colorSchemes = TryLoad<ColorSchemesConfig>(Path.Combine(folder, ColorSchemesFile), options, prefabs, problems);
+        var strings = new Dictionary<string, StringTable>(StringComparer.Ordinal);
+        foreach (var language in StringTables.Languages)
+            if (TryLoad<StringTable>(Path.Combine(folder, StringsFile(language)), options, prefabs, problems) is { } table)
+                strings[language] = table;
         if (problems.Count > 0)
             throw new ConfigException(problems);
         return new ConfigSet
@@ -57,6 +64,7 @@ public static class ConfigLoader
             Camera = camera!,
             Upgrades = upgrades!,
             ColorSchemes = colorSchemes!,
+            Strings = new StringTables(strings),
         };
     }
 

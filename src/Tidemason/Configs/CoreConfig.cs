@@ -91,6 +91,10 @@ public sealed class CoreConfig : IValidatedConfig
     /// <summary>The game's package identifier in the store.</summary>
     public string ApplicationPackageId { get; set; } = "com.tidemason.game";
 
+    /// <summary>The most hours of crew work paid when the game starts again after a time away; 0 pays nothing.</summary>
+    [Range(0.0, 720.0)]
+    public float AwayEarningsMaxHours { get; set; } = 2f;
+
     // Each value has its range on the property; what is checked here is how values agree with each other.
     void IValidatedConfig.Validate(string fileName, List<string> problems)
     {
