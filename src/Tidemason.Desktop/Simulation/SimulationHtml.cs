@@ -67,6 +67,7 @@ internal static class SimulationHtml
         html.Append(Invariant($"<p>Of that, {Clock(r.BuildSeconds)} on the building screen, {Clock(r.HeapEmptySeconds)} with the heap empty and "))
             .Append(Invariant($"<b>{Clock(r.WaitingSeconds)}</b> waiting ({Percent(r.WaitingSeconds, r.BuildSeconds)} of the building time).</p>\n"));
         html.Append("<p class=\"note\">Content: ").Append(SvgChart.Escape(r.Content))
+            .Append(r.Overrides.Count == 0 ? "" : " with " + SvgChart.Escape(string.Join(", ", r.Overrides)))
             .Append(Invariant($". Played by the autoplayer on fixed {r.FrameSeconds * 1000:0.##} ms steps in {r.WallSeconds:0.#} s on this machine; sampled every {r.SampleSeconds:0.##} s. "))
             .Append("Times are what a player at the screen lives through; tapping to speed the field up does not shorten them. ")
             .Append("Money is the stored amount that prices are compared with (the counter on screen shows it times the island's multiplier). ")

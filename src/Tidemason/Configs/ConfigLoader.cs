@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Tidemason.Configs.Schemas;
 using Tidemason.Configs.Json;
 using Tidemason.Content;
 using Tidemason.Utilities.AnimationCurves;
@@ -90,7 +92,8 @@ public static class ConfigLoader
         return JsonSerializer.Serialize(config, options);
     }
 
-    private static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
+    /// <summary>The serializer settings every content file is read with; the schemas are made from the same settings.</summary>
+    internal static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(materials);
@@ -102,6 +105,8 @@ public static class ConfigLoader
             AllowDuplicateProperties = false,
             // A null where the class has no "none" (a list, a map) is an error, not a crash later.
             RespectNullableAnnotations = true,
+            // A file's "$schema" tells an editor where its schema is; the game reads past it.
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ContentSchemas.AcceptSchemaReference } },
         };
         options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
         options.Converters.Add(new FiniteSingleConverter());
@@ -157,6 +162,9 @@ public static class ConfigLoader
         try
         {
             var config = JsonSerializer.Deserialize<T>(json, options);
+            // A file read into a map holds its "$schema" as one more key; it is the editor's, not the game's.
+            if (config is System.Collections.IDictionary map && map.Contains(ContentSchemas.SchemaProperty))
+                map.Remove(ContentSchemas.SchemaProperty);
             if (config is not null)
             {
                 var before = problems.Count;
