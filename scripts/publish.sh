@@ -70,5 +70,7 @@ done
 
 echo "publish: done"
 for file in dist/*.tar.gz dist/*.zip; do
-    [[ -e "$file" ]] && printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"
+    if [[ -e "$file" ]]; then
+        printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"
+    fi
 done
