@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 using Engine.Scene;
 
@@ -72,6 +73,13 @@ public sealed class CoreConfig : IValidatedConfig
     /// <summary>The game's package identifier in the store.</summary>
     public string ApplicationPackageId { get; set; } = "com.tidemason.game";
 
+    [Description("How the block counts of the islands past the charted chain grow with the island number.")]
+    public IslandGrowthCurve VoyageBlocksGrowth { get; set; } = new();
+
+    /// <summary>Seconds (x to y) a building past the charted chain should take a diligent player; the balance simulator checks it.</summary>
+    [Description("The time per building, in seconds from x to y, that the islands past the charted chain should keep to.")]
+    public Vector2 VoyageBuildingSecondsBand { get; set; } = new(30f, 300f);
+
     // A ratio of 0 or less empties the heap without building, and a building of no blocks can never finish.
     void IValidatedConfig.Validate(string fileName, List<string> problems)
     {
@@ -82,5 +90,8 @@ public sealed class CoreConfig : IValidatedConfig
         for (var i = 0; i < BuildingsInOrderBlocksCount.Count; i++)
             if (BuildingsInOrderBlocksCount[i] < 1)
                 problems.Add(FormattableString.Invariant($"{fileName}: $.BuildingsInOrderBlocksCount[{i}]: {BuildingsInOrderBlocksCount[i]}; expected a whole number of 1 or more."));
+        var band = VoyageBuildingSecondsBand;
+        if (!(band.X >= 0f && band.Y >= band.X))
+            problems.Add(FormattableString.Invariant($"{fileName}: $.VoyageBuildingSecondsBand: [{band.X}, {band.Y}]; expected 0 or more seconds, the first no more than the second."));
     }
 }

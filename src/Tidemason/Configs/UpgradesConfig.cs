@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using Engine.Reactive;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
@@ -8,6 +9,21 @@ namespace Tidemason.Configs;
 public sealed class UpgradesConfig : IValidatedConfig
 {
     public UpgradesDictionary Upgrades { get; set; } = new();
+
+    /// <summary>Kept well below the amounts where a single-precision float stops counting single blocks (about 1.34e8).</summary>
+    [Description("How the prices in stored money grow over the islands past the charted chain; the labels add the island multiplier.")]
+    public IslandGrowthCurve VoyageCostGrowth { get; set; } = new();
+
+    /// <summary>
+    /// The price in stored money of <paramref name="upgradeType"/> at <paramref name="level"/> on the island
+    /// <paramref name="islandsPastChart"/> islands past the charted chain: the listed cost grown along
+    /// <see cref="VoyageCostGrowth"/>, in whole money so sums stay exact.
+    /// </summary>
+    public double GetIslandUpgradeCost(UpgradeType upgradeType, int level, int islandsPastChart)
+    {
+        var listed = GetUpgradeCost(upgradeType, level);
+        return islandsPastChart <= 0 ? listed : Math.Round(listed * VoyageCostGrowth.At(islandsPastChart));
+    }
 
     /// <summary>The stored level of <paramref name="upgradeType"/>.</summary>
     /// <exception cref="NullReferenceException">The data manager is not registered yet.</exception>

@@ -8,6 +8,7 @@ using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
+using Tidemason.Utilities;
 
 namespace Tidemason.UI;
 
@@ -32,6 +33,9 @@ public sealed class UIEUpgradeButton : MBWithLog
     private MData? _mData;
     private MConfig? _mConfig;
     private double _islandCostMultiplier = 1d;
+    private float _perIsland = 1f;
+    private int _islandIndex;
+    private int _islandsPastChart;
     private double _price;
 
     public UpgradeType Type { get; set; }
@@ -75,8 +79,11 @@ public sealed class UIEUpgradeButton : MBWithLog
 
     public void UpdateIslandCostMultiplier()
     {
-        var perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
-        _islandCostMultiplier = IslandMultiplier(perIsland, Managers.Get<MWorld>()?.GetCurrentIslandIndex() ?? 0);
+        _perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
+        var world = Managers.Get<MWorld>();
+        _islandIndex = world?.GetCurrentIslandIndex() ?? 0;
+        _islandCostMultiplier = IslandMultiplier(_perIsland, _islandIndex);
+        _islandsPastChart = world?.IslandsPastChart() ?? 0;
     }
 
     protected override void Awake()
@@ -208,7 +215,8 @@ public sealed class UIEUpgradeButton : MBWithLog
         return (data.LevelStartsFromZero ? level : level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private double PriceAt(int level) => UpgradesConfig!.GetUpgradeCost(Type, level);
+    // Past the charted chain the stored price grows along its curve; the label adds the island multiplier on top.
+    private double PriceAt(int level) => UpgradesConfig!.GetIslandUpgradeCost(Type, level, _islandsPastChart);
 
     private bool CanPay() => _mData is not null && _mData.Money.Value >= _price;
 
@@ -226,7 +234,7 @@ public sealed class UIEUpgradeButton : MBWithLog
     {
         SetLevelText(GetProgressText(level));
         _price = PriceAt(level);
-        SetCostText(_price == 0d ? FreeText : DoubleUtil.FormatShort(_price * _islandCostMultiplier));
+        SetCostText(_price == 0d ? FreeText : IslandAmounts.Label(_price, _perIsland, _islandIndex, longForm: false));
         // A level raised from elsewhere (a tutorial, the developer panel) changes the price without touching Money.
         SetActiveState(CanBuy());
         CheckForMaxedState(level);
