@@ -28,6 +28,9 @@ public sealed partial class MWorld
     /// <summary>The generated islands in the scene now, oldest first.</summary>
     public IReadOnlyList<CIsland> VoyageIslandsInScene => _voyageIslands;
 
+    /// <summary>The island indices of <see cref="VoyageIslandsInScene"/>, in the same order.</summary>
+    public IReadOnlyList<int> VoyageIslandIndicesInScene => _voyageIslandIndices;
+
     public bool CanSailOn => _islandGenerator is not null && ChartedBuildingsCount > 0;
 
     public int ChartedIslandsCount => WorldComponent?.IslandsInOrder.Count ?? 0;
