@@ -94,3 +94,41 @@ public sealed class VoyageTests
         Assert.True(island4.BuildingsInOrder.TrueForAll(b => b.CurrentViewState.Value == BuildingViewState.Built));
     }
 }
+
+/// <summary>Saves far out on the voyage start as quickly and as small as saves near its start.</summary>
+public sealed class VoyageSaveTests
+{
+    private const int Seed = 777;
+
+    private static int FirstLevelOf(int islandIndex)
+    {
+        var level = 13;
+        for (var i = 3; i < islandIndex; i++)
+            level += VoyageChart.BuildingsCount(Seed, i);
+        return level;
+    }
+
+    private static (int Frames, int[] Islands, int Buildings) StartAt(int islandIndex)
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(FirstLevelOf(islandIndex) + 1, progress: 0.5f, money: 300f);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        var frames = scene.Start(engine);
+        Assert.Equal(islandIndex, scene.World.GetCurrentIslandIndex());
+        Assert.Equal(FirstLevelOf(islandIndex) + 1, scene.Data.Level.Value);
+        Assert.Equal(0.5f, scene.World.CurrentBuilding.Value!.BuildingProgress.Value);
+        Assert.Equal(300f, scene.Data.Money.Value);
+        return (frames, scene.World.VoyageIslandIndicesInScene.ToArray(), CBuilding.GetAllComponents().Count);
+    }
+
+    [Fact]
+    public void A_save_on_island_40_loads_in_as_many_frames_as_one_on_island_5_with_three_generated_islands_in_the_scene()
+    {
+        var near = StartAt(4);
+        var far = StartAt(39);
+        Assert.Equal([3, 4, 5], near.Islands);
+        Assert.Equal([38, 39, 40], far.Islands);
+        Assert.Equal(near.Frames, far.Frames);
+        Assert.InRange(far.Buildings, 13 + 3 * VoyageChart.MinBuildings, 13 + 3 * VoyageChart.MaxBuildings);
+    }
+}
