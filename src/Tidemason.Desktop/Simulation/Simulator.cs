@@ -31,7 +31,9 @@ internal static class Simulator
             contentError = GameLaunch.Prepare(options.ContentDir, profile, fresh: true);
             if (contentError is not null)
                 return null;
-            using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress };
+            // Asked for islands, the run sails on past the chart when the charted chain is done before them.
+            using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress, SailOn = options.Islands is not null };
+            var costs = new IslandCostMeter();
             using var recorder = new SimulationRecorder(host.Loop, autoplayer.Report, options.SampleSeconds);
             var outcome = "";
             var completed = false;
@@ -70,7 +72,9 @@ internal static class Simulator
                         outcome = "cancelled";
                         break;
                     }
+                    var before = WallClock.Seconds;
                     host.RunFrame();
+                    costs.Frame(WallClock.Seconds - before);
                     frames++;
                 }
             }
@@ -79,7 +83,10 @@ internal static class Simulator
                 Log.Exception(exception);
                 outcome = "the game failed: " + exception.Message;
             }
+            costs.Finish();
             result = recorder.Finish(outcome, completed);
+            result.IslandCosts.AddRange(costs.Islands);
+            NoteBand(result);
             result.Content = Path.GetFullPath(options.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory);
             result.IslandsRequested = options.Islands;
             result.FrameSeconds = options.FrameSeconds;
@@ -98,6 +105,16 @@ internal static class Simulator
         }
         result.WallSeconds = Math.Round(WallClock.Seconds - started, 2);
         return result;
+    }
+
+    // Only the islands past the chart are held to the band; the charted ones are tuned by hand.
+    private static void NoteBand(SimulationResult result)
+    {
+        if (result.VoyageBuildingSecondsBand is not [var low, var high])
+            return;
+        foreach (var building in result.Buildings)
+            if (building.Island >= result.IslandsInWorld && (building.Seconds < low || building.Seconds > high))
+                result.VoyageBuildingsOutsideBand.Add(building.Level);
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

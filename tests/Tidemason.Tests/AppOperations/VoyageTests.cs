@@ -132,3 +132,97 @@ public sealed class VoyageSaveTests
         Assert.InRange(far.Buildings, 13 + 3 * VoyageChart.MinBuildings, 13 + 3 * VoyageChart.MaxBuildings);
     }
 }
+
+/// <summary>An island that leaves the scene leaves memory too, so a long voyage costs what a short one does.</summary>
+public sealed class VoyageMemoryTests
+{
+    private const int Seed = 4242;
+
+    [Fact]
+    public void Generated_islands_played_and_left_behind_are_taken_out_of_the_scene_and_collected_with_their_barges()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(13);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        scene.Start(engine);
+        Assert.Equal([3, 4], scene.World.VoyageIslandIndicesInScene.ToArray());
+        var watched = new List<(string Name, WeakReference Reference)>();
+        // Island 3 was built with the world; 5 and 6 while it was up. All three are played, then left behind.
+        for (var island = 3; island <= 8; island++)
+        {
+            if (island is 3 or 5 or 6)
+                watched.AddRange(Watch(scene.World.CurrentIsland.Value!).Parts.Select(p => ("island " + island + " " + p.Name, p.Reference)));
+            if (island <= 6)
+                watched.AddRange(WatchBarge(scene.World.Barge.Value!).Select(p => ("barge " + island + " " + p.Name, p.Reference)));
+            PlayIsland(engine, scene);
+        }
+        Assert.Equal([8, 9, 10], scene.World.VoyageIslandIndicesInScene.ToArray());
+        engine.Step(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var alive = watched.Where(p => p.Reference.IsAlive).Select(p => p.Name).ToList();
+        Assert.True(alive.Count == 0, alive.Count + " still held: " + string.Join(", ", alive.GroupBy(a => string.Join(' ', a.Split(' ').Take(2))).Select(g => g.Key + " " + g.Count())));
+    }
+
+    private static void PlayIsland(EngineFixture engine, FlowScene scene)
+    {
+        var current = scene.World.CurrentIsland.Value!;
+        foreach (var building in current.BuildingsInOrder)
+        {
+            Assert.Same(building, scene.World.CurrentBuilding.Value);
+            var missing = building.BlocksToBuild - building.BlocksBuilt.Value;
+            building.AddBlocksBeforeAnimationStart.Execute(missing);
+            building.AddBlocksOnAnimationEnded.Execute(missing);
+            scene.RunUntilWindow<UIWBuildingFinished>(engine);
+            scene.Continue(engine);
+            if (!ReferenceEquals(building, current.BuildingsInOrder[^1]))
+                scene.RunUntilWindow<UIWGameplay>(engine, 1200);
+        }
+        scene.RunUntilWindow<UIWIslandFinished>(engine, 200);
+        scene.Continue(engine);
+        scene.RunUntilWindow<UIWGameplay>(engine, 300);
+    }
+
+    [Fact]
+    public void Islands_built_while_the_world_is_up_are_collected_once_the_level_moves_away_from_them()
+    {
+        using var engine = new EngineFixture();
+        var first = 13 + VoyageChart.BuildingsCount(Seed, 3);
+        var scene = new FlowScene().AtLevel(first);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        scene.Start(engine);
+        var far = first;
+        for (var i = 4; i < 10; i++)
+            far += VoyageChart.BuildingsCount(Seed, i);
+        scene.World.KeepVoyageIslandsAround(far);
+        Assert.Equal([9, 10, 11], scene.World.VoyageIslandIndicesInScene.ToArray());
+        engine.Step(10);
+        var watched = scene.World.VoyageIslandsInScene.Select(Watch).ToList();
+        scene.World.KeepVoyageIslandsAround(first);
+        Assert.Equal([3, 4, 5], scene.World.VoyageIslandIndicesInScene.ToArray());
+        engine.Step(10);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var alive = watched.SelectMany(w => w.Parts).Where(p => p.Reference.IsAlive).Select(p => p.Name).ToList();
+        Assert.True(alive.Count == 0, alive.Count + " still held: " + string.Join(", ", alive.Take(12)));
+    }
+
+    private static List<(string Name, WeakReference Reference)> WatchBarge(CBarge barge) =>
+        barge.SceneObject.GetComponentsInChildren<Engine.Scene.Transform>(includeInactive: true).Take(400)
+            .SelectMany(t => t.SceneObject.GetComponents<Engine.Scene.Component>().Select(c => (t.SceneObject.Name + ":" + c.GetType().Name, new WeakReference(c))))
+            .ToList();
+
+    // In a method of its own, so no local of the test keeps the island reachable.
+    private static (WeakReference Island, List<(string Name, WeakReference Reference)> Parts) Watch(CIsland island)
+    {
+        var parts = new List<(string, WeakReference)>();
+        foreach (var t in island.SceneObject.GetComponentsInChildren<Engine.Scene.Transform>(includeInactive: true).Take(400))
+            foreach (var c in t.SceneObject.GetComponents<Engine.Scene.Component>())
+                parts.Add((t.SceneObject.Name + ":" + c.GetType().Name, new WeakReference(c)));
+        return (new WeakReference(island.SceneObject), parts);
+    }
+}
