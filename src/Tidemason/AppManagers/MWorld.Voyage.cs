@@ -95,6 +95,7 @@ public sealed partial class MWorld
             var current = VoyageIslandOf(level).Index;
             (from, to) = (Math.Max(ChartedIslandsCount, current - 1), current + 1);
         }
+        var removed = false;
         for (var i = _voyageIslands.Count - 1; i >= 0; i--)
         {
             if (_voyageIslandIndices[i] >= from && _voyageIslandIndices[i] <= to)
@@ -105,7 +106,11 @@ public sealed partial class MWorld
             Destroy(go);
             _voyageIslands.RemoveAt(i);
             _voyageIslandIndices.RemoveAt(i);
+            removed = true;
         }
+        // The island's own meshes (its ground, its finished buildings) would otherwise stay in their empty batches.
+        if (removed)
+            Engine.Rendering.RenderWorld.ReleaseEmptyBatches();
         for (var index = from; index <= to; index++)
             if (!_voyageIslandIndices.Contains(index))
                 AddVoyageIsland(world, index);
