@@ -39,7 +39,7 @@ public sealed partial class MWorld
 
     private CWorld? WorldComponent => _currentWorld ?? _worldGo?.GetComponent<CWorld>();
 
-    private int VoyageSeed => (_mData ?? Managers.Get<MData>())?.VoyageSeed.Value ?? 0;
+    private int VoyageSeed => (_mData ?? Managers.Find<MData>())?.VoyageSeed.Value ?? 0;
 
     /// <summary>Whether <paramref name="level"/> lies on a generated island: past the charted chain once a voyage has a seed.</summary>
     public bool IsVoyageLevel(int level) => _islandGenerator is not null && VoyageSeed != 0 && level >= ChartedBuildingsCount && ChartedBuildingsCount > 0;
@@ -76,7 +76,7 @@ public sealed partial class MWorld
     /// <summary>The colour scheme the generated island of the stored level takes, or null on the charted chain.</summary>
     public ColorSchemes? CurrentVoyageColorScheme()
     {
-        var level = (_mData ?? Managers.Get<MData>())?.Level.Value ?? 0;
+        var level = (_mData ?? Managers.Find<MData>())?.Level.Value ?? 0;
         return IsVoyageLevel(level) ? _islandGenerator!.ColorSchemeOf(VoyageSeed, VoyageIslandOf(level).Index) : null;
     }
 
@@ -121,7 +121,7 @@ public sealed partial class MWorld
         var seed = VoyageSeed;
         var first = FirstOrderNumberOf(index);
         var island = _islandGenerator!.Build(_worldGo!, seed, index, first);
-        var core = (_mConfig ?? Managers.Get<MConfig>())?.Core;
+        var core = (_mConfig ?? Managers.Find<MConfig>())?.Core;
         island.BlocksCountMultiplier = (float)(core?.VoyageBlocksGrowth.At(index - ChartedIslandsCount + 1) ?? 1d);
         var at = 0;
         while (at < _voyageIslandIndices.Count && _voyageIslandIndices[at] < index)

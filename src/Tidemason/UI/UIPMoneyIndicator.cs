@@ -11,7 +11,8 @@ namespace Tidemason.UI;
 
 /// <summary>
 /// The money counter: the stored money times the island multiplier (the per-island factor to the power of the
-/// island's index), fixed for one showing. Flying coins aim at <see cref="CoinTarget"/>.
+/// island's index). The multiplier follows the current island, also while the counter stays shown (a level jump
+/// keeps the gameplay window open). Flying coins aim at <see cref="CoinTarget"/>.
 /// </summary>
 public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
 {
@@ -26,7 +27,7 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     /// <summary>The coin icon; where coins fly to and from.</summary>
     public RectTransform? CoinTarget { get; set; }
 
-    /// <summary>The multiplier of the current showing.</summary>
+    /// <summary>The multiplier of the current island.</summary>
     public double Multiplier => IslandAmounts.Multiplier(_perIsland, _islandIndex);
 
     /// <summary><paramref name="perIsland"/> to the power of <paramref name="islandIndex"/>, multiplied up in single precision.</summary>
@@ -52,12 +53,24 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
 
     protected override void OnShowBegin()
     {
+        UpdateMultiplier();
+        _mWorld?.CurrentIsland.Skip(1).Subscribe(this, static (_, p) =>
+        {
+            p.UpdateMultiplier();
+            p.Refresh(p._mData?.Money.Value ?? 0f);
+        }).AddTo(ShowtimeDisposables);
+        _mData?.Money.Subscribe(this, static (money, p) => p.Refresh(money)).AddTo(ShowtimeDisposables);
+    }
+
+    private void UpdateMultiplier()
+    {
         _perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
         _islandIndex = _mWorld?.GetCurrentIslandIndex() ?? 0;
-        _mData?.Money.Subscribe(this, static (money, p) =>
-        {
-            if (p.CurrentMoneyText is not null)
-                p.CurrentMoneyText.Value = TextFor(money, p._perIsland, p._islandIndex);
-        }).AddTo(ShowtimeDisposables);
+    }
+
+    private void Refresh(float money)
+    {
+        if (CurrentMoneyText is not null)
+            CurrentMoneyText.Value = TextFor(money, _perIsland, _islandIndex);
     }
 }
