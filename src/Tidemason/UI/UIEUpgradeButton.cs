@@ -69,13 +69,7 @@ public sealed class UIEUpgradeButton : MBWithLog
     private UpgradesConfig? UpgradesConfig => _mConfig?.Upgrades;
 
     /// <summary>The multiplier of island <paramref name="islandIndex"/>: <paramref name="perIsland"/> to that power, 1 on the first island.</summary>
-    public static double IslandMultiplier(float perIsland, int islandIndex)
-    {
-        var multiplier = 1d;
-        for (var i = 0; i < islandIndex; i++)
-            multiplier *= perIsland;
-        return multiplier;
-    }
+    public static double IslandMultiplier(float perIsland, int islandIndex) => IslandAmounts.Multiplier(perIsland, islandIndex);
 
     public void UpdateIslandCostMultiplier()
     {
