@@ -87,6 +87,9 @@ public static class RenderWorld
 
     internal static void Leave(MeshRenderer renderer, RenderBatch batch) => batch.Remove(renderer);
 
+    /// <summary>Rises each time <see cref="ReleaseEmptyBatches"/> drops batches, so a backend knows to let their meshes go too.</summary>
+    public static int BatchesReleased { get; private set; }
+
     /// <summary>
     /// Forgets the batches that no renderer uses any more, with their meshes, once a large part of the world has left
     /// for good (an island taken out of the scene); the others keep their order. Returns how many were dropped.
@@ -106,6 +109,8 @@ public static class RenderWorld
         }
         var dropped = BatchList.Count - kept;
         BatchList.RemoveRange(kept, dropped);
+        if (dropped > 0)
+            BatchesReleased++;
         return dropped;
     }
 
