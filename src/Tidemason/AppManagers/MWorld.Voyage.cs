@@ -73,6 +73,10 @@ public sealed partial class MWorld
         }
     }
 
+    /// <summary>How many buildings the generated island at <paramref name="islandIndex"/> has; before the voyage has a seed, the average.</summary>
+    public int BuildingsOnVoyageIsland(int islandIndex) =>
+        _islandGenerator is not null && VoyageSeed != 0 ? _islandGenerator.BuildingsCount(VoyageSeed, islandIndex) : 5;
+
     /// <summary>The colour scheme the generated island of the stored level takes, or null on the charted chain.</summary>
     public ColorSchemes? CurrentVoyageColorScheme()
     {

@@ -8,6 +8,7 @@ namespace Tidemason.Configs;
 /// <summary>Upgrade prices and caps, one entry per upgrade type that a button buys.</summary>
 public sealed class UpgradesConfig : IValidatedConfig
 {
+    [Description("Each upgrade's prices and caps, by upgrade type.")]
     public UpgradesDictionary Upgrades { get; set; } = new();
 
     /// <summary>Kept well below the amounts where a single-precision float stops counting single blocks (about 1.34e8).</summary>

@@ -24,5 +24,7 @@ public static class GameFinishedScreen
         var window = root.AddComponent<UIWGameFinished>();
         ResultCard.Build(root, window, Ribbon, Headline, 104, ContinueCaption, RoofRed, RoofRedDark, SailOnCaption, out var sailOn);
         window.AssignSailOnButton(sailOn!);
+        ResultCard.Localize(root, Captions.GameFinishedRibbon, Captions.PlayAgain, Captions.AllBuilt);
+        UIELocalizedText.BindAll(root.Transform.Find("Card")?.Find("SecondChoice")?.SceneObject, Captions.SailOn);
     });
 }
