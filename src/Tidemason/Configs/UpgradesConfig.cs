@@ -11,19 +11,16 @@ public sealed class UpgradesConfig : IValidatedConfig
     [Description("Each upgrade's prices and caps, by upgrade type.")]
     public UpgradesDictionary Upgrades { get; set; } = new();
 
-    /// <summary>Kept well below the amounts where a single-precision float stops counting single blocks (about 1.34e8).</summary>
-    [Description("How the prices in stored money grow over the islands past the charted chain; the labels add the island multiplier.")]
-    public IslandGrowthCurve VoyageCostGrowth { get; set; } = new();
-
     /// <summary>
     /// The price in stored money of <paramref name="upgradeType"/> at <paramref name="level"/> on the island
     /// <paramref name="islandsPastChart"/> islands past the charted chain: the listed cost grown along
-    /// <see cref="VoyageCostGrowth"/>, in whole money so sums stay exact.
+    /// <see cref="UpgradeData.VoyageCostGrowth"/>, in whole money so sums stay exact.
     /// </summary>
     public double GetIslandUpgradeCost(UpgradeType upgradeType, int level, int islandsPastChart)
     {
-        var listed = GetUpgradeCost(upgradeType, level);
-        return islandsPastChart <= 0 ? listed : Math.Round(listed * VoyageCostGrowth.At(islandsPastChart));
+        var data = Upgrades[upgradeType];
+        double listed = data.GetCost(level);
+        return islandsPastChart <= 0 ? listed : Math.Round(listed * data.VoyageCostGrowth.At(islandsPastChart));
     }
 
     /// <summary>The stored level of <paramref name="upgradeType"/>.</summary>
