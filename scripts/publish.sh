@@ -70,6 +70,7 @@ done
 
 echo "publish: done"
 for file in dist/*.tar.gz dist/*.zip; do
-    # An "if", so a pattern that matched nothing (no .zip when only Linux is built) does not fail the script.
-    if [[ -e "$file" ]]; then printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"; fi
+    if [[ -e "$file" ]]; then
+        printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"
+    fi
 done

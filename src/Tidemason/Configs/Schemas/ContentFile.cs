@@ -6,6 +6,9 @@ namespace Tidemason.Configs.Schemas;
 /// <param name="SchemaName">File name of its schema in the schemas folder.</param>
 public sealed record ContentFile(string RelativePath, Type Root, string SchemaName)
 {
+    /// <summary>The schema's title; files that share one schema share its title too.</summary>
+    public string Title { get; init; } = RelativePath;
+
     /// <summary>The schema's path relative to the file, as the file's <c>"$schema"</c> names it.</summary>
     public string SchemaReference
     {

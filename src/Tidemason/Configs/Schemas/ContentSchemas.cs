@@ -42,6 +42,10 @@ public static class ContentSchemas
         new("config/" + ConfigLoader.UpgradesFile, typeof(UpgradesConfig), "upgrades.schema.json"),
         new("config/" + ConfigLoader.ColorSchemesFile, typeof(ColorSchemesConfig), "colorschemes.schema.json"),
         new(WorldLoader.FileName, typeof(WorldDescription), "world.schema.json"),
+        .. StringTables.Languages.Select(static language => new ContentFile("config/" + ConfigLoader.StringsFile(language), typeof(StringTable), "strings.schema.json")
+        {
+            Title = "config/" + ConfigLoader.StringsFile("<language>"),
+        }),
     ];
 
     /// <summary>The schema of <paramref name="file"/> with the game's own templates and materials.</summary>
@@ -65,7 +69,7 @@ public static class ContentSchemas
         var schema = new JsonObject
         {
             ["$schema"] = Draft,
-            ["title"] = file.RelativePath,
+            ["title"] = file.Title,
             // The game reads comments and trailing commas; these tell editors that know them (VS Code) not to mark them.
             ["allowComments"] = true,
             ["allowTrailingCommas"] = true,
