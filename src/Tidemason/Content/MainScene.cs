@@ -82,8 +82,10 @@ public static class MainScene
         new SceneObject("AppCore").AddComponent<AppCoreBehaviour>().InitializeDevPanel = () => DevScreens.ShowPanel(tutorial.SkipTutorials);
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
-        var worldGo = new WorldBuilder(configs.Blocks).Build(world);
+        var builder = new WorldBuilder(configs.Blocks);
+        var worldGo = builder.Build(world);
         mWorld.AssignWorld(worldGo);
+        mWorld.AssignIslandGenerator(new VoyageIslandBuilder(builder));
         AddCameras(mCamera);
     }
 
@@ -145,6 +147,7 @@ public static class MainScene
         operations.AddComponent<ContinueToNextBuildingOperation>();
         operations.AddComponent<ContinueToNextIslandOperation>();
         operations.AddComponent<RestartGameFromStartOperation>();
+        operations.AddComponent<SailOnOperation>();
         operations.AddComponent<OnBuildingFinishedOperation>();
         operations.AddComponent<OnIslandFinishedOperation>();
         operations.AddComponent<ShowRateUsOperation>();
