@@ -69,8 +69,8 @@ for rid in "${rids[@]}"; do
 done
 
 echo "publish: done"
-# The last test of the loop is the script's status: a missing kind of archive must not fail a good publish.
 for file in dist/*.tar.gz dist/*.zip; do
-    [[ -e "$file" ]] || continue
-    printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"
+    if [[ -e "$file" ]]; then
+        printf '  %-48s %6s\n' "$file" "$(du -h "$file" | cut -f1)"
+    fi
 done

@@ -21,7 +21,7 @@ public sealed class WindowAllocationTests
         });
         ShowcaseScene.Register();
         SceneManager.LoadScene(ShowcaseScene.Name);
-        UiSample.Build();
+        UISample.Build();
         host.AddOverlayLayer(new ShowcaseOverlay());
         for (var i = 0; i < 120; i++)
             host.RunFrame();

@@ -87,11 +87,4 @@ public static class Log
         if (sink is IDisposable disposable)
             disposable.Dispose();
     }
-
-    /// <summary>Removes every sink (disposing those that are disposable).</summary>
-    public static void ClearSinks()
-    {
-        foreach (var sink in Sinks.ToArray())
-            RemoveSink(sink);
-    }
 }

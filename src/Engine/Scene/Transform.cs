@@ -161,8 +161,6 @@ public sealed class Transform : Component
         Rotation = rotation;
     }
 
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Turns the transform so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 

@@ -164,13 +164,6 @@ public sealed class RectTransform : Component
         corners[3] = ToWorld(max.X, min.Y);
     }
 
-    /// <summary>A local point (relative to the pivot, in local units) on the screen.</summary>
-    public Vector2 LocalToScreenPoint(Vector2 localPoint)
-    {
-        EnsureLayout();
-        return _screenPivot + _screenScale * localPoint;
-    }
-
     /// <summary>A screen point in this rectangle's local units, relative to its pivot.</summary>
     public Vector2 ScreenToLocalPoint(Vector2 screenPoint)
     {

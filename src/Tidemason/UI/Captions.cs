@@ -27,6 +27,7 @@ public static class Captions
     public const string GameFinishedRibbon = "GameFinishedRibbon";
     public const string AllBuilt = "AllBuilt";
     public const string PlayAgain = "PlayAgain";
+    public const string SailOn = "SailOn";
     public const string Back = "Back";
     public const string SpeedUpHint = "SpeedUpHint";
     public const string BuildHint = "BuildHint";
@@ -73,6 +74,7 @@ public static class Captions
         [GameFinishedRibbon] = "恭喜!",
         [AllBuilt] = "全部建成!",
         [PlayAgain] = "再玩一次",
+        [SailOn] = "继续航行",
         [Back] = "返回",
         [SpeedUpHint] = "连续点击屏幕，工人干得更快！",
         [BuildHint] = "按住建造按钮，把方块送上建筑！",

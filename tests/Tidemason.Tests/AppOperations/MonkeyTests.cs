@@ -128,11 +128,14 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     buildings++;
                 if (entity is UIWGameFinished)
                     games++;
+                // Sailing on from the game-finished window is a game too, once its first island past the chart is done.
+                if (entity is UIWIslandFinished && play.World.GetCurrentIslandIndex() > play.World.ChartedIslandsCount)
+                    games++;
             });
             while (true)
             {
-                // Two whole games: the second begins with the game-finished window's play again. Once the second
-                // game-finished window is on its way the monkey keeps its hands off, so it cannot start a third.
+                // Two whole games: the second begins with the game-finished window's play again (or sails on). Once
+                // the second game's last window is on its way the monkey keeps its hands off, so it cannot start a third.
                 var over = games >= Games;
                 if (over && !handsOff)
                 {
@@ -179,7 +182,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     }
                     else
                         emptySince = double.NaN;
-                    if (over && window is UIWGameFinished && ScreenChecks.Settled(ui))
+                    if (over && window is (UIWGameFinished or UIWIslandFinished) && ScreenChecks.Settled(ui))
                         return (events, frames, now, buildings, problem);
                 }
                 if (problem is not null)

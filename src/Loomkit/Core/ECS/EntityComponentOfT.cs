@@ -17,13 +17,6 @@ public abstract class EntityComponent<T> : EntityComponent where T : EntityCompo
     /// <summary>The component id of T, assigned on first use.</summary>
     public static int ID => _id >= 0 ? _id : _id = EcsWorld.GetEntityComponentID(typeof(T));
 
-    /// <summary>The T listed on the entity, or null.</summary>
-    public static T? GetFromEntity(Entity entity)
-    {
-        ArgumentNullException.ThrowIfNull(entity);
-        return entity.EComponent<T>();
-    }
-
     /// <summary>Every currently enabled T, in no particular order.</summary>
     public static EcsReadOnlyList<T> GetAllComponents() => ALL_ACTIVE_COMPONENTS;
 

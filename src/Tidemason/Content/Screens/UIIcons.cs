@@ -8,7 +8,7 @@ namespace Tidemason.Content.Screens;
 
 /// <summary>The screen's icons, painted in code once: white glyphs with soft shading, made to sit on a coloured tile.</summary>
 [ProcessWide("generated content, made once on first use and never changed")]
-public static class UiIcons
+public static class UIIcons
 {
     private static readonly Color White = Color.White;
     private static readonly Color Shade = new(0.08f, 0.2f, 0.3f, 0.22f);
