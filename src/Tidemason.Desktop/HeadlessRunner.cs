@@ -51,11 +51,15 @@ internal static class HeadlessRunner
                 if (autoplayer is not null)
                     autoplayer.Progress = line => Say(options, output, line);
                 SceneManager.LoadScene(options.Scene);
+                var recorder = PerfReport.Start(options.PerfFile, host.Loop);
+                double? firstFrame = null;
 
                 var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, Thread.Sleep) : null;
                 while (frames < limit && !Application.QuitRequested && !(cancelRequested?.Invoke() ?? false) && !(autoplayer?.Done ?? false))
                 {
                     host.RunFrame();
+                    recorder?.AfterFrame();
+                    firstFrame ??= Engine.Raylib.ProcessClock.SecondsSinceStart();
                     frames++;
                     pacer?.AfterFrame(frames);
                 }
@@ -66,6 +70,7 @@ internal static class HeadlessRunner
                     autoplayErrors = autoplayer.Report.Errors.Count;
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
+                PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - started, gameSeconds, firstFrame);
                 // Shutting down, managers that look each other up are told the registry is gone: expected, and kept
                 // to the log file. Errors still reach the console.
                 if (!options.Dev)

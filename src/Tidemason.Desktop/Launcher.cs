@@ -58,6 +58,7 @@ internal static class Launcher
         Scheme = options.Scheme,
         Fresh = options.Fresh,
         Dev = options.Dev,
+        PerfFile = options.PerfFile,
         Autoplay = options.Autoplay,
         ReportFile = options.ReportFile,
         ShotsDir = options.ShotsDir,

@@ -38,6 +38,16 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
 
     public static string TextFor(float money, float multiplier) => DoubleUtil.FormatLong(multiplier * money);
 
+    /// <summary><see cref="TextFor"/> straight into the label: the counter changes with every landed block.</summary>
+    public static void SetText(Text label, float money, float multiplier)
+    {
+        Span<char> buffer = stackalloc char[DoubleUtil.MaxLength];
+        if (DoubleUtil.TryFormatLong(multiplier * money, buffer, out var written))
+            label.SetChars(buffer[..written]);
+        else
+            label.Value = TextFor(money, multiplier);
+    }
+
     protected override void OnCreation()
     {
         _mData = Managers.Get<MData>();
@@ -51,7 +61,7 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
         _mData?.Money.Subscribe(this, static (money, p) =>
         {
             if (p.CurrentMoneyText is not null)
-                p.CurrentMoneyText.Value = TextFor(money, p._multiplier);
+                SetText(p.CurrentMoneyText, money, p._multiplier);
         }).AddTo(ShowtimeDisposables);
     }
 }
