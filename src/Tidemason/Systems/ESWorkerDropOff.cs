@@ -40,6 +40,8 @@ public sealed class ESWorkerDropOff : OnEntitySystem
 
     // Flights outlive their workers, so they are the system's; one per block in the air at the busiest moment.
     private readonly List<Flight> _flightPool = new();
+    private int _workers;
+    private int _blocksInAir;
 
     protected override Task OnSystemEnable()
     {
@@ -56,6 +58,8 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     {
         var inventory = entity.EComponent<CWorkerInventory>()!;
         var behavior = entity.EComponent<CWorkerBehavior>()!;
+        _workers++;
+        ReserveBlocks();
         var worker = new DropBinding(this, inventory, behavior);
         AddToEntityDisposable(entity, worker);
         AddToEntityDisposable(entity, inventory.BecameEmpty.Subscribe(worker, static (_, w) => w.Emptied()));
@@ -64,6 +68,27 @@ public sealed class ESWorkerDropOff : OnEntitySystem
             if (state == WorkerBehaviorState.ResourceDropOff)
                 w.StartDropping();
         }));
+    }
+
+    protected override void OnEntityUnregistered(Entity entity)
+    {
+        _workers--;
+        base.OnEntityUnregistered(entity);
+    }
+
+    /// <summary>
+    /// Blocks for every worker throwing at once, made as a worker joins rather than when a busier moment than any
+    /// before needs one more: each arc lasts the flight's time at one block per interval, with room for the glide.
+    /// </summary>
+    private void ReserveBlocks()
+    {
+        var core = _mConfig?.Core;
+        if (core?.InventoryBlockPrefab is not { } prefab || Managers.Get<MPool>() is not { IsReady: true } pool)
+            return;
+        var perWorker = (int)MathF.Ceiling(TranslationDuration * 1.5f / Math.Max(0.02f, core.WorkerDropOffInterval)) + 1;
+        pool.MainPool.Prewarm(prefab, Math.Max(0, _workers * perWorker - _blocksInAir));
+        while (_flightPool.Count < _workers * perWorker)
+            _flightPool.Add(new Flight(this));
     }
 
     /// <summary>A heap that was destroyed or replaced, also one parked in a pool, takes no more landings.</summary>
@@ -90,6 +115,7 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         var block = Pool.Spawn(prefab, start?.Position ?? heap.Transform.Position, start?.Rotation ?? Quaternion.Identity);
         if (block is null)
             return;
+        _blocksInAir++;
         RentFlight().Launch(_flights, heap, block, start, goal);
     }
 
@@ -108,7 +134,10 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     {
         _mMoneyFx?.SpawnMoneyFx(position);
         if (block is not null)
+        {
+            _blocksInAir--;
             Pool.Despawn(block.SceneObject);
+        }
         if (heap is null || !IsStillThere(heap))
             return;
         heap.AddBlocksOnAnimationEnded.Execute(1);
