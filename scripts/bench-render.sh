@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The window's 3D pass beside a plain Raylib-cs program doing the same work, in one Xvfb session at 1280x720 with no
-# frame cap: 20,000 free cubes (ours: one batch of cube renderers; floor: one DrawMeshInstanced call) and a slab of
-# 20,000 touching blocks (ours: baked into one mesh; floor: the very faces our baker made, as one plain mesh). The
+# frame cap: 20,000 free cubes (ours: one batch of cube renderers; floor: one DrawMeshInstanced call), a slab of
+# 20,000 touching blocks (ours: baked into one mesh; floor: the very faces our baker made, as one plain mesh), and two
+# game frames, the world preview and the idle field at work (ours: the scene as the game draws it; floor: the same
+# frame's camera and faces as one plain mesh per material, exported from our side after the scene settled). The
 # sides take turns, ROUNDS rounds of FRAMES frames each, so a busy machine slows both alike; every frame's time is
 # kept and the script prints the median and 95th percentile of each side and their ratios (ours / floor).
 # Then start-up, timed from outside: process start to exit after the first frame, ours (the game's loading screen,
@@ -20,15 +22,22 @@ trap 'rm -rf "$work"' EXIT
 export FLOOR=bench/RaylibFloor/bin/Release/net10.0/RaylibFloor
 export OURS=bench/Tidemason.RenderBench/bin/Release/net10.0/Tidemason.RenderBench
 export GAME=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
+export CONTENT=$PWD/src/Tidemason.Desktop/bin/Release/net10.0/content
 export WORK=$work ROUNDS=$rounds FRAMES=$frames
 xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
   set -e
   "$OURS" baked 20000 1 --export "$WORK/slab.bin" >/dev/null
+  "$OURS" scene world 1 "$CONTENT" --export "$WORK/world.bin" >/dev/null 2>&1
+  "$OURS" scene barge 1 "$CONTENT" --export "$WORK/barge.bin" >/dev/null 2>&1
   for r in $(seq "$ROUNDS"); do
     "$FLOOR" free 20000 "$FRAMES" --times "$WORK/t" >/dev/null; cat "$WORK/t" >> "$WORK/floor-free"
     "$OURS" free 20000 "$FRAMES" --times "$WORK/t" >/dev/null; cat "$WORK/t" >> "$WORK/ours-free"
     "$FLOOR" slab "$WORK/slab.bin" "$FRAMES" --times "$WORK/t" >/dev/null; cat "$WORK/t" >> "$WORK/floor-slab"
     "$OURS" baked 20000 "$FRAMES" --times "$WORK/t" >/dev/null; cat "$WORK/t" >> "$WORK/ours-slab"
+    for s in world barge; do
+      "$FLOOR" scene "$WORK/$s.bin" "$FRAMES" --times "$WORK/t" >/dev/null; cat "$WORK/t" >> "$WORK/floor-$s"
+      "$OURS" scene "$s" "$FRAMES" "$CONTENT" --times "$WORK/t" >/dev/null 2>&1; cat "$WORK/t" >> "$WORK/ours-$s"
+    done
   done
   ms() { local s; s=$(date +%s%N); "$@" >/dev/null 2>&1 || true; echo $(( ($(date +%s%N) - s) / 100000 )) | sed "s/\(.\)$/.\1/"; }
   data=$(mktemp -d)
@@ -49,5 +58,7 @@ echo "$rounds rounds of $frames frames per side, taken in turns (start-up: $roun
 printf "%-34s %9s %9s %9s %9s %7s %7s\n" case floor-med floor-p95 ours-med ours-p95 ratio ratio95
 row "free cubes (20,000)" free free
 row "baked slab (20,000 blocks)" slab slab
+row "world preview" world world
+row "idle field at work (barge)" barge barge
 row "start-up to first frame" start start
 row "start-up to main scene's frame" start main

@@ -1,6 +1,8 @@
 // The floor: raw Raylib-cs doing the same work as our renderer, lit like the game's shader.
 //   free N FRAMES [--times FILE]        N free-standing cubes with one instanced call
 //   slab FILE FRAMES [--times FILE]     the faces our baker made (exported by Tidemason.RenderBench --export) as one plain mesh
+//   scene FILE FRAMES [--times FILE]    a game frame exported by Tidemason.RenderBench scene --export: its camera, and
+//                                       one plain mesh per material (vertex colours, texture, translucent ones last)
 //   startup                             window open, one frame drawn, closed (timed from outside)
 using System.Diagnostics;
 using System.Globalization;
@@ -29,6 +31,17 @@ const string plainVs = """
     uniform mat4 mvp; out vec2 uv; out vec3 n;
     void main() { uv = vertexTexCoord; n = vertexNormal; gl_Position = mvp * vec4(vertexPosition, 1.0); }
     """;
+const string colouredVs = """
+    #version 330
+    in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+    uniform mat4 mvp; out vec2 uv; out vec3 n; out vec4 col;
+    void main() { uv = vertexTexCoord; n = vertexNormal; col = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+    """;
+const string colouredFs = """
+    #version 330
+    in vec2 uv; in vec3 n; in vec4 col; uniform sampler2D texture0; uniform vec4 colDiffuse; out vec4 finalColor;
+    void main() { vec4 c = texture(texture0, uv) * colDiffuse * col; finalColor = vec4(c.rgb * (0.4 + 0.6 * max(dot(normalize(n), normalize(vec3(0.3, 1.0, 0.2))), 0.0)), c.a); }
+    """;
 const string fs = """
     #version 330
     in vec2 uv; in vec3 n; uniform sampler2D texture0; uniform vec4 colDiffuse; out vec4 finalColor;
@@ -47,8 +60,21 @@ if (mode == "startup")
 }
 var frames = positional.Count > 2 ? int.Parse(positional[2], CultureInfo.InvariantCulture) : 200;
 var camera = new Camera3D(new Vector3(0, 40, 40), new Vector3(0, 0, -60), Vector3.UnitY, 55f, CameraProjection.Perspective);
+var clear = Color.SkyBlue;
 Action draw;
-if (mode == "slab")
+if (mode == "scene")
+{
+    var shader = Raylib.LoadShaderFromMemory(colouredVs, colouredFs);
+    var (view, background, groups) = LoadScene(positional[1], shader);
+    camera = view;
+    clear = background;
+    draw = () =>
+    {
+        foreach (var (mesh, material) in groups)
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+    };
+}
+else if (mode == "slab")
 {
     var shader = Raylib.LoadShaderFromMemory(plainVs, fs);
     var (mesh, texture) = LoadSlab(positional[1]);
@@ -75,7 +101,7 @@ for (var f = 0; f < frames + 20; f++)
 {
     var start = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.SkyBlue);
+    Raylib.ClearBackground(clear);
     Raylib.BeginMode3D(camera);
     draw();
     Raylib.EndMode3D();
@@ -89,6 +115,56 @@ if (timesFile is not null)
 times.Sort();
 Console.WriteLine($"floor {mode} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00}");
 return 0;
+
+static unsafe (Camera3D, Color, List<(Mesh, Material)>) LoadScene(string file, Shader shader)
+{
+    using var r = new BinaryReader(File.OpenRead(file));
+    Vector3 V() => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    var position = V();
+    var target = V();
+    var up = V();
+    var camera = new Camera3D(position, target, up, r.ReadSingle(), CameraProjection.Perspective);
+    var bg = V();
+    var background = new Color((byte)(bg.X * 255), (byte)(bg.Y * 255), (byte)(bg.Z * 255), (byte)255);
+    var groups = new List<(Mesh, Material)>();
+    var count = r.ReadInt32();
+    for (var g = 0; g < count; g++)
+    {
+        var c = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        r.ReadBoolean();
+        var width = r.ReadInt32();
+        var height = r.ReadInt32();
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+        if (width > 0)
+        {
+            var pixels = r.ReadBytes(width * height * 4);
+            fixed (byte* p = pixels)
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        var triangles = r.ReadInt32();
+        var mesh = new Mesh(triangles * 3, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        for (var v = 0; v < triangles * 3; v++)
+        {
+            for (var k = 0; k < 3; k++)
+                mesh.Vertices[v * 3 + k] = r.ReadSingle();
+            for (var k = 0; k < 3; k++)
+                mesh.Normals[v * 3 + k] = r.ReadSingle();
+            for (var k = 0; k < 2; k++)
+                mesh.TexCoords[v * 2 + k] = r.ReadSingle();
+            for (var k = 0; k < 4; k++)
+                mesh.Colors[v * 4 + k] = (byte)Math.Clamp(r.ReadSingle() * 255f + 0.5f, 0f, 255f);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        groups.Add((mesh, material));
+    }
+    return (camera, background, groups);
+}
 
 // Unindexed triangles, so a slab of any size is one mesh.
 static unsafe (Mesh, Texture2D) LoadSlab(string file)

@@ -1,5 +1,7 @@
 // Our renderer on the floor's workloads: "free" draws N cube renderers (one batch), "baked" a static structure of
-// N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame.
+// N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame, and
+// "scene NAME FRAMES CONTENT" a game scene or preview (world, barge, ...) after it has settled; with --export it
+// writes that frame's camera and every renderer's faces in the world, one group per material, for the floor.
 // Options: --times FILE writes every measured frame's time in ms, one a line; --export FILE (baked) writes the
 // baked faces and the block atlas for the floor to draw as one plain mesh.
 using System.Diagnostics;
@@ -22,7 +24,7 @@ for (var i = 0; i < args.Length; i++)
         positional.Add(args[i]);
 }
 var mode = positional.Count > 0 ? positional[0] : "free";
-var count = positional.Count > 1 ? int.Parse(positional[1]) : 20000;
+var count = positional.Count > 1 && mode != "scene" ? int.Parse(positional[1]) : 20000;
 var frames = positional.Count > 2 ? int.Parse(positional[2]) : 200;
 var content = positional.Count > 3 ? positional[3] : null;
 
@@ -36,6 +38,18 @@ if (mode == "startup")
     return 0;
 }
 
+if (mode == "scene")
+{
+    var name = positional[1];
+    Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore(), Tidemason.Analytics.AnalyticsServices.InMemory());
+    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneFor(name) ?? name);
+    // Loaded, settled and baked: the still renderers join their chunks after a second and a half.
+    for (var f = 0; f < 150; f++)
+        host.RunFrame();
+    if (exportFile is not null)
+        ExportScene(exportFile);
+}
+else
 SceneManager.Register("bench", _ =>
 {
     var cam = new SceneObject("camera") { Tag = Camera.MainCameraTag };
@@ -69,7 +83,8 @@ SceneManager.Register("bench", _ =>
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 });
-SceneManager.LoadScene("bench");
+if (mode != "scene")
+    SceneManager.LoadScene("bench");
 // Sized up front: the list's own growth must not count as the frame's allocation.
 var times = new List<double>(frames);
 var allocated = 0L;
@@ -89,8 +104,68 @@ for (var f = 0; f < frames + 20; f++)
 if (timesFile is not null)
     File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)));
 times.Sort();
-Console.WriteLine($"{mode} blocks={count} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames}");
+Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames}");
 return 0;
+
+// The frame as the floor draws it: the camera and clear colour, then per material its colour, texture and faces in
+// the world, in Raylib's right-handed frame (z negated, two corners swapped), opaque groups first.
+static void ExportScene(string file)
+{
+    var camera = Camera.Main!;
+    var t = camera.Transform;
+    using var w = new BinaryWriter(File.Create(file));
+    WriteDraw(w, t.Position);
+    WriteDraw(w, t.Position + t.Forward);
+    WriteDraw(w, t.Up);
+    w.Write(camera.FieldOfView);
+    var bg = camera.BackgroundColor;
+    w.Write(bg.R); w.Write(bg.G); w.Write(bg.B);
+    var groups = new Dictionary<Material, List<(Mesh Mesh, Matrix4x4 World)>>();
+    foreach (var batch in RenderWorld.Batches)
+    {
+        if (batch.Count == 0 || batch.Material.Shader == ShaderKind.Sky)
+            continue;
+        if (!groups.TryGetValue(batch.Material, out var list))
+            groups[batch.Material] = list = new();
+        foreach (var r in batch.Renderers)
+            if ((camera.CullingMask & (1 << r.Layer)) != 0)
+                list.Add((batch.Mesh, r.Transform.LocalToWorldMatrix));
+    }
+    var ordered = groups.OrderBy(g => g.Key.IsTransparent).ToList();
+    w.Write(ordered.Count);
+    foreach (var (material, members) in ordered)
+    {
+        var c = material.Color;
+        w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A);
+        w.Write(material.IsTransparent);
+        var tex = material.MainTexture;
+        w.Write(tex?.Width ?? 0);
+        w.Write(tex?.Height ?? 0);
+        if (tex is not null)
+            w.Write(tex.Pixels);
+        w.Write(members.Sum(m => m.Mesh.Triangles.Length / 3));
+        foreach (var (mesh, world) in members)
+        {
+            var tris = mesh.Triangles;
+            for (var i = 0; i < tris.Length; i += 3)
+                foreach (var k in (ReadOnlySpan<int>)[0, 2, 1])
+                {
+                    var v = tris[i + k];
+                    WriteDraw(w, Vector3.Transform(mesh.Vertices[v], world));
+                    WriteDraw(w, Vector3.TransformNormal(mesh.Normals.Length > 0 ? mesh.Normals[v] : Vector3.UnitY, world));
+                    var uv = mesh.Uv.Length > 0 ? mesh.Uv[v] : Vector2.Zero;
+                    w.Write(uv.X); w.Write(1f - uv.Y);
+                    var col = mesh.Colors.Length > 0 ? mesh.Colors[v] : Color.White;
+                    w.Write(col.R); w.Write(col.G); w.Write(col.B); w.Write(col.A);
+                }
+        }
+    }
+}
+
+static void WriteDraw(BinaryWriter w, Vector3 v)
+{
+    w.Write(v.X); w.Write(v.Y); w.Write(-v.Z);
+}
 
 // The faces as the floor draws them: triangles in Raylib's right-handed frame (z negated, two corners swapped to keep
 // the front), then the atlas as RGBA.

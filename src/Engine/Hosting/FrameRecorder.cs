@@ -31,7 +31,7 @@ public sealed class FrameRecorder
         loop.Profiler ??= _profiler;
     }
 
-    /// <summary>Frames at the start that the summaries leave out: loading, first allocations of pools and lists.</summary>
+    /// <summary>Frames at the start that the summaries leave out (at most half the run): loading, first allocations of pools and lists.</summary>
     public int WarmupFrames { get; }
 
     /// <summary>Frames recorded.</summary>
@@ -78,7 +78,8 @@ public sealed class FrameRecorder
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(extra);
-        var from = Math.Min(WarmupFrames, Frames);
+        // A run shorter than twice the warm-up keeps its second half, so that it still says something.
+        var from = Math.Min(WarmupFrames, Frames / 2);
         var n = Frames - from;
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
