@@ -67,7 +67,7 @@ internal static class HeadlessRunner
                 {
                     Say(options, output, AutoplaySummary(autoplayer.Report));
                     // Errors a release build no longer logs still fail an autoplay: the report heard them.
-                    autoplayErrors = autoplayer.Report.Errors.Count;
+                    autoplayErrors = autoplayer.Report.Errors.Count + (autoplayer.ReportFailure is null ? 0 : 1);
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
                 PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - started, gameSeconds, firstFrame);

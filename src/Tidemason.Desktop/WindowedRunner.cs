@@ -72,7 +72,11 @@ public static class WindowedRunner
             }
             PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - started, Time.UnscaledTimeAsDouble, host.FirstFrameSeconds);
             // Errors a release build no longer logs still fail an autoplay: its report heard them.
-            autoplayErrors = autoplayer?.Report.Errors.Count ?? 0;
+            autoplayErrors = (autoplayer?.Report.Errors.Count ?? 0) + (autoplayer?.ReportFailure is null ? 0 : 1);
+            // Closing the window, managers that look each other up are told the registry is gone: expected, as in
+            // the headless runner, and kept to the log file. Errors still reach the console.
+            if (!options.Dev)
+                log.Console.MinimumLevel = LogLevel.Error;
         }
         catch (Exception exception)
         {
@@ -88,7 +92,16 @@ public static class WindowedRunner
     {
         if (dir is null)
             return null;
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The run goes on without its pictures and ends in an error that says why.
+            Log.Error($"--shots: cannot make the directory {dir}: {exception.Message}");
+            return null;
+        }
         var n = 0;
         return name => host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, $"{++n:00}-{name}.png"), host.FramesDrawn + 1));
     }

@@ -32,6 +32,21 @@ public class UpgradesConfigTests
     }
 
     [Fact]
+    public void The_worker_template_has_a_backpack_slot_for_every_block_the_shipped_capacity_reaches()
+    {
+        // The backpack stopped growing on screen past capacity level 4: 12 slots against 20 blocks.
+        using var engine = new EngineFixture();
+        var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);
+        var capacity = configs.Upgrades.Upgrades[UpgradeType.InventoryCapacity];
+        var largest = configs.Core.WorkerInventoryStartSize + capacity.GetFinalLevel() * configs.Core.WorkerInventorySizePerLevel;
+        var inventory = FieldTemplates.Worker("IdleWorker").Instantiate().GetComponent<CWorkerInventory>()!;
+
+        Assert.True(capacity.HasMaxLevel);
+        Assert.Equal(20, largest);
+        Assert.True(inventory.Blocks.Count >= largest, $"{inventory.Blocks.Count} slots for {largest} blocks");
+    }
+
+    [Fact]
     public void Shipped_costs_let_the_first_building_be_played_with_its_own_earnings()
     {
         var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);
@@ -54,15 +69,15 @@ public class UpgradesConfigTests
 
     [Theory]
     [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [] } } }""", "CostsByLevel is empty")]
-    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [10, -5] } } }""", "a cost is 0 (free) or more")]
+    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [10, -5] } } }""", "CostsByLevel[1] (line 1): -5 is outside the range the game can play with; expected a number from 0 to 1e15")]
     [InlineData("""{ "Upgrades": { "Builders": { "CostsByLevel": [1] } } }""", "Builders")]
     [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [1] }, "InventoryCapacity": { "CostsByLevel": [1] }, "Workers": { "CostsByLevel": [1], "IsDependOnAnotherUpgrade": true, "DependOnUpgrade": "Workers" } } }""",
-        "$.Upgrades.Workers.DependOnUpgrade: Workers caps itself")]
+        "$.Upgrades.Workers.DependOnUpgrade (line 1): Workers caps itself")]
     public void Broken_upgrades_name_the_file_and_the_problem(string json, string expected)
     {
         var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<UpgradesConfig>(json, "upgrades.json", Prefabs));
         Assert.Contains("upgrades.json", error.Message);
-        Assert.Contains(expected, error.Message);
+        Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), error.Message);
     }
 
     [Theory]
