@@ -88,14 +88,16 @@ if (mode != "scene")
 // Sized up front: the list's own growth must not count as the frame's allocation.
 var times = new List<double>(frames);
 var allocated = 0L;
-for (var f = 0; f < frames + 20; f++)
+// Past the baker's settling, so every measured frame draws the same way (still renderers baked).
+var warmup = StaticBaker.SettleFrames + 15;
+for (var f = 0; f < frames + warmup; f++)
 {
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     host.RunFrame();
     var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-    if (f >= 20)
+    if (f >= warmup)
     {
         times.Add(elapsed);
         allocated += frameBytes;
