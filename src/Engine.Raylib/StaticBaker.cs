@@ -22,10 +22,8 @@ internal sealed unsafe class StaticBaker : IDisposable
     /// <summary>Vertices a chunk takes in before a new one starts: a rebake of one stays well under a millisecond.</summary>
     public const int ChunkVertices = 16384;
 
-    private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(ER.Material, int), List<Chunk>> _chunksByKey = new();
     private readonly List<Chunk> _chunks = new();
-    private readonly List<MeshRenderer> _gone = new();
     private int _frame;
 
     /// <summary>Chunks drawn in the latest frame.</summary>
@@ -43,48 +41,38 @@ internal sealed unsafe class StaticBaker : IDisposable
     /// </summary>
     public bool Offer(MeshRenderer renderer, ER.Mesh mesh, ER.Material material, in Matrix4x4 world)
     {
-        if (!_members.TryGetValue(renderer, out var member))
-        {
-            member = new Member(renderer);
-            _members.Add(renderer, member);
-        }
-        member.SeenFrame = _frame;
+        ref var state = ref renderer.Bake;
+        state.SeenFrame = _frame;
         var layer = renderer.Layer;
-        var same = member.Mesh == mesh && member.MeshVersion == mesh.Version && member.Material == material
-            && member.Layer == layer && member.World == world;
+        var same = state.Mesh == mesh && state.MeshVersion == mesh.Version && state.Material == material
+            && state.Layer == layer && state.World == world;
         if (!same || !Bakeable(mesh, material))
         {
-            Leave(member);
-            member.Mesh = mesh;
-            member.MeshVersion = mesh.Version;
-            member.Material = material;
-            member.Layer = layer;
-            member.World = world;
-            member.StillFrames = 0;
+            Leave(renderer);
+            state.Mesh = mesh;
+            state.MeshVersion = mesh.Version;
+            state.Material = material;
+            state.Layer = layer;
+            state.World = world;
+            state.StillFrames = 0;
             return false;
         }
-        if (member.Chunk is not null)
+        if (state.Chunk is not null)
             return true;
-        if (++member.StillFrames < SettleFrames)
+        if (++state.StillFrames < SettleFrames)
             return false;
-        Join(member);
+        Join(renderer);
         return true;
     }
 
     /// <summary>Drops renderers that were not offered this frame, rebakes what changed and draws the chunks the camera sees.</summary>
     public int EndFrameAndDraw(GpuResources gpu, ShaderSet shaders, int cullingMask)
     {
-        foreach (var (renderer, member) in _members)
-        {
-            if (member.SeenFrame == _frame)
-                continue;
-            Leave(member);
-            if (renderer.IsDestroyed)
-                _gone.Add(renderer);
-        }
-        foreach (var renderer in _gone)
-            _members.Remove(renderer);
-        _gone.Clear();
+        // Disabled, destroyed or re-batched renderers were not offered: their chunks let them go.
+        foreach (var chunk in _chunks)
+            for (var i = chunk.Members.Count - 1; i >= 0; i--)
+                if (chunk.Members[i].Bake.SeenFrame != _frame)
+                    chunk.Remove(chunk.Members[i]);
 
         var calls = 0;
         ChunksDrawn = 0;
@@ -114,88 +102,76 @@ internal sealed unsafe class StaticBaker : IDisposable
             chunk.Dispose();
         _chunks.Clear();
         _chunksByKey.Clear();
-        _members.Clear();
     }
 
     private static bool Bakeable(ER.Mesh mesh, ER.Material material) =>
         !material.IsTransparent && material.Shader is ShaderKind.Lit or ShaderKind.Unlit
         && mesh.VertexCount is > 0 and <= MaxVertices && mesh.Triangles.Length > 0;
 
-    private void Join(Member member)
+    private void Join(MeshRenderer renderer)
     {
-        var key = (member.Material!, member.Layer);
+        ref var state = ref renderer.Bake;
+        var key = (state.Material!, state.Layer);
         if (!_chunksByKey.TryGetValue(key, out var chunks))
         {
             chunks = new List<Chunk>();
             _chunksByKey.Add(key, chunks);
         }
+        var vertices = state.Mesh!.VertexCount;
         Chunk? open = null;
         foreach (var chunk in chunks)
-            if (chunk.VertexCount + member.Mesh!.VertexCount <= Math.Max(ChunkVertices, member.Mesh.VertexCount) && chunk.VertexCount + member.Mesh.VertexCount <= MaxVertices)
+            if (chunk.VertexCount + vertices <= Math.Max(ChunkVertices, vertices) && chunk.VertexCount + vertices <= MaxVertices)
             {
                 open = chunk;
                 break;
             }
         if (open is null)
         {
-            open = new Chunk(member.Material!, member.Layer);
+            open = new Chunk(state.Material!, state.Layer);
             chunks.Add(open);
             _chunks.Add(open);
         }
-        open.Add(member);
+        open.Add(renderer);
     }
 
-    private static void Leave(Member member) => member.Chunk?.Remove(member);
-
-    private sealed class Member(MeshRenderer renderer)
-    {
-        public readonly MeshRenderer Renderer = renderer;
-        public ER.Mesh? Mesh;
-        public int MeshVersion = -1;
-        public ER.Material? Material;
-        public int Layer;
-        public Matrix4x4 World;
-        public int StillFrames;
-        public int SeenFrame;
-        public Chunk? Chunk;
-        public int Slot = -1;
-        public int BakedVertices;
-    }
+    private static void Leave(MeshRenderer renderer) => (renderer.Bake.Chunk as Chunk)?.Remove(renderer);
 
     /// <summary>Baked renderers of one material and layer: one Raylib mesh in the drawing frame, placed in the world.</summary>
     private sealed class Chunk(ER.Material material, int layer) : IDisposable
     {
         public readonly ER.Material Material = material;
         public readonly int Layer = layer;
-        public readonly List<Member> Members = new();
+        public readonly List<MeshRenderer> Members = new();
         public Raylib_cs.Mesh Part;
         public bool Uploaded;
         public bool Dirty;
         public int VertexCount;
 
-        public void Add(Member member)
+        public void Add(MeshRenderer renderer)
         {
-            member.Chunk = this;
-            member.Slot = Members.Count;
-            Members.Add(member);
-            member.BakedVertices = member.Mesh!.VertexCount;
-            VertexCount += member.BakedVertices;
+            ref var state = ref renderer.Bake;
+            state.Chunk = this;
+            state.Slot = Members.Count;
+            Members.Add(renderer);
+            state.BakedVertices = state.Mesh!.VertexCount;
+            VertexCount += state.BakedVertices;
             Dirty = true;
         }
 
-        public void Remove(Member member)
+        public void Remove(MeshRenderer renderer)
         {
-            var slot = member.Slot;
+            ref var state = ref renderer.Bake;
+            var slot = state.Slot;
             var last = Members.Count - 1;
             if (slot < last)
             {
                 Members[slot] = Members[last];
-                Members[slot].Slot = slot;
+                Members[slot].Bake.Slot = slot;
             }
             Members.RemoveAt(last);
-            VertexCount -= member.BakedVertices;
-            member.Chunk = null;
-            member.Slot = -1;
+            VertexCount -= state.BakedVertices;
+            state.Chunk = null;
+            state.Slot = -1;
             Dirty = true;
         }
 
@@ -209,7 +185,7 @@ internal sealed unsafe class StaticBaker : IDisposable
             Unload();
             var triangles = 0;
             foreach (var member in Members)
-                triangles += member.Mesh!.Triangles.Length / 3;
+                triangles += member.Bake.Mesh!.Triangles.Length / 3;
             if (triangles == 0)
                 return;
             var part = new Raylib_cs.Mesh(VertexCount, triangles);
@@ -222,8 +198,8 @@ internal sealed unsafe class StaticBaker : IDisposable
             var t = 0;
             foreach (var member in Members)
             {
-                var mesh = member.Mesh!;
-                var world = member.World;
+                var mesh = member.Bake.Mesh!;
+                var world = member.Bake.World;
                 var positions = mesh.Vertices;
                 var normals = mesh.Normals;
                 var uv = mesh.Uv;
