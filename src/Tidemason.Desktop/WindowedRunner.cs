@@ -33,6 +33,7 @@ public static class WindowedRunner
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
                 FixedStepSpeed = options.Speed,
+                Icon = Tidemason.Content.Screens.UiIcons.WindowIcon(),
             });
             if (options.Dev)
                 Engine.Hosting.Application.IsDevelopmentBuild = true;
