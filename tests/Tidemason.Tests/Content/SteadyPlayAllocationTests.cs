@@ -12,16 +12,16 @@ namespace Tidemason.Tests.Content;
 /// <summary>
 /// The shipped main scene in steady play allocates nothing frame after frame: workers mine and throw blocks onto
 /// the heap, the money counter changes with every landed block, blocks fly into the building, the background is
-/// tapped to speed the field up. What is left is a pool of the field meeting a busier moment than any before (a
-/// block, an effect or a list used for the first time): a handful of frames in ten thousand, a few hundred bytes
-/// each. The network's reachability is a fake here: the system's answer is read on its own schedule, not by the
-/// game's frames.
+/// tapped to speed the field up. What is left is a frame in a hundred at most: a pool of the field meeting a busier
+/// moment than any before (a block, an effect or a list used for the first time) and the time-away clock's stamp of
+/// the running time every few seconds, a few dozen bytes. The network's reachability is a fake here: the system's
+/// answer is read on its own schedule, not by the game's frames.
 /// </summary>
 public sealed class SteadyPlayAllocationTests(ITestOutputHelper output) : IDisposable
 {
     private const int MeasuredFrames = 10_000;
-    private const int FirstUseFrames = 8;
-    private const long FirstUseBytes = 4096;
+    private const int FirstUseFrames = MeasuredFrames / 100;
+    private const long FirstUseBytes = 16384;
     private readonly PointerEventData _tap = new();
 
     public void Dispose() => Network.SetOverride(null);
