@@ -1,6 +1,10 @@
-// Our renderer on the floor's workload: "free" draws N cube renderers (one batch), "baked" a static structure of
+// Our renderer on the floor's workloads: "free" draws N cube renderers (one batch), "baked" a static structure of
 // N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame, "world" the
-// frame rate of the whole world preview (every island, every building finished) drawn at 1280x720.
+// frame rate of the whole world preview (every island, every building finished) drawn at 1280x720, and
+// "scene NAME FRAMES CONTENT" a game scene or preview (world, barge, ...) after it has settled; with --export it
+// writes that frame's camera and every renderer's faces in the world, one group per material, for the floor.
+// Options: --times FILE writes every measured frame's time in ms, one a line; --export FILE (baked) writes the
+// baked faces and the block atlas for the floor to draw as one plain mesh.
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Raylib;
@@ -9,10 +13,21 @@ using Engine.Scene;
 using Tidemason.Content.Blocks;
 using Tidemason.Content.Showcase;
 
-var mode = args.Length > 0 ? args[0] : "free";
-var count = args.Length > 1 ? int.Parse(args[1]) : 20000;
-var frames = args.Length > 2 ? int.Parse(args[2]) : 200;
-var content = args.Length > 3 ? args[3] : null;
+var positional = new List<string>();
+string? timesFile = null, exportFile = null;
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--times" && i + 1 < args.Length)
+        timesFile = args[++i];
+    else if (args[i] == "--export" && i + 1 < args.Length)
+        exportFile = args[++i];
+    else
+        positional.Add(args[i]);
+}
+var mode = positional.Count > 0 ? positional[0] : "free";
+var count = positional.Count > 1 && mode != "scene" ? int.Parse(positional[1]) : 20000;
+var frames = positional.Count > 2 ? int.Parse(positional[2]) : 200;
+var content = positional.Count > 3 ? positional[3] : null;
 
 using var host = new DesktopHost(new DesktopHostOptions { Width = 1280, Height = 720, TargetFrameRate = 0, Audio = false, ContentDir = content });
 if (mode == "startup")
@@ -44,6 +59,18 @@ if (mode == "world")
     return 0;
 }
 
+if (mode == "scene")
+{
+    var name = positional[1];
+    Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore(), Tidemason.Analytics.AnalyticsServices.InMemory());
+    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneFor(name) ?? name);
+    // Loaded, settled and baked: the still renderers join their chunks after a second and a half.
+    for (var f = 0; f < 150; f++)
+        host.RunFrame();
+    if (exportFile is not null)
+        ExportScene(exportFile);
+}
+else
 SceneManager.Register("bench", _ =>
 {
     var cam = new SceneObject("camera") { Tag = Camera.MainCameraTag };
@@ -61,8 +88,11 @@ SceneManager.Register("bench", _ =>
         for (var i = 0; i < count; i++)
             cells.Add(new BlockCell(i % 100 - 50, i / 5000, i / 100 % 50, BlockTile.Stone));
         var o = new SceneObject("structure");
-        o.AddComponent<MeshFilter>().Mesh = BlockMeshBaker.Bake(cells);
+        var baked = BlockMeshBaker.Bake(cells);
+        o.AddComponent<MeshFilter>().Mesh = baked;
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        if (exportFile is not null)
+            Export(exportFile, baked, atlas.Texture);
         return;
     }
     var mesh = Primitives.Cube(BlockAtlas.Uv(BlockTile.GrassTop), BlockAtlas.Uv(BlockTile.GrassSide), BlockAtlas.Uv(BlockTile.Dirt));
@@ -74,23 +104,111 @@ SceneManager.Register("bench", _ =>
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 });
-SceneManager.LoadScene("bench");
+if (mode != "scene")
+    SceneManager.LoadScene("bench");
 // Sized up front: the list's own growth must not count as the frame's allocation.
 var times = new List<double>(frames);
 var allocated = 0L;
-for (var f = 0; f < frames + 20; f++)
+// Past the baker's settling, so every measured frame draws the same way (still renderers baked).
+var warmup = StaticBaker.SettleFrames + 15;
+for (var f = 0; f < frames + warmup; f++)
 {
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     host.RunFrame();
     var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-    if (f >= 20)
+    if (f >= warmup)
     {
         times.Add(elapsed);
         allocated += frameBytes;
     }
 }
+if (timesFile is not null)
+    File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)));
 times.Sort();
-Console.WriteLine($"{mode} blocks={count} median-ms {times[times.Count / 2]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames}");
+Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames}");
 return 0;
+
+// The frame as the floor draws it: the camera and clear colour, then per material its colour, texture and faces in
+// the world, in Raylib's right-handed frame (z negated, two corners swapped), opaque groups first.
+static void ExportScene(string file)
+{
+    var camera = Camera.Main!;
+    var t = camera.Transform;
+    using var w = new BinaryWriter(File.Create(file));
+    WriteDraw(w, t.Position);
+    WriteDraw(w, t.Position + t.Forward);
+    WriteDraw(w, t.Up);
+    w.Write(camera.FieldOfView);
+    var bg = camera.BackgroundColor;
+    w.Write(bg.R); w.Write(bg.G); w.Write(bg.B);
+    var groups = new Dictionary<Material, List<(Mesh Mesh, Matrix4x4 World)>>();
+    foreach (var batch in RenderWorld.Batches)
+    {
+        if (batch.Count == 0 || batch.Material.Shader == ShaderKind.Sky)
+            continue;
+        if (!groups.TryGetValue(batch.Material, out var list))
+            groups[batch.Material] = list = new();
+        foreach (var r in batch.Renderers)
+            if ((camera.CullingMask & (1 << r.Layer)) != 0)
+                list.Add((batch.Mesh, r.Transform.LocalToWorldMatrix));
+    }
+    var ordered = groups.OrderBy(g => g.Key.IsTransparent).ToList();
+    w.Write(ordered.Count);
+    foreach (var (material, members) in ordered)
+    {
+        var c = material.Color;
+        w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A);
+        w.Write(material.IsTransparent);
+        var tex = material.MainTexture;
+        w.Write(tex?.Width ?? 0);
+        w.Write(tex?.Height ?? 0);
+        if (tex is not null)
+            w.Write(tex.Pixels);
+        w.Write(members.Sum(m => m.Mesh.Triangles.Length / 3));
+        foreach (var (mesh, world) in members)
+        {
+            var tris = mesh.Triangles;
+            for (var i = 0; i < tris.Length; i += 3)
+                foreach (var k in (ReadOnlySpan<int>)[0, 2, 1])
+                {
+                    var v = tris[i + k];
+                    WriteDraw(w, Vector3.Transform(mesh.Vertices[v], world));
+                    WriteDraw(w, Vector3.TransformNormal(mesh.Normals.Length > 0 ? mesh.Normals[v] : Vector3.UnitY, world));
+                    var uv = mesh.Uv.Length > 0 ? mesh.Uv[v] : Vector2.Zero;
+                    w.Write(uv.X); w.Write(1f - uv.Y);
+                    var col = mesh.Colors.Length > 0 ? mesh.Colors[v] : Color.White;
+                    w.Write(col.R); w.Write(col.G); w.Write(col.B); w.Write(col.A);
+                }
+        }
+    }
+}
+
+static void WriteDraw(BinaryWriter w, Vector3 v)
+{
+    w.Write(v.X); w.Write(v.Y); w.Write(-v.Z);
+}
+
+// The faces as the floor draws them: triangles in Raylib's right-handed frame (z negated, two corners swapped to keep
+// the front), then the atlas as RGBA.
+static void Export(string file, Mesh mesh, Texture texture)
+{
+    using var w = new BinaryWriter(File.Create(file));
+    var tris = mesh.Triangles;
+    w.Write(tris.Length / 3);
+    for (var t = 0; t < tris.Length; t += 3)
+        foreach (var k in (ReadOnlySpan<int>)[0, 2, 1])
+        {
+            var i = tris[t + k];
+            var p = mesh.Vertices[i];
+            var n = mesh.Normals[i];
+            var uv = mesh.Uv[i];
+            w.Write(p.X); w.Write(p.Y); w.Write(-p.Z);
+            w.Write(n.X); w.Write(n.Y); w.Write(-n.Z);
+            w.Write(uv.X); w.Write(1f - uv.Y);
+        }
+    w.Write(texture.Width);
+    w.Write(texture.Height);
+    w.Write(texture.Pixels);
+}

@@ -258,7 +258,7 @@ public sealed class DesktopHost : IHost
         RenderStats.Report(_scene.DrawCalls, _overlay.DrawCalls, _scene.InstancesDrawn, _clock.Elapsed.TotalSeconds - presentStart);
         if (FirstFrameSeconds is null)
         {
-            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            FirstFrameSeconds = ProcessClock.SecondsSinceStart();
             Log.Info($"First frame on screen {FirstFrameSeconds * 1000:0} ms after process start.");
         }
     }

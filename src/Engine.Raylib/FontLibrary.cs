@@ -70,7 +70,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Converts to codepoints in a reused buffer and notes any the atlases lack.</summary>
-    public ReadOnlySpan<int> Codepoints(string text)
+    public ReadOnlySpan<int> Codepoints(ReadOnlySpan<char> text)
     {
         if (_scratch.Length < text.Length)
             _scratch = new int[Math.Max(text.Length, _scratch.Length * 2)];
@@ -87,7 +87,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         return new ReadOnlySpan<int>(_scratch, 0, n);
     }
 
-    public Vector2 Measure(string text, float pixelSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
         var font = Get(pixelSize);
         var cps = Codepoints(text);
@@ -102,7 +102,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         return new Vector2(width, pixelSize);
     }
 
-    public void Draw(string text, Vector2 topLeft, float pixelSize, Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color)
     {
         var font = Get(pixelSize);
         var cps = Codepoints(text);

@@ -8,8 +8,9 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The 3D pass: sky gradient, opaque batches, translucent batches (water), sprites and 3D labels. Each batch is
-/// one instanced draw per mesh part; per-instance matrices are written into a reused buffer.
+/// The 3D pass: sky gradient, opaque batches, translucent batches (water), sprites and 3D labels. Opaque renderers
+/// that stand still are drawn from baked chunks (<see cref="StaticBaker"/>); the rest of each batch is one
+/// instanced draw per mesh part, its matrices written into a reused buffer.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly Dictionary<Text3D, (RenderTexture2D Target, int Version)> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text3D> _staleLabels = new();
+    private readonly StaticBaker _baker = new();
     private Matrix4x4[] _instances = new Matrix4x4[1024];
 
     public SceneRenderer(GpuResources gpu, ShaderSet shaders, FontLibrary fonts)
@@ -84,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _baker.Dispose();
         foreach (var (target, _) in _labels.Values)
             Raylib_cs.Raylib.UnloadRenderTexture(target);
         _labels.Clear();
@@ -129,12 +132,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ReleaseLeftMeshes();
         var batches = RenderWorld.Batches;
+        if (!transparent)
+            _baker.BeginFrame();
         for (var b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
             if (batch.Count == 0 || batch.Material.IsTransparent != transparent || batch.Material.Shader == ShaderKind.Sky)
                 continue;
-            var count = FillInstances(batch, cullingMask);
+            var count = FillInstances(batch, cullingMask, bake: !transparent);
             if (count == 0)
                 continue;
             var gpu = _gpu.Mesh(batch.Mesh);
@@ -151,9 +156,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             InstancesDrawn += count;
         }
+        if (!transparent)
+        {
+            DrawCalls += _baker.EndFrameAndDraw(_gpu, _shaders, cullingMask);
+            InstancesDrawn += _baker.BakedDrawn;
+        }
     }
 
-    private int FillInstances(ER.RenderBatch batch, int cullingMask)
+    /// <summary>The batch's renderers the camera sees and no baked chunk draws, as drawing-frame matrices.</summary>
+    private int FillInstances(ER.RenderBatch batch, int cullingMask, bool bake)
     {
         var renderers = batch.Renderers;
         if (_instances.Length < renderers.Count)
@@ -162,9 +173,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            var world = r.Transform.LocalToWorldMatrix;
+            if (bake && _baker.Offer(r, batch.Mesh, batch.Material, world))
+                continue;
             if ((cullingMask & (1 << r.Layer)) == 0)
                 continue;
-            Frames.ToDrawMatrix(r.Transform.LocalToWorldMatrix, ref _instances[n++]);
+            Frames.ToDrawMatrix(world, ref _instances[n++]);
         }
         return n;
     }

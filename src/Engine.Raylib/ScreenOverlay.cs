@@ -123,7 +123,7 @@ internal sealed class ScreenOverlay
     public void EndClip() => Raylib_cs.Raylib.EndScissorMode();
 
     /// <summary>Text with its top at <paramref name="y"/>, anchored at <paramref name="x"/> by <paramref name="align"/>.</summary>
-    public void DrawText(string text, float x, float y, float pixelSize, ER.Color color, TextAlign align = TextAlign.Left)
+    public void DrawText(ReadOnlySpan<char> text, float x, float y, float pixelSize, ER.Color color, TextAlign align = TextAlign.Left)
     {
         var size = pixelSize * Scale;
         var px = x * Scale;
@@ -136,7 +136,7 @@ internal sealed class ScreenOverlay
         _fonts.Draw(text, new Vector2(MathF.Round(px), MathF.Round(y * Scale)), size, Tint(color));
     }
 
-    public Vector2 MeasureText(string text, float pixelSize) => _fonts.Measure(text, pixelSize * Scale) / Scale;
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize) => _fonts.Measure(text, pixelSize * Scale) / Scale;
 
     /// <summary>The full-screen fade: the whole window covered by <paramref name="color"/> at its alpha.</summary>
     public void Fade(ER.Color color)

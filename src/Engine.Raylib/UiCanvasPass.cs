@@ -42,7 +42,7 @@ internal sealed class UiCanvasPass : IOverlayLayer
             overlay.BeginClip(x, y, w * Math.Min(1f, item.EffectFactor), h);
         }
 
-        if (item.Text is not null)
+        if (item.IsText)
             DrawText(overlay, in item, x, y, w, h);
         else if (item.Sprite is null)
             DrawFilledRect(overlay, in item, x, y, w, h);
@@ -85,7 +85,7 @@ internal sealed class UiCanvasPass : IOverlayLayer
 
     private static void DrawText(ScreenOverlay overlay, in UIDrawItem item, float x, float y, float w, float h)
     {
-        var text = item.Text!;
+        var text = item.Chars.Span;
         if (text.Length == 0 || item.FontSize <= 0f)
             return;
         var size = item.FontSize;

@@ -54,6 +54,8 @@ internal static class CommandLine
             static (o, v) => o with { ReportFile = OptionValues.OutputFile("--report", v) }),
         new("--shots", "DIR", "with --autoplay in a window: write a PNG into DIR at each moment worth a look (loading, tutorial-upgrade, tutorial-speed-up, tutorial-build, building, building-finished, voyage, island-finished, city-view, game-finished)",
             static (o, v) => o with { ShotsDir = OptionValues.OutputDirectory("--shots", v) }),
+        new("--perf", "FILE", "write frame times (median, 95th percentile, max), each phase's time, draw calls, instances and bytes allocated per frame of the run as JSON, the first 300 frames left out as warm-up",
+            static (o, v) => o with { PerfFile = OptionValues.FullPath("--perf", v, "a file name") }),
         new("--dev", null, "developer mode: the developer panel and full logging on the console",
             static (o, _) => o with { Dev = true }),
         new("--scene", "NAME", "open another scene instead of the loading screen that leads into the game (for example MainScene, straight in)",

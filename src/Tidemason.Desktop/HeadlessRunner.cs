@@ -53,11 +53,15 @@ internal static class HeadlessRunner
                 if (autoplayer is not null)
                     autoplayer.Progress = line => Say(options, output, line);
                 SceneManager.LoadScene(options.Scene);
+                var recorder = PerfReport.Start(options.PerfFile, host.Loop);
+                double? firstFrame = null;
 
                 var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, WallClock.Sleep) : null;
                 while (frames < limit && !Application.QuitRequested && !(cancelRequested?.Invoke() ?? false) && !(autoplayer?.Done ?? false))
                 {
                     host.RunFrame();
+                    recorder?.AfterFrame();
+                    firstFrame ??= Engine.Raylib.ProcessClock.SecondsSinceStart();
                     frames++;
                     pacer?.AfterFrame(frames);
                 }
@@ -68,6 +72,7 @@ internal static class HeadlessRunner
                     autoplayErrors = autoplayer.Report.Errors.Count + (autoplayer.ReportFailure is null ? 0 : 1);
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
+                PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - started, gameSeconds, firstFrame);
                 // Shutting down, managers that look each other up are told the registry is gone: expected, and kept
                 // to the log file. Errors still reach the console.
                 if (!options.Dev)

@@ -66,6 +66,7 @@ internal static class Launcher
         Scheme = options.Scheme,
         Fresh = options.Fresh,
         Dev = options.Dev,
+        PerfFile = options.PerfFile,
         Autoplay = options.Autoplay,
         ReportFile = options.ReportFile,
         ShotsDir = options.ShotsDir,

@@ -43,6 +43,9 @@ public sealed record RunOptions
 
     public bool Dev { get; init; }
 
+    /// <summary>Where the run's frame figures go as JSON (<c>--perf</c>); null records nothing.</summary>
+    public string? PerfFile { get; init; }
+
     /// <summary>simulate: islands to play; null for the whole world.</summary>
     public int? Islands { get; init; }
 

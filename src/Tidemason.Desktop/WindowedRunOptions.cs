@@ -28,6 +28,9 @@ public sealed class WindowedRunOptions
     /// <summary>A colour scheme shown everywhere (<c>--scheme</c>).</summary>
     public Tidemason.Configs.ColorSchemes? Scheme { get; init; }
 
+    /// <summary>Where the run's frame figures go as JSON; null records nothing.</summary>
+    public string? PerfFile { get; init; }
+
     /// <summary>Full logging on the console.</summary>
     public bool Dev { get; init; }
 

@@ -57,6 +57,8 @@ public static class WindowedRunner
             // Without a limit, a run that was asked for screenshots ends once the last one is written.
             var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0 && autoplayer is null;
             var lingered = 0;
+            var recorder = PerfReport.Start(options.PerfFile, host.Loop);
+            var started = WallClock.Seconds;
             while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
                    && !(autoplayer?.Done == true && host.PendingScreenshots == 0 && ++lingered > 2)
                    && (options.Frames is null || host.FramesDrawn < options.Frames)
@@ -64,10 +66,12 @@ public static class WindowedRunner
                    && !(stopAfterShots && host.PendingScreenshots == 0))
             {
                 host.RunFrame();
+                recorder?.AfterFrame();
                 options.AfterFrame?.Invoke(host, host.FramesDrawn);
                 if (host.FramesDrawn == 1 && options.ReportStartup)
                     Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
             }
+            PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - started, Time.UnscaledTimeAsDouble, host.FirstFrameSeconds);
             // Errors a release build no longer logs still fail an autoplay: its report heard them.
             autoplayErrors = (autoplayer?.Report.Errors.Count ?? 0) + (autoplayer?.ReportFailure is null ? 0 : 1);
             // Closing the window, managers that look each other up are told the registry is gone: expected, as in

@@ -87,13 +87,19 @@ internal sealed class SceneRegistry(BehaviourScheduler scheduler)
         return found ?? FindFirstIn<T>(PersistentScene, includeInactive);
     }
 
-    public List<T> FindAll<T>(bool includeInactive) where T : class
+    public List<T> FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
-        var results = new List<T>();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootObjects)
-                root.GetComponentsInChildren(results, includeInactive);
+        FindAllIn(ActiveScene, results, includeInactive);
+        if (!ReferenceEquals(PersistentScene, ActiveScene))
+            FindAllIn(PersistentScene, results, includeInactive);
         return results;
+    }
+
+    private static void FindAllIn<T>(Scene.Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>Roots of every loaded scene, active scene first.</summary>
@@ -108,12 +114,6 @@ internal sealed class SceneRegistry(BehaviourScheduler scheduler)
     {
         Unload(ActiveScene);
         Unload(PersistentScene);
-    }
-
-    private IEnumerable<Scene.Scene> LoadedScenes()
-    {
-        yield return ActiveScene;
-        yield return PersistentScene;
     }
 
     private static T? FindFirstIn<T>(Scene.Scene scene, bool includeInactive) where T : class

@@ -51,6 +51,9 @@ public sealed class MeshRenderer : Behaviour
 
     internal int BatchSlot { get; set; } = -1;
 
+    /// <summary>The backend's baking state of this renderer.</summary>
+    internal BakeState Bake;
+
     protected override void OnEnable()
     {
         _registered = true;

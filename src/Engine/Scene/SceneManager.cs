@@ -37,5 +37,13 @@ public static class SceneManager
 
     /// <summary>Every component of type T in the loaded scenes.</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        EngineLoop.Require().Scenes.FindAll<T>(includeInactive);
+        EngineLoop.Require().Scenes.FindAll(new List<T>(), includeInactive);
+
+    /// <summary>Every component of type T in the loaded scenes, into <paramref name="results"/> (cleared first): a caller that asks often allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        EngineLoop.Require().Scenes.FindAll(results, includeInactive);
+    }
 }

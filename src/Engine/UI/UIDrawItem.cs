@@ -35,8 +35,14 @@ public struct UIDrawItem
     /// <summary>The drawn fraction, 1 unless the image is filled.</summary>
     public float FillAmount;
 
-    /// <summary>Texts: the string. Images: null.</summary>
-    public string? Text;
+    /// <summary>Whether the item is a text (drawn from <see cref="Chars"/>) rather than an image.</summary>
+    public bool IsText;
+
+    /// <summary>Texts: the characters drawn. Images: empty.</summary>
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>Texts: the characters as a string (made on demand for a label set from characters). Images: null.</summary>
+    public readonly string? Text => IsText ? (Graphic as Text)?.Value ?? Chars.ToString() : null;
 
     /// <summary>Texts: line height in screen pixels.</summary>
     public float FontSize;

@@ -54,19 +54,35 @@ public static class DoubleUtil
     /// <summary>The steady-width label: two decimals below 100 of a unit ("1.50k"), one above ("150.0k").</summary>
     public static string FormatLong(double value) => Format(value, longForm: true);
 
+    /// <summary>
+    /// <see cref="FormatLong"/> into <paramref name="destination"/> without making a string; false when it does not
+    /// fit (<see cref="MaxLength"/> characters always do).
+    /// </summary>
+    public static bool TryFormatLong(double value, Span<char> destination, out int written) =>
+        TryFormat(value, longForm: true, destination, out written);
+
+    /// <summary>Characters a label can need at most.</summary>
+    public const int MaxLength = 32;
+
     private static string Format(double value, bool longForm)
     {
+        Span<char> buffer = stackalloc char[MaxLength];
+        return TryFormat(value, longForm, buffer, out var written) ? new string(buffer[..written]) : value.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private static bool TryFormat(double value, bool longForm, Span<char> destination, out int written)
+    {
         if (double.IsNaN(value))
-            return NaNLabel;
+            return Copy(NaNLabel, destination, out written);
         if (double.IsPositiveInfinity(value))
-            return PositiveInfinityLabel;
+            return Copy(PositiveInfinityLabel, destination, out written);
         if (double.IsNegativeInfinity(value))
-            return NegativeInfinityLabel;
+            return Copy(NegativeInfinityLabel, destination, out written);
 
         if (value >= ScientificFrom)
-            return value.ToString("0E+0", CultureInfo.CurrentCulture);
+            return value.TryFormat(destination, out written, "0E+0", CultureInfo.CurrentCulture);
         if (value >= TopTierUnit)
-            return (value / TopTierUnit).ToString(longForm ? "0.00'vg'" : "0.#'vg'", CultureInfo.CurrentCulture);
+            return (value / TopTierUnit).TryFormat(destination, out written, longForm ? "0.00'vg'" : "0.#'vg'", CultureInfo.CurrentCulture);
 
         foreach (var tier in Tiers)
         {
@@ -75,14 +91,20 @@ public static class DoubleUtil
             var pattern = value >= tier.Hundred
                 ? (longForm ? tier.LongHundreds : tier.ShortHundreds)
                 : (longForm ? tier.LongUnits : tier.ShortUnits);
-            return (value / tier.Unit).ToString(pattern, CultureInfo.CurrentCulture);
+            return (value / tier.Unit).TryFormat(destination, out written, pattern, CultureInfo.CurrentCulture);
         }
 
         // Whole numbers round exactly, so rounding here decides the sign: -0.4 becomes 0, not "-0".
         var whole = Math.Round(value, MidpointRounding.AwayFromZero);
         if (whole == 0)
             whole = 0;
-        return whole.ToString("0", CultureInfo.CurrentCulture);
+        return whole.TryFormat(destination, out written, "0", CultureInfo.CurrentCulture);
+    }
+
+    private static bool Copy(string label, Span<char> destination, out int written)
+    {
+        written = label.Length <= destination.Length ? label.Length : 0;
+        return label.AsSpan().TryCopyTo(destination);
     }
 
     // Suffixes are quoted so that no suffix letter is ever read as a format character.

@@ -50,7 +50,9 @@ internal sealed class Autoplayer : IDisposable
     private readonly string? _reportFile;
     private readonly Action<string>? _moment;
     private readonly ErrorSink _errors;
-    private readonly Queue<Action> _script = new();
+    // Steps as values, so that taps and holds allocate nothing frame after frame.
+    private readonly Queue<Step> _script = new();
+    private readonly List<UIEUpgradeButton> _upgrades = new();
     private readonly List<Graphic> _hits = new();
     private readonly HashSet<string> _momentsTaken = new();
     private readonly HashSet<int> _cityViewIslands = new();
@@ -125,7 +127,7 @@ internal sealed class Autoplayer : IDisposable
         Observe();
         if (_script.Count > 0)
         {
-            _script.Dequeue()();
+            _script.Dequeue().Run(this);
             return;
         }
         Decide();
@@ -309,7 +311,8 @@ internal sealed class Autoplayer : IDisposable
         if (knowsUpgrades && Now - _lastUpgradeCheck >= UpgradeCheckSeconds)
         {
             _lastUpgradeCheck = Now;
-            foreach (var upgrade in SceneManager.FindObjectsOfType<UIEUpgradeButton>())
+            SceneManager.FindObjectsOfType(_upgrades);
+            foreach (var upgrade in _upgrades)
             {
                 if (upgrade.IsActive && upgrade.Button is { } button && Hit(button, out var at))
                 {
@@ -416,36 +419,24 @@ internal sealed class Autoplayer : IDisposable
         Wait(36);
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
         var drag = new Vector2(Screen.Width * 0.18f, Screen.Height * 0.12f);
-        _script.Enqueue(() => Begin(0, centre));
+        _script.Enqueue(new Step(StepKind.Begin, centre));
         for (var i = 1; i <= 20; i++)
         {
             var p = centre + drag * (i / 20f);
-            _script.Enqueue(() => MoveFinger(0, p));
+            _script.Enqueue(new Step(StepKind.Move, p));
         }
-        _script.Enqueue(() => End(0));
+        _script.Enqueue(new Step(StepKind.End));
         Wait(10);
-        _script.Enqueue(() => Moment("city-view"));
+        _script.Enqueue(new Step(StepKind.Moment, Moment: "city-view"));
         Wait(4);
         var spread = Screen.Height * 0.08f;
-        _script.Enqueue(() =>
-        {
-            Begin(0, centre - new Vector2(spread, 0f));
-            Begin(1, centre + new Vector2(spread, 0f));
-        });
+        _script.Enqueue(new Step(StepKind.BeginTwo, centre - new Vector2(spread, 0f), centre + new Vector2(spread, 0f)));
         for (var i = 1; i <= 15; i++)
         {
             var d = spread * (1f + i / 15f);
-            _script.Enqueue(() =>
-            {
-                MoveFinger(0, centre - new Vector2(d, 0f));
-                MoveFinger(1, centre + new Vector2(d, 0f));
-            });
+            _script.Enqueue(new Step(StepKind.MoveTwo, centre - new Vector2(d, 0f), centre + new Vector2(d, 0f)));
         }
-        _script.Enqueue(() =>
-        {
-            End(1);
-            End(0);
-        });
+        _script.Enqueue(new Step(StepKind.EndTwo));
         Wait(20);
         return true;
     }
@@ -501,20 +492,20 @@ internal sealed class Autoplayer : IDisposable
         if (!_holding)
             return;
         _holding = false;
-        _script.Enqueue(() => End(0));
+        _script.Enqueue(new Step(StepKind.End));
     }
 
     private void Tap(Vector2 at)
     {
-        _script.Enqueue(() => Begin(0, at));
-        _script.Enqueue(() => End(0));
+        _script.Enqueue(new Step(StepKind.Begin, at));
+        _script.Enqueue(new Step(StepKind.End));
         Wait(TapGapFrames);
     }
 
     private void Wait(int frames)
     {
         for (var i = 0; i < frames; i++)
-            _script.Enqueue(static () => { });
+            _script.Enqueue(new Step(StepKind.Wait));
     }
 
     private static void Begin(int finger, Vector2 at)
@@ -566,6 +557,53 @@ internal sealed class Autoplayer : IDisposable
                 ReportFailure = $"--report: cannot write {_reportFile}: {exception.Message}";
                 Console.Error.WriteLine("tidemason: " + ReportFailure);
                 Log.Error(ReportFailure);
+            }
+        }
+    }
+
+    private enum StepKind
+    {
+        Wait,
+        Begin,
+        Move,
+        End,
+        BeginTwo,
+        MoveTwo,
+        EndTwo,
+        Moment,
+    }
+
+    /// <summary>One frame of a scripted gesture: finger 0 at <paramref name="A"/>, finger 1 at <paramref name="B"/>.</summary>
+    private readonly record struct Step(StepKind Kind, Vector2 A = default, Vector2 B = default, string? Moment = null)
+    {
+        public void Run(Autoplayer player)
+        {
+            switch (Kind)
+            {
+                case StepKind.Begin:
+                    Begin(0, A);
+                    break;
+                case StepKind.Move:
+                    MoveFinger(0, A);
+                    break;
+                case StepKind.End:
+                    End(0);
+                    break;
+                case StepKind.BeginTwo:
+                    Begin(0, A);
+                    Begin(1, B);
+                    break;
+                case StepKind.MoveTwo:
+                    MoveFinger(0, A);
+                    MoveFinger(1, B);
+                    break;
+                case StepKind.EndTwo:
+                    End(1);
+                    End(0);
+                    break;
+                case StepKind.Moment:
+                    player.Moment(Moment!);
+                    break;
             }
         }
     }

@@ -27,6 +27,8 @@ public sealed class MIdleGameplayTime : Manager<MIdleGameplayTime>
 
     private readonly Dictionary<float, MultiplierData> _activeMultipliers = new();
     private readonly List<float> _expiredMultipliersBuffer = new();
+    // Entries come back with every tap of the background; spent ones are kept for the next.
+    private readonly Stack<MultiplierData> _spentMultipliers = new();
     private AnimationCurve? _multiplierExpireCurve;
     private float _expireDuration;
     private bool _isPaused;
@@ -78,7 +80,10 @@ public sealed class MIdleGameplayTime : Manager<MIdleGameplayTime>
         var total = _expireDuration + duration;
         if (!_activeMultipliers.TryGetValue(speedMultiplier, out var entry))
         {
-            _activeMultipliers.Add(speedMultiplier, new MultiplierData { SmoothedMultiplier = speedMultiplier, Duration = total });
+            var added = _spentMultipliers.TryPop(out var spent) ? spent : new MultiplierData();
+            added.SmoothedMultiplier = speedMultiplier;
+            added.Duration = total;
+            _activeMultipliers.Add(speedMultiplier, added);
             return;
         }
 
@@ -142,7 +147,8 @@ public sealed class MIdleGameplayTime : Manager<MIdleGameplayTime>
         }
 
         foreach (var multiplier in _expiredMultipliersBuffer)
-            _activeMultipliers.Remove(multiplier);
+            if (_activeMultipliers.Remove(multiplier, out var spent))
+                _spentMultipliers.Push(spent);
     }
 
     private void CalculateScale()

@@ -41,6 +41,8 @@ public sealed class ESWorkerDropOff : OnEntitySystem
 
     // Flights outlive their workers, so they are the system's.
     private readonly FlightRunner<Flight> _flights = new(FlightClock.Gameplay);
+    private int _workers;
+    private int _blocksInAir;
 
     protected override Task OnSystemEnable()
     {
@@ -58,6 +60,8 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     {
         var inventory = entity.EComponent<CWorkerInventory>()!;
         var behavior = entity.EComponent<CWorkerBehavior>()!;
+        _workers++;
+        ReserveBlocks();
         var worker = new DropBinding(this, inventory, behavior, entity.EComponent<CWorker>());
         AddToEntityDisposable(entity, worker);
         AddToEntityDisposable(entity, inventory.BecameEmpty.Subscribe(worker, static (_, w) => w.Emptied()));
@@ -66,6 +70,26 @@ public sealed class ESWorkerDropOff : OnEntitySystem
             if (state == WorkerBehaviorState.ResourceDropOff)
                 w.StartDropping();
         }));
+    }
+
+    protected override void OnEntityUnregistered(Entity entity)
+    {
+        _workers--;
+        base.OnEntityUnregistered(entity);
+    }
+
+    /// <summary>
+    /// Blocks and flights for every worker throwing at once, made as a worker joins rather than when a busier moment
+    /// than any before needs one more: each arc lasts the flight's time at one block per interval, with room for the glide.
+    /// </summary>
+    private void ReserveBlocks()
+    {
+        var core = _mConfig?.Core;
+        if (core?.InventoryBlockPrefab is not { } prefab || Managers.Get<MPool>() is not { IsReady: true } pool)
+            return;
+        var perWorker = (int)MathF.Ceiling(TranslationDuration * 1.5f / Math.Max(0.02f, core.WorkerDropOffInterval)) + 1;
+        pool.MainPool.Prewarm(prefab, Math.Max(0, _workers * perWorker - _blocksInAir));
+        _flights.Reserve(_workers * perWorker);
     }
 
     /// <summary>A heap that was destroyed or replaced, also one parked in a pool, takes no more landings.</summary>
@@ -100,6 +124,7 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         var block = Pool.Spawn(prefab, start?.Position ?? heap.Transform.Position, start?.Rotation ?? Quaternion.Identity);
         if (block is null)
             return;
+        _blocksInAir++;
         _flights.Launch(new Flight(this, heap, block, start, goal));
     }
 
@@ -118,7 +143,10 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     {
         _mMoneyFx?.SpawnMoneyFx(position);
         if (block is not null)
+        {
+            _blocksInAir--;
             Pool.Despawn(block.SceneObject);
+        }
         if (heap is null || !IsStillThere(heap))
             return;
         heap.AddBlocksOnAnimationEnded.Execute(1);

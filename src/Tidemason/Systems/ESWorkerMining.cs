@@ -17,6 +17,7 @@ public sealed class ESWorkerMining : OnEntitySystem
     public float OnInventoryFullMovementStartDelay = DefaultFullPause;
 
     private MConfig? _mConfig;
+    private int _workers;
 
     protected override Task OnSystemEnable()
     {
@@ -27,12 +28,22 @@ public sealed class ESWorkerMining : OnEntitySystem
     protected override void OnEntityRegistered(Entity entity)
     {
         var mining = entity.EComponent<CWorkerMining>()!;
+        // The strikes' effects for the whole crew are made as a worker joins, not when a busier moment than any before needs one.
+        _workers++;
+        if (_mConfig?.Core?.MineHitFxPrefab is { } fx && Managers.Get<MPool>() is { IsReady: true } pool)
+            pool.MainPool.Prewarm(fx, _workers * 2);
         var binding = new MiningBinding(this, entity.EComponent<CWorker>()!, entity.EComponent<CWorkerInventory>()!, entity.EComponent<CWorkerBehavior>()!);
         AddToEntityDisposable(entity, binding.Token);
         AddToEntityDisposable(entity, binding.Waits);
         if (mining.AnimEventCatcher is not null)
             AddToEntityDisposable(entity, mining.AnimEventCatcher.CaughtEvent.Subscribe(binding, static (_, b) => b.Strike()));
         AddToEntityDisposable(entity, binding.Inventory.BecameFull.Subscribe(binding, static (_, b) => b.Full()));
+    }
+
+    protected override void OnEntityUnregistered(Entity entity)
+    {
+        _workers--;
+        base.OnEntityUnregistered(entity);
     }
 
     private sealed class MiningBinding(ESWorkerMining system, CWorker worker, CWorkerInventory inventory, CWorkerBehavior behavior)

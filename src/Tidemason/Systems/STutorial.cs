@@ -388,14 +388,26 @@ public sealed class STutorial : BaseSystem
     private IDisposable BindFingerTaps(float betweenTapsDelay, float tapDuration, float holdDuration) =>
         Routine.Start(Taps(_finger!, betweenTapsDelay, tapDuration, holdDuration));
 
+    // One flat routine: the hint taps for as long as the player leaves it, so each tap must not make new routines.
     private static IEnumerator Taps(UIPTutorFinger finger, float betweenTapsDelay, float tapDuration, float holdDuration)
     {
+        var half = tapDuration * 0.5f;
         while (true)
         {
-            yield return finger.Delay(betweenTapsDelay);
-            yield return finger.Scale(0.75f, tapDuration * 0.5f);
-            yield return finger.Delay(holdDuration);
-            yield return finger.Scale(1f, tapDuration * 0.5f);
+            var end = Time.UnscaledTimeAsDouble + betweenTapsDelay;
+            do
+                yield return null;
+            while (Time.UnscaledTimeAsDouble <= end);
+            var tap = new UIPTutorFinger.ScaleStep(finger, 0.75f, half);
+            while (tap.MoveNext())
+                yield return null;
+            end = Time.UnscaledTimeAsDouble + holdDuration;
+            do
+                yield return null;
+            while (Time.UnscaledTimeAsDouble <= end);
+            tap = new UIPTutorFinger.ScaleStep(finger, 1f, half);
+            while (tap.MoveNext())
+                yield return null;
         }
     }
 }

@@ -44,6 +44,19 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     /// <summary>The label on island <paramref name="islandIndex"/>, worked out in double precision so it never overflows to infinity.</summary>
     public static string TextFor(float money, float perIsland, int islandIndex) => IslandAmounts.Label(money, perIsland, islandIndex, longForm: true);
 
+    /// <summary><see cref="TextFor(float, float, int)"/> straight into the label: the counter changes with every landed block.</summary>
+    public static void SetText(Text label, float money, float perIsland, int islandIndex)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var shown = money * IslandAmounts.Multiplier(perIsland, islandIndex);
+        Span<char> buffer = stackalloc char[DoubleUtil.MaxLength];
+        // Past a double's range the label comes from logarithms, which only the string form knows.
+        if (!double.IsInfinity(shown) && DoubleUtil.TryFormatLong(shown, buffer, out var written))
+            label.SetChars(buffer[..written]);
+        else
+            label.Value = TextFor(money, perIsland, islandIndex);
+    }
+
     protected override void OnCreation()
     {
         _mData = Managers.Get<MData>();
@@ -71,6 +84,6 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     private void Refresh(float money)
     {
         if (CurrentMoneyText is not null)
-            CurrentMoneyText.Value = TextFor(money, _perIsland, _islandIndex);
+            SetText(CurrentMoneyText, money, _perIsland, _islandIndex);
     }
 }

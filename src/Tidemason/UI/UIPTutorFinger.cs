@@ -77,6 +77,40 @@ public sealed class UIPTutorFinger : UIOnTopPanel
         SetScale(targetScale);
     }
 
+    /// <summary>
+    /// <see cref="Scale(float, float)"/> as a value a caller steps itself, frame by frame and without allocating:
+    /// each <see cref="MoveNext"/> is one frame of it, and false means the finger is at the target scale and the
+    /// caller goes on in the same frame.
+    /// </summary>
+    public struct ScaleStep(UIPTutorFinger finger, float target, float duration)
+    {
+        private readonly float _start = finger.FingerRT?.Transform.LocalScale.X ?? 1f;
+        private readonly AnimationCurve? _curve = Curves.EaseInOut;
+        private float _t;
+        private bool _done;
+
+        public bool MoveNext()
+        {
+            if (_done)
+                return false;
+            if (duration <= 0f)
+                return Finish(_curve?.Evaluate(1f) ?? 1f);
+            if (_t >= 1f)
+                return Finish(1f);
+            _t += Time.UnscaledDeltaTime / duration;
+            finger.SetScale(_start + (target - _start) * Math.Clamp(_curve?.Evaluate(_t) ?? _t, 0f, 1f));
+            return true;
+        }
+
+        private bool Finish(float eased)
+        {
+            finger.SetScale(_start + (target - _start) * Math.Clamp(eased, 0f, 1f));
+            finger.SetScale(target);
+            _done = true;
+            return false;
+        }
+    }
+
     /// <summary>Puts the fingertip on a screen point (pixels from the bottom-left corner).</summary>
     public void Move(Vector2 targetPosition)
     {

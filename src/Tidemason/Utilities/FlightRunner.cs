@@ -23,6 +23,9 @@ public sealed class FlightRunner<TFlight>(FlightClock clock, int capacity = 16) 
 
     public void Launch(in TFlight flight) => _slots.Add(new Slot(flight, Time.UnscaledTimeAsDouble));
 
+    /// <summary>Makes room for <paramref name="flights"/> at once, so that reaching them later allocates nothing.</summary>
+    public void Reserve(int flights) => _slots.EnsureCapacity(flights);
+
     /// <summary>Drops every flight without landing it.</summary>
     public void Clear() => _slots.Clear();
 

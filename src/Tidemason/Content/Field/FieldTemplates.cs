@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
@@ -15,6 +16,7 @@ namespace Tidemason.Content.Field;
 /// The barge with its heap and idle field, and the worker: small low-poly models built in code. Deck coordinates:
 /// the heap at the centre, five sources around it, workers appearing at the stern.
 /// </summary>
+[ProcessWide("the crew's generated meshes, shared by every worker, never change")]
 public static class FieldTemplates
 {
     public const int SourceCount = 5;
@@ -321,37 +323,32 @@ public static class FieldTemplates
         movement.NMAgent = agent;
         movement.PathReachedDist = 3f * agent.Radius;
 
+        var parts = _workerParts ??= new WorkerParts();
         var model = Child(root, "Model", Vector3.Zero);
         var spine = Child(model, BackpackBone, new Vector3(0f, 0.55f, 0f));
-        Draw(Child(spine, "Torso", new Vector3(0f, 0.2f, 0f)), Cube(new Vector3(0.4f, 0.45f, 0.26f), new Color(0.2f, 0.45f, 0.75f)), Crew);
+        Draw(Child(spine, "Torso", new Vector3(0f, 0.2f, 0f)), parts.Torso, Crew);
         var head = Child(spine, "Head", new Vector3(0f, 0.6f, 0f));
-        Draw(head, Cube(0.28f, new Color(0.96f, 0.78f, 0.62f)), Crew);
-        Draw(Child(head, "Hat", new Vector3(0f, 0.17f, 0f)), Cube(new Vector3(0.34f, 0.08f, 0.34f), new Color(0.95f, 0.75f, 0.15f)), Crew);
-        var legs = new Color(0.3f, 0.25f, 0.2f);
-        Draw(Child(Child(model, "LegL", new Vector3(-0.1f, 0.55f, 0f)), "Leg", new Vector3(0f, -0.27f, 0f)), Cube(new Vector3(0.14f, 0.55f, 0.16f), legs), Crew);
-        Draw(Child(Child(model, "LegR", new Vector3(0.1f, 0.55f, 0f)), "Leg", new Vector3(0f, -0.27f, 0f)), Cube(new Vector3(0.14f, 0.55f, 0.16f), legs), Crew);
-        var armColor = new Color(0.2f, 0.45f, 0.75f);
-        Draw(Child(Child(spine, "ArmL", new Vector3(-0.27f, 0.38f, 0f)), "Arm", new Vector3(0f, -0.2f, 0f)), Cube(new Vector3(0.12f, 0.42f, 0.12f), armColor), Crew);
+        Draw(head, parts.Head, Crew);
+        Draw(Child(head, "Hat", new Vector3(0f, 0.17f, 0f)), parts.Hat, Crew);
+        Draw(Child(Child(model, "LegL", new Vector3(-0.1f, 0.55f, 0f)), "Leg", new Vector3(0f, -0.27f, 0f)), parts.Leg, Crew);
+        Draw(Child(Child(model, "LegR", new Vector3(0.1f, 0.55f, 0f)), "Leg", new Vector3(0f, -0.27f, 0f)), parts.Leg, Crew);
+        Draw(Child(Child(spine, "ArmL", new Vector3(-0.27f, 0.38f, 0f)), "Arm", new Vector3(0f, -0.2f, 0f)), parts.Arm, Crew);
         var armR = Child(spine, "ArmR", new Vector3(0.27f, 0.38f, 0f));
-        Draw(Child(armR, "Arm", new Vector3(0f, -0.2f, 0f)), Cube(new Vector3(0.12f, 0.42f, 0.12f), armColor), Crew);
-        var pickaxe = new MeshBuilder();
-        pickaxe.Box(new Vector3(0f, 0f, 0.25f), new Vector3(0.05f, 0.05f, 0.6f), new Color(0.5f, 0.33f, 0.2f));
-        pickaxe.Box(new Vector3(0f, 0f, 0.55f), new Vector3(0.06f, 0.42f, 0.07f), new Color(0.55f, 0.57f, 0.6f));
-        Draw(Child(armR, "Pickaxe", new Vector3(0f, -0.4f, 0f)), pickaxe.ToMesh("Pickaxe"), Crew);
+        Draw(Child(armR, "Arm", new Vector3(0f, -0.2f, 0f)), parts.Arm, Crew);
+        Draw(Child(armR, "Pickaxe", new Vector3(0f, -0.4f, 0f)), parts.Pickaxe, Crew);
 
         var inventory = root.AddComponent<CWorkerInventory>();
         var backpack = Child(root, "Backpack", new Vector3(0f, 0.85f, -0.22f));
-        Draw(Child(backpack, "Pack", new Vector3(0f, 0f, -0.05f)), Cube(new Vector3(0.36f, 0.4f, 0.14f), new Color(0.55f, 0.3f, 0.15f)), Crew);
+        Draw(Child(backpack, "Pack", new Vector3(0f, 0f, -0.05f)), parts.Pack, Crew);
         var blocksParent = Child(backpack, "Blocks", new Vector3(0f, 0.22f, -0.12f));
         inventory.InventoryT = backpack.Transform;
         inventory.ParentBoneT = spine.Transform;
         inventory.BlocksParentT = blocksParent.Transform;
-        var blockMesh = Cube(0.22f, new Color(0.74f, 0.6f, 0.42f));
         // Layers of two by two, so a full backpack of 20 stands about as tall as the worker, not twice as tall.
         for (var i = 0; i < BackpackSlots; i++)
         {
             var block = Child(blocksParent, "Block" + i, new Vector3((i % 2 - 0.5f) * 0.2f, 0.11f + i / 4 * 0.2f, -(i / 2 % 2) * 0.2f));
-            Draw(block, blockMesh, Stone);
+            Draw(block, parts.Block, Stone);
             block.SetActive(false);
             inventory.Blocks.Add(new InHeapBlockData(block));
         }
@@ -362,6 +359,32 @@ public static class FieldTemplates
         root.AddComponent<CWorkerMining>().AnimEventCatcher = model.GetComponent<AnimationEventCatcher>();
         root.AddComponent<CWorkerView>().Anim = animator;
     }
+
+    /// <summary>
+    /// The crew's meshes, made once and shared by every worker: a mesh of its own per worker would make each body
+    /// part a draw call of its own, where shared ones draw a part of the whole crew in one.
+    /// </summary>
+    private sealed class WorkerParts
+    {
+        public readonly Mesh Torso = Cube(new Vector3(0.4f, 0.45f, 0.26f), new Color(0.2f, 0.45f, 0.75f));
+        public readonly Mesh Head = Cube(0.28f, new Color(0.96f, 0.78f, 0.62f));
+        public readonly Mesh Hat = Cube(new Vector3(0.34f, 0.08f, 0.34f), new Color(0.95f, 0.75f, 0.15f));
+        public readonly Mesh Leg = Cube(new Vector3(0.14f, 0.55f, 0.16f), new Color(0.3f, 0.25f, 0.2f));
+        public readonly Mesh Arm = Cube(new Vector3(0.12f, 0.42f, 0.12f), new Color(0.2f, 0.45f, 0.75f));
+        public readonly Mesh Pickaxe = MakePickaxe();
+        public readonly Mesh Pack = Cube(new Vector3(0.36f, 0.4f, 0.14f), new Color(0.55f, 0.3f, 0.15f));
+        public readonly Mesh Block = Cube(0.22f, new Color(0.74f, 0.6f, 0.42f));
+
+        private static Mesh MakePickaxe()
+        {
+            var pickaxe = new MeshBuilder();
+            pickaxe.Box(new Vector3(0f, 0f, 0.25f), new Vector3(0.05f, 0.05f, 0.6f), new Color(0.5f, 0.33f, 0.2f));
+            pickaxe.Box(new Vector3(0f, 0f, 0.55f), new Vector3(0.06f, 0.42f, 0.07f), new Color(0.55f, 0.57f, 0.6f));
+            return pickaxe.ToMesh("Pickaxe");
+        }
+    }
+
+    private static WorkerParts? _workerParts;
 
     private static AnimatorController Controller()
     {
