@@ -56,6 +56,7 @@ public sealed class DesktopHost : IHost
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is DISPLAY set and a GL driver installed?).");
+        LoadedLibraryPins.PinMapped();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         if (options.Icon is { } icon)
@@ -81,7 +82,10 @@ public sealed class DesktopHost : IHost
         _scene = new SceneRenderer(_gpu, _shaders, _fonts);
         _overlay = new ScreenOverlay(_fonts, _gpu);
         if (options.Audio)
+        {
             _audio.Open();
+            LoadedLibraryPins.PinMapped();
+        }
         _audioPlayer = new AudioPlayer(_audio);
 
         Time.TargetFrameRate = options.TargetFrameRate;
