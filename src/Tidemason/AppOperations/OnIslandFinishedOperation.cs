@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tasks;
+using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
@@ -18,6 +19,7 @@ public sealed class OnIslandFinishedOperation : OperationBase<CIsland>
 
     public override async Task Run(CIsland island)
     {
+        Managers.Get<MData>()?.SaveData();
         FlowSteps.ShowWindow<UIWEmpty>();
         FlowSteps.Require<MCamera>(nameof(OnIslandFinishedOperation)).EnableIslandViewMode();
         SetupNewIslandCamera();
