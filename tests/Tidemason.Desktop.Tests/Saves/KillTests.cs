@@ -34,7 +34,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var kills = lanes.Sum(l => l.Kills);
         output.WriteLine($"{kills} kills in {Lanes} lanes; {lanes.Sum(l => l.Games)} game(s) finished between kills; "
             + $"highest level on a disk {lanes.Max(l => l.HighestLevel)}; {lanes.Sum(l => l.Advances)} run(s) saved progress before their kill; "
-            + $"levels at the end of each lane: {string.Join(", ", lanes.Select(l => l.HighestLevel))}");
+            + $"highest level per lane: {string.Join(", ", lanes.Select(l => l.HighestLevel))}");
         Assert.True(kills >= 200, $"only {kills} kills");
         Assert.All(lanes, lane => Assert.Empty(lane.Problems));
         // The kills reached into play, not only the start-up: most runs got progress to the disk before their kill.
