@@ -46,6 +46,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    /// <summary>Called before each write to the file; lets tests make it fail as a full disk would.</summary>
+    internal Action? BeforeWrite { get; set; }
+
     /// <summary>Whether the last write failed; the lines since wait in memory.</summary>
     public bool IsFailing => _failure is not null;
 
@@ -89,6 +92,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var length = Encode();
         try
         {
+            BeforeWrite?.Invoke();
             RandomAccess.Write(_handle, _bytes.AsSpan(0, length), _offset);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
