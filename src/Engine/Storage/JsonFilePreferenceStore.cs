@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -155,8 +156,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     /// </summary>
     public Func<bool>? MakeRoom { get; set; }
 
-    /// <summary>Raised with the reason at the first failed save after a good one (not at every retry).</summary>
-    public event Action<string>? SaveFailing;
+    /// <summary>Raised with the failure at the first failed save after a good one (not at every retry).</summary>
+    public event Action<Exception>? SaveFailing;
 
     /// <summary>Raised when a save succeeds after failed ones.</summary>
     public event Action? SaveRecovered;
@@ -170,20 +171,20 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         if (!_dirty)
             return;
-        if (TryWrite(out var failure, out var diskFull))
+        if (TryWrite(out var failure))
         {
             Saved();
             return;
         }
-        if (diskFull && MakeRoom?.Invoke() == true && TryWrite(out failure, out _))
+        if (IsDiskFull(failure) && MakeRoom?.Invoke() == true && TryWrite(out failure))
         {
             Saved();
             return;
         }
         if (_failure is not null)
             return;
-        _failure = failure;
-        Log.Error($"Could not save preferences to '{FilePath}': {failure} The values stay in memory; saving is tried again.");
+        _failure = failure.Message;
+        Log.Error($"Could not save preferences to '{FilePath}': {failure.Message} The values stay in memory; saving is tried again.");
         SaveFailing?.Invoke(failure);
     }
 
@@ -196,7 +197,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         SaveRecovered?.Invoke();
     }
 
-    private bool TryWrite(out string failure, out bool diskFull)
+    private bool TryWrite([NotNullWhen(false)] out Exception? failure)
     {
         try
         {
@@ -225,8 +226,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             File.Move(TemporaryPath, FilePath, overwrite: true);
             _dirty = false;
             _targetMayBecomeBackup = true;
-            failure = "";
-            diskFull = false;
+            failure = null;
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -234,14 +234,13 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             _writer?.Reset(Stream.Null);
             _folderMade = false;
             TryDelete(TemporaryPath);
-            failure = exception.Message;
-            diskFull = IsDiskFull(exception);
+            failure = exception;
             return false;
         }
     }
 
-    /// <summary>No space left, or the user's quota used up, on any platform.</summary>
-    internal static bool IsDiskFull(Exception exception) =>
+    /// <summary>Whether <paramref name="exception"/> says there is no space left, or the user's quota is used up, on any platform.</summary>
+    public static bool IsDiskFull(Exception exception) =>
         exception is IOException && (exception.HResult & 0xFFFF) is DiskFullErrno or QuotaErrno or DiskFullWin32 or HandleDiskFullWin32;
 
     /// <summary>The path as text, so log lines that take the store as context name its file.</summary>

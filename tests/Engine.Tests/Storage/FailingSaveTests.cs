@@ -33,7 +33,7 @@ public sealed class FailingSaveTests : IDisposable
     public void Failed_saves_are_reported_once_keep_their_values_and_leave_the_last_good_save_whole(int errno)
     {
         var (store, _) = GoodSaveThenFailing(errno);
-        var failures = new List<string>();
+        var failures = new List<Exception>();
         store.SaveFailing += failures.Add;
         var good = File.ReadAllBytes(_folder.File);
 
