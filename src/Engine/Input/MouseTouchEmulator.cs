@@ -4,28 +4,25 @@ namespace Engine.Input;
 
 /// <summary>
 /// Turns a mouse into touches, for hosts without a touch screen. The left button is finger 0 (began, moved,
-/// stationary, ended). The wheel pinches and a right-button drag twists: both show as two fingers 0 and 1 on
-/// either side of where the gesture started, spread by the wheel and turned by the horizontal drag. A wheel
-/// pinch ends once the wheel has rested for <see cref="WheelRestSeconds"/>.
+/// stationary, ended). The wheel pinches and a right-button drag moves two fingers together: both show as fingers
+/// 0 and 1, finger 0 where the gesture started and finger 1 to its right. The wheel moves finger 1 only, so a pinch
+/// leaves the pointer (finger 0) in place; the drag carries both with the mouse. A wheel pinch ends once the wheel
+/// has rested for <see cref="WheelRestSeconds"/>.
 /// </summary>
 public sealed class MouseTouchEmulator
 {
     private bool _leftDown;
     private Vector2 _leftLast;
     private bool _gesture;
-    private Vector2 _center;
+    private Vector2 _anchor;
     private float _radius;
-    private float _angle;
     private float _rest;
-    private float _lastMouseX;
+    private Vector2 _lastMouse;
     private Vector2 _f0;
     private Vector2 _f1;
 
     /// <summary>Change of finger distance per wheel step, in pixels.</summary>
     public float PinchPixelsPerStep { get; set; } = 24f;
-
-    /// <summary>Twist per pixel of horizontal right-button drag, in radians.</summary>
-    public float TwistRadiansPerPixel { get; set; } = 0.01f;
 
     public float WheelRestSeconds { get; set; } = 0.25f;
 
@@ -73,11 +70,10 @@ public sealed class MouseTouchEmulator
         if (!_gesture)
         {
             _gesture = true;
-            _center = mouse;
+            _anchor = mouse;
             _radius = StartRadius;
-            _angle = 0f;
             _rest = 0f;
-            _lastMouseX = mouse.X;
+            _lastMouse = mouse;
             Place();
             Input.SetTouch(new Touch(0, _f0, Vector2.Zero, TouchPhase.Began));
             Input.SetTouch(new Touch(1, _f1, Vector2.Zero, TouchPhase.Began));
@@ -111,14 +107,13 @@ public sealed class MouseTouchEmulator
     {
         _radius = Math.Max(8f, _radius + wheel * PinchPixelsPerStep);
         if (right)
-            _angle += (mouse.X - _lastMouseX) * TwistRadiansPerPixel;
-        _lastMouseX = mouse.X;
+            _anchor += mouse - _lastMouse;
+        _lastMouse = mouse;
     }
 
     private void Place()
     {
-        var offset = new Vector2(MathF.Cos(_angle), MathF.Sin(_angle)) * _radius;
-        _f0 = _center - offset;
-        _f1 = _center + offset;
+        _f0 = _anchor;
+        _f1 = _anchor + new Vector2(2f * _radius, 0f);
     }
 }

@@ -42,7 +42,7 @@ public static class CorCol
         {
             if (t >= 1f)
                 yield break;
-            t += StepTime(timeScaleType) / delay;
+            t = Advance(t, StepTime(timeScaleType), delay);
             yield return wait;
         }
     }
@@ -59,7 +59,7 @@ public static class CorCol
                 action();
                 yield break;
             }
-            t += Time.DeltaTime / delay;
+            t = Advance(t, Time.DeltaTime, delay);
             yield return null;
         }
     }
@@ -93,6 +93,10 @@ public static class CorCol
             yield return wait;
         }
     }
+
+    // A zero delay is done after one step. Dividing would give 0 / 0 when the step takes no time either (a paused
+    // scaled clock), and a NaN progress never reaches 1.
+    private static float Advance(float t, float stepTime, float delay) => delay > 0f ? t + stepTime / delay : 1f;
 
     private static object? WaitFor(TimeScaleType type) =>
         type is TimeScaleType.FIXED or TimeScaleType.FIXED_UNSCALED ? WaitForPhysicsStep.Instance : null;

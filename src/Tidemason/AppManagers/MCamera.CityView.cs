@@ -151,7 +151,9 @@ public sealed partial class MCamera
             LogError("CameraConfig is not stated, so the city view does not turn");
             return;
         }
-        var turn = new CityViewTurn(GetCamera(VirtualCamera.CityView).PinT, config, TouchInput, Screen.Width, Screen.Height);
+        // Two fingers moved together turn the view as one finger turns the finished views; a right-button drag is
+        // two fingers on the desktop.
+        var turn = new FingerRotation(GetCamera(VirtualCamera.CityView).PinT, config, TouchInput, 2, static c => c.CityViewCamXRotationMinMax, Screen.Width, Screen.Height);
         EngineObservable.EveryUpdate().Subscribe(turn, static (_, t) => t.Tick()).AddTo(_cityViewCamRotationDisposables);
     }
 
@@ -210,78 +212,6 @@ public sealed partial class MCamera
                 candidate.Z = Math.Clamp(candidate.Z, min.Z, max.Z);
             }
             pin.Position = candidate;
-        }
-    }
-
-    /// <summary>
-    /// Two-finger turn: twisting the fingers turns the view about the vertical (a right-button drag twists on the
-    /// desktop), moving them up or down together tilts it within <c>CityViewCamXRotationMinMax</c>. A pinch, which
-    /// neither twists nor moves the fingers' middle, does not turn.
-    /// </summary>
-    private sealed class CityViewTurn
-    {
-        private const float RadToDeg = 180f / MathF.PI;
-
-        private readonly Transform _pin;
-        private readonly CameraConfig _config;
-        private readonly ICameraTouchInput _input;
-        private readonly float _minMovement;
-        private readonly float _velocity;
-        private bool _hasLast;
-        private float _lastAngle;
-        private Vector2 _lastMiddle;
-        private float _tilt;
-
-        public CityViewTurn(Transform pin, CameraConfig config, ICameraTouchInput input, int screenWidth, int screenHeight)
-        {
-            _pin = pin;
-            _config = config;
-            _input = input;
-            _minMovement = ReferencePixels.ToScreen(config.CityViewCamMinPanDistanceToRotate, screenWidth, screenHeight);
-            _velocity = ReferencePixels.PerScreenPixel(config.CityViewCamRotationVelocity, screenWidth, screenHeight);
-            _tilt = Rotations.ToEuler(pin.Rotation).X;
-            if (_tilt > 180f)
-                _tilt -= 360f;
-        }
-
-        public void Tick()
-        {
-            if (!_pin.IsAlive)
-                return;
-            if (_input.TouchCount != 2)
-            {
-                _hasLast = false;
-                return;
-            }
-            var a = _input.GetTouchPosition(0);
-            var b = _input.GetTouchPosition(1);
-            var d = b - a;
-            var angle = MathF.Atan2(d.Y, d.X) * RadToDeg;
-            var middle = (a + b) * 0.5f;
-            if (!_hasLast)
-            {
-                _hasLast = true;
-                _lastAngle = angle;
-                _lastMiddle = middle;
-                return;
-            }
-            var twist = angle - _lastAngle;
-            if (twist > 180f)
-                twist -= 360f;
-            else if (twist < -180f)
-                twist += 360f;
-            var rise = middle.Y - _lastMiddle.Y;
-            _lastAngle = angle;
-            _lastMiddle = middle;
-            if (MathF.Abs(rise) < _minMovement)
-                rise = 0f;
-            if (twist == 0f && rise == 0f)
-                return;
-            var euler = Rotations.ToEuler(_pin.Rotation);
-            var limits = _config.CityViewCamXRotationMinMax;
-            _tilt = Math.Clamp(_tilt + rise * _velocity, Math.Min(limits.X, limits.Y), Math.Max(limits.X, limits.Y));
-            // Fingers twisted anticlockwise on the screen turn the ground with them, as a map under the hand.
-            _pin.Rotation = Rotations.Euler(_tilt, euler.Y - twist, 0f);
         }
     }
 

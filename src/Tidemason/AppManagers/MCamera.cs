@@ -396,7 +396,7 @@ public sealed partial class MCamera : Manager<MCamera>
         }
     }
 
-    /// <summary>The state of one rotation binding: the last finger position, the idle timer and the idle turn's speed.</summary>
+    /// <summary>The state of one rotation binding: the one-finger turn, the idle timer and the idle turn's speed.</summary>
     private sealed class PinRotation
     {
         private const float DegToRad = MathF.PI / 180f;
@@ -405,10 +405,7 @@ public sealed partial class MCamera : Manager<MCamera>
         private readonly Transform _pin;
         private readonly CameraConfig _config;
         private readonly ICameraTouchInput _input;
-        private readonly float _minMovement;
-        private readonly float _velocity;
-        private Vector2 _lastPosition;
-        private bool _hasLastPosition;
+        private readonly FingerRotation _fingerRotation;
         private float _idleTimer;
         private float _idleSpeed;
         private float _idleSmoothVelocity;
@@ -419,8 +416,7 @@ public sealed partial class MCamera : Manager<MCamera>
             _pin = pin;
             _config = config;
             _input = input;
-            _minMovement = ReferencePixels.ToScreen(config.CityViewCamMinPanDistanceToRotate, screenWidth, screenHeight);
-            _velocity = ReferencePixels.PerScreenPixel(config.CityViewCamRotationVelocity, screenWidth, screenHeight);
+            _fingerRotation = new FingerRotation(pin, config, input, 1, static c => c.BuildingViewCamXRotationMinMax, screenWidth, screenHeight);
             _idleTimer = config.NoInputDelayForAutomaticRotation;
             _idleSpeed = config.AutomaticRotationVelocity;
             _ignoreHeldFinger = input.TouchCount == 1;
@@ -430,38 +426,8 @@ public sealed partial class MCamera : Manager<MCamera>
         {
             if (!_pin.IsAlive)
                 return;
-            var oneFinger = _input.TouchCount == 1;
-            FingerRotation(oneFinger);
-            IdleTurn(oneFinger);
-        }
-
-        private void FingerRotation(bool oneFinger)
-        {
-            if (!oneFinger)
-            {
-                _hasLastPosition = false;
-                return;
-            }
-            var position = _input.PointerPosition;
-            if (!_hasLastPosition)
-            {
-                _lastPosition = position;
-                _hasLastPosition = true;
-                return;
-            }
-            var movement = position - _lastPosition;
-            _lastPosition = position;
-            if (movement.Length() < _minMovement || movement == Vector2.Zero)
-                return;
-
-            var yawed = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, _velocity * movement.X * DegToRad) * _pin.Rotation);
-            _pin.Rotation = Quaternion.Normalize(yawed * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _velocity * movement.Y * DegToRad));
-            var limits = _config.BuildingViewCamXRotationMinMax;
-            var tilt = MathUtil.SignedAngle(_pin.Up, Vector3.UnitY, _pin.Right);
-            if (tilt < limits.X)
-                _pin.Rotation = WithPitch(yawed, -limits.X);
-            else if (tilt > limits.Y)
-                _pin.Rotation = WithPitch(yawed, 360f - limits.Y);
+            _fingerRotation.Tick();
+            IdleTurn(_input.TouchCount == 1);
         }
 
         private void IdleTurn(bool oneFinger)
@@ -483,12 +449,6 @@ public sealed partial class MCamera : Manager<MCamera>
             var degrees = _idleSpeed * Time.UnscaledDeltaTime * AuthoredFrameRate;
             if (degrees != 0f)
                 _pin.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * DegToRad) * _pin.Rotation);
-        }
-
-        private static Quaternion WithPitch(Quaternion yawed, float pitch)
-        {
-            var euler = Rotations.ToEuler(yawed);
-            return Rotations.Euler(pitch, euler.Y, euler.Z);
         }
     }
 }

@@ -2,6 +2,7 @@ using Engine.Reactive;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Modules.Data;
 using R3;
+using Tidemason.Configs;
 
 namespace Tidemason.AppManagers;
 
@@ -29,6 +30,8 @@ public sealed class MData : DataManager<MData>
     public readonly ObservableValue<bool> AllTutorialsCompleted = new();
     public readonly ObservableValue<int> GamesPlayed = new();
     public readonly ObservableValue<int> TotalPlaytime = new();
+
+    private static readonly UpgradeType[] UpgradeTypes = Enum.GetValues<UpgradeType>();
 
     private MConfig? _mConfig;
 
@@ -83,11 +86,34 @@ public sealed class MData : DataManager<MData>
         SetUpAllTutorialsRule();
     }
 
+    /// <summary>
+    /// Puts a stored level outside the world's <paramref name="buildingsCount"/> buildings back on the nearest one:
+    /// below the first, the first; past the last, the last. The world calls this once it knows its buildings.
+    /// </summary>
+    public void KeepLevelInWorld(int buildingsCount)
+    {
+        if (buildingsCount <= 0)
+            return;
+        var level = Level.Value;
+        if (level < 0)
+            ReplaceLoadedValue(Level, nameof(Level), "before the first building", 0);
+        else if (level >= buildingsCount)
+            ReplaceLoadedValue(Level, nameof(Level), FormattableString.Invariant($"past the last building of the world ({buildingsCount - 1})"), buildingsCount - 1);
+    }
+
+    /// <summary>
+    /// A game that has not started: level 0, no money, nothing on the heap, nothing bought and nothing built. A game at
+    /// the first building that spent its money to exactly 0 on upgrades is under way, and keeps what it bought.
+    /// </summary>
+    private bool IsUnstartedGame() =>
+        Level.Value == 0 && Money.Value == 0f && BlocksInHeapCount.Value == 0 && LastBuildingProgress.Value == 0f
+        && WorkersUpgradeLevel.Value == 0 && InventoryCapacityUpgradeLevel.Value == 0 && SourcesUpgradeLevel.Value == 0;
+
     protected override void ManagerInitialization()
     {
         _mConfig = Managers.Get<MConfig>();
-        // Exactly zero money on level 0 with an empty heap is a fresh game, also after spending everything there.
-        if (Level.Value == 0 && Money.Value == 0f && BlocksInHeapCount.Value == 0)
+        KeepStoredValuesPlayable();
+        if (IsUnstartedGame())
             ResetIslandProgressData();
         if (_mConfig?.Dev?.SkipTutorial == true)
         {
@@ -96,6 +122,71 @@ public sealed class MData : DataManager<MData>
             BuildTutorialCompleted.Value = true;
         }
     }
+
+    // Values that read well but stall the game (money that is not a number, upgrade levels the barge has no room for)
+    // are put on the nearest playable value, each with a line naming the file and the key.
+    private void KeepStoredValuesPlayable()
+    {
+        var money = Money.Value;
+        if (float.IsNaN(money) || money < 0f)
+            ReplaceLoadedValue(Money, nameof(Money), "which is no amount of money", 0f);
+        else if (float.IsPositiveInfinity(money))
+            ReplaceLoadedValue(Money, nameof(Money), "which no price can be taken from", MaxStartMoney);
+        var progress = LastBuildingProgress.Value;
+        if (!(progress >= 0f && progress <= 1f))
+            ReplaceLoadedValue(LastBuildingProgress, nameof(LastBuildingProgress), "outside 0 to 1", float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f));
+        if (BlocksInHeapCount.Value < 0)
+            ReplaceLoadedValue(BlocksInHeapCount, nameof(BlocksInHeapCount), "fewer than none", 0);
+
+        var upgrades = _mConfig?.Upgrades?.Upgrades;
+        if (upgrades is null)
+            return;
+        // The upgrades that others depend on first, so a dependent one is held to its corrected cap.
+        foreach (var type in UpgradeTypes)
+            KeepUpgradeLevelPlayable(upgrades, type, dependents: false);
+        foreach (var type in UpgradeTypes)
+            KeepUpgradeLevelPlayable(upgrades, type, dependents: true);
+    }
+
+    private void KeepUpgradeLevelPlayable(UpgradesDictionary upgrades, UpgradeType type, bool dependents)
+    {
+        if (!upgrades.TryGetValue(type, out var data) || data.IsDependOnAnotherUpgrade != dependents)
+            return;
+        var level = LevelOf(type);
+        var key = KeyOf(type);
+        if (level.Value < 0)
+        {
+            ReplaceLoadedValue(level, key, "below the first level", 0);
+            return;
+        }
+        var cap = data.GetFinalLevel();
+        var reason = "past the last level of the upgrade";
+        if (data.IsDependOnAnotherUpgrade)
+        {
+            var dependCap = data.GetDependentCap(LevelOf(data.DependOnUpgrade).Value);
+            if (dependCap < cap)
+            {
+                cap = dependCap;
+                reason = FormattableString.Invariant($"more than {KeyOf(data.DependOnUpgrade)} allows");
+            }
+        }
+        if (level.Value > cap)
+            ReplaceLoadedValue(level, key, reason, cap);
+    }
+
+    private ObservableValue<int> LevelOf(UpgradeType type) => type switch
+    {
+        UpgradeType.Workers => WorkersUpgradeLevel,
+        UpgradeType.InventoryCapacity => InventoryCapacityUpgradeLevel,
+        _ => SourcesUpgradeLevel,
+    };
+
+    private static string KeyOf(UpgradeType type) => type switch
+    {
+        UpgradeType.Workers => nameof(WorkersUpgradeLevel),
+        UpgradeType.InventoryCapacity => nameof(InventoryCapacityUpgradeLevel),
+        _ => nameof(SourcesUpgradeLevel),
+    };
 
     private void SetUpAllTutorialsRule()
     {

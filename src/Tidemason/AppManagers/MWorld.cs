@@ -39,6 +39,17 @@ public sealed class MWorld : Manager<MWorld>
     {
         _mData = Managers.Get<MData>();
         _mConfig = Managers.Get<MConfig>();
+        // Before the world wakes: its buildings take their state from the level, and a level outside it matches none.
+        if (_worldGo?.GetComponent<CWorld>() is { } world)
+            _mData?.KeepLevelInWorld(BuildingsCount(world.IslandsInOrder));
+    }
+
+    private static int BuildingsCount(List<CIsland> islands)
+    {
+        var count = 0;
+        foreach (var island in islands)
+            count += island.BuildingsInOrder.Count;
+        return count;
     }
 
     /// <exception cref="InvalidOperationException">There is no world object, or it has no <see cref="CWorld"/>.</exception>

@@ -24,6 +24,17 @@ public sealed class UpgradeData : IJsonOnDeserialized
     /// <summary>The label of the final level; 0 means the level after the last listed cost.</summary>
     public int MaxUpgradeLevel { get; set; }
 
+    /// <summary>
+    /// The highest level this upgrade can reach on its own: one less than <see cref="MaxUpgradeLevel"/> when it is set,
+    /// else one level per listed cost; <see cref="int.MaxValue"/> without <see cref="HasMaxLevel"/>.
+    /// </summary>
+    public int GetFinalLevel() =>
+        !HasMaxLevel ? int.MaxValue : MaxUpgradeLevel != 0 ? MaxUpgradeLevel - 1 : CostsByLevel.Count;
+
+    /// <summary>How far a dependent upgrade may go while the upgrade it depends on is at <paramref name="dependLevel"/>.</summary>
+    public int GetDependentCap(int dependLevel) =>
+        (int)Math.Clamp((long)dependLevel * AvailableCountPerDependUpgradeLevel, 0, int.MaxValue);
+
     /// <summary>The listed price of the next level at <paramref name="level"/>.</summary>
     /// <exception cref="InvalidOperationException">The list is empty.</exception>
     public float GetCost(int level)

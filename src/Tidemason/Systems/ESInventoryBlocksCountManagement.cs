@@ -14,6 +14,7 @@ public sealed class ESInventoryBlocksCountManagement : OnEntitySystem
 {
     private MData? _mData;
     private MConfig? _mConfig;
+    private bool _shortBackpackReported;
 
     protected override Task OnSystemEnable()
     {
@@ -28,7 +29,7 @@ public sealed class ESInventoryBlocksCountManagement : OnEntitySystem
         if (_mData is null || _mConfig is null)
             return;
         var level = _mData.InventoryCapacityUpgradeLevel;
-        inventory.InventorySize = CapacityFor(level.Value);
+        SetCapacity(inventory, CapacityFor(level.Value));
         AddToEntityDisposable(entity, level.Skip(1).Subscribe((this, inventory), static (lvl, s) => s.Item1.Upgrade(s.inventory, lvl)));
         AddToEntityDisposable(entity, inventory.AddBlocks.Subscribe(inventory, static (n, inv) => Add(inv, n)));
         AddToEntityDisposable(entity, inventory.RemoveBlocks.Subscribe(inventory, static (n, inv) => Remove(inv, n)));
@@ -42,9 +43,21 @@ public sealed class ESInventoryBlocksCountManagement : OnEntitySystem
 
     private void Upgrade(CWorkerInventory inventory, int level)
     {
-        inventory.InventorySize = CapacityFor(level);
+        SetCapacity(inventory, CapacityFor(level));
         if (_mConfig!.Core.CapacityUpgradeFxPrefab is { } fx)
             Pool.Spawn(fx, inventory.Transform, Vector3.Zero, Quaternion.Identity);
+    }
+
+    // A capacity past the template's block slots still counts, but the stack on screen stops growing; said once, for
+    // the designer who raised the capacity without giving the backpack room for it.
+    private void SetCapacity(CWorkerInventory inventory, int capacity)
+    {
+        inventory.InventorySize = capacity;
+        if (capacity <= inventory.Blocks.Count || _shortBackpackReported)
+            return;
+        _shortBackpackReported = true;
+        LogWarning(FormattableString.Invariant(
+            $"A backpack of capacity {capacity} shows at most {inventory.Blocks.Count} blocks: the worker template {inventory.SceneObject.Name} has {inventory.Blocks.Count} block slots"));
     }
 
     private static void Add(CWorkerInventory inventory, int n)

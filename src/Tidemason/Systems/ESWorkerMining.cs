@@ -49,8 +49,9 @@ public sealed class ESWorkerMining : OnEntitySystem
             var core = system._mConfig?.Core;
             if (core is null)
                 return;
-            if (core.MineHitFxPrefab is { } fx && worker.InSourceSlot is { } slot)
-                Pool.Spawn(fx, slot.FXPosT, Vector3.Zero, Quaternion.Identity);
+            // Under a switched-off source the effect would never play out, so it would never go back to the pool.
+            if (core.MineHitFxPrefab is { } fx && worker.InSourceSlot is { FXPosT: { } fxPos } && fxPos.SceneObject.ActiveInHierarchy)
+                Pool.Spawn(fx, fxPos, Vector3.Zero, Quaternion.Identity);
             inventory.AddBlocks.Execute(core.BlocksGainPerHit);
         }
 

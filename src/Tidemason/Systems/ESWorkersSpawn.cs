@@ -2,9 +2,9 @@ using System.Collections;
 using Engine.Reactive;
 using Engine.Routines;
 using Engine.Scene;
+using Engine.Timing;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
@@ -18,6 +18,9 @@ namespace Tidemason.Systems;
 [OnEntitiesWithComponents(typeof(CIdleField))]
 public sealed class ESWorkersSpawn : OnEntitySystem
 {
+    // The clock adds frame times one by one; a firing due at 0.8 s must not slip a frame over a rounding error.
+    private const double DueTolerance = 1e-6;
+
     private readonly List<CWorker> _despawnBuffer = new();
     private MData? _mData;
     private MConfig? _mConfig;
@@ -45,11 +48,16 @@ public sealed class ESWorkersSpawn : OnEntitySystem
         AddToEntityDisposable(entity, field.DespawnWorkers.Subscribe((this, field), static (_, s) => s.Item1.DespawnAll(s.field)));
     }
 
+    // Firing k is due (k + 1) intervals after binding, measured from the binding on the engine clock: waiting one
+    // interval after another would round each wait up to a whole frame and drift a frame per worker.
     private IEnumerator Schedule(CIdleField field, Entity entity, int firings, float interval)
     {
+        var bound = Time.TimeAsDouble;
         for (var counter = 0; counter < firings; counter++)
         {
-            yield return CorCol.Delay(interval, TimeScaleType.NORMAL);
+            var due = bound + (counter + 1) * (double)interval;
+            while (Time.TimeAsDouble < due - DueTolerance)
+                yield return null;
             SpawnLogged(field, entity, counter);
         }
     }

@@ -160,13 +160,13 @@ public sealed class UIEUpgradeButton : MBWithLog
 
         if (Button is not null)
         {
-            var click = Button.OnClick.Where(this, static (_, b) => b.CanPay())
+            var click = Button.OnClick.Where(this, static (_, b) => b.CanBuy())
                 .Subscribe(this, static (_, b) => b.Buy());
             click.AddTo(_bindingsDisposables);
             click.AddTo(_parentEntity.ButtonsBindingsDisposables);
         }
 
-        var money = _mData.Money.DistinctUntilChanged().Subscribe(this, static (_, b) => b.SetActiveState(b.CanPay()));
+        var money = _mData.Money.DistinctUntilChanged().Subscribe(this, static (_, b) => b.SetActiveState(b.CanBuy()));
         money.AddTo(_bindingsDisposables);
         money.AddTo(_parentEntity.ShowtimeDisposables);
     }
@@ -176,8 +176,7 @@ public sealed class UIEUpgradeButton : MBWithLog
     {
         if (UpgradesConfig is null || !UpgradesConfig.Upgrades.TryGetValue(Type, out var data) || !data.HasMaxLevel)
             return false;
-        var finalLevel = data.MaxUpgradeLevel != 0 ? data.MaxUpgradeLevel - 1 : data.CostsByLevel.Count;
-        if (level < finalLevel)
+        if (level < data.GetFinalLevel())
             return false;
         SetActiveState(false);
         SetCostText(MaxedText);
@@ -213,13 +212,23 @@ public sealed class UIEUpgradeButton : MBWithLog
 
     private bool CanPay() => _mData is not null && _mData.Money.Value >= _price;
 
+    // The cap test itself hears of a purchase a frame later; a second click in the same frame must already meet the cap.
+    private bool CanBuy() => CanPay() && BelowDependentCap();
+
+    private bool BelowDependentCap()
+    {
+        if (UpgradesConfig is null || !UpgradesConfig.Upgrades.TryGetValue(Type, out var data) || !data.IsDependOnAnotherUpgrade)
+            return true;
+        return UpgradesConfig.GetUpgradeRP(Type).Value < data.GetDependentCap(UpgradesConfig.GetUpgradeRP(data.DependOnUpgrade).Value);
+    }
+
     private void OnLevel(int level)
     {
         SetLevelText(GetProgressText(level));
         _price = PriceAt(level);
         SetCostText(_price == 0d ? FreeText : DoubleUtil.FormatShort(_price * _islandCostMultiplier));
         // A level raised from elsewhere (a tutorial, the developer panel) changes the price without touching Money.
-        SetActiveState(CanPay());
+        SetActiveState(CanBuy());
         CheckForMaxedState(level);
     }
 
@@ -233,7 +242,7 @@ public sealed class UIEUpgradeButton : MBWithLog
         if (_price > 0d && Button?.SceneObject.GetComponent<RectTransform>() is { } rect)
             UIPFlyingItems.FlyCoinsFromMoneyCounter(rect);
         own.Value += 1;
-        SetActiveState(CanPay());
+        SetActiveState(CanBuy());
         CheckForMaxedState(own.Value);
     }
 

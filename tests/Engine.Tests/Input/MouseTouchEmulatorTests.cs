@@ -29,7 +29,7 @@ public class MouseTouchEmulatorTests
     }
 
     [Fact]
-    public void Wheel_spreads_two_fingers_apart_and_the_pinch_ends_after_the_wheel_rests()
+    public void Wheel_spreads_finger_one_away_from_finger_zero_and_the_pinch_ends_after_the_wheel_rests()
     {
         using var engine = new EngineFixture();
         var e = new MouseTouchEmulator { WheelRestSeconds = 0.1f };
@@ -38,9 +38,10 @@ public class MouseTouchEmulatorTests
         var start = Vector2.Distance(began[0].Position, began[1].Position);
 
         var moved = Frame(e, new Vector2(100, 100), wheel: 2f);
-        Assert.All(moved, t => Assert.Equal(TouchPhase.Moved, t.Phase));
+        Assert.Equal(new[] { TouchPhase.Stationary, TouchPhase.Moved }, moved.Select(t => t.Phase));
         Assert.True(Vector2.Distance(moved[0].Position, moved[1].Position) > start);
-        Assert.Equal(new Vector2(100, 100), (moved[0].Position + moved[1].Position) / 2);
+        // The pointer stays where the pinch began, so a wheel zoom never reads as a stroke.
+        Assert.Equal(new Vector2(100, 100), moved[0].Position);
 
         var phases = new List<TouchPhase>();
         for (var i = 0; i < 5; i++)
@@ -51,17 +52,16 @@ public class MouseTouchEmulatorTests
     }
 
     [Fact]
-    public void Right_drag_twists_the_two_fingers_around_the_start_point()
+    public void Right_drag_moves_both_fingers_with_the_mouse()
     {
         using var engine = new EngineFixture();
         var e = new MouseTouchEmulator();
         var began = Frame(e, new Vector2(200, 200), right: true);
-        var twisted = Frame(e, new Vector2(260, 200), right: true);
-        var before = began[1].Position - began[0].Position;
-        var after = twisted[1].Position - twisted[0].Position;
-        var angle = MathF.Atan2(after.Y, after.X) - MathF.Atan2(before.Y, before.X);
-        Assert.Equal(60 * e.TwistRadiansPerPixel, angle, 4);
-        Assert.Equal(before.Length(), after.Length(), 3);
+        var dragged = Frame(e, new Vector2(260, 170), right: true);
+
+        Assert.Equal(new Vector2(200, 200), began[0].Position);
+        Assert.All([0, 1], i => Assert.Equal(began[i].Position + new Vector2(60, -30), dragged[i].Position));
+        Assert.All(dragged, t => Assert.Equal(new Vector2(60, -30), t.DeltaPosition));
         Assert.Equal(new[] { TouchPhase.Ended, TouchPhase.Ended }, FrameUntilEnded(e));
     }
 

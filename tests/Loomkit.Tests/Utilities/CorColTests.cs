@@ -111,4 +111,30 @@ public class CorColTests
         Assert.False(wait.IsRunning);
         Assert.True(fired);
     }
+
+    /// <summary>
+    /// Rows: the delay's time. With the game paused the scaled step takes no time, and a frame of no time gives an
+    /// unscaled step of none; 0 / 0 never reached 1.
+    /// </summary>
+    [Theory]
+    [InlineData(TimeScaleType.NORMAL)]
+    [InlineData(TimeScaleType.UNSCALED)]
+    public void A_zero_delay_ends_after_one_step_even_when_the_step_takes_no_time(TimeScaleType kind)
+    {
+        using var engine = new EngineFixture();
+        engine.Step();
+        Time.TimeScale = 0f;
+        engine.Host.FrameTime = kind == TimeScaleType.UNSCALED ? 0.0 : engine.Host.FrameTime;
+        // Started after a frame of no time, so even the first step takes none.
+        engine.Step();
+        var fired = false;
+        var wait = Routine.Start(CorCol.Delay(0f, kind));
+        var action = Routine.Start(CorCol.DelayAction(0f, () => fired = true));
+
+        engine.Step(3);
+
+        Assert.False(wait.IsRunning);
+        Assert.False(action.IsRunning);
+        Assert.True(fired);
+    }
 }

@@ -133,6 +133,115 @@ public sealed class CityViewTests
         Assert.Equal(Tidemason.Content.Cameras.CameraRig.CityViewOffset.Length() * bound, offset.Length(), 2);
     }
 
+    /// <summary>
+    /// Rows: how the two fingers move each frame for 10 frames on a 1920 × 1080 screen, and the yaw that turns. The
+    /// pointer (finger 0) stroke turns 0.15° a pixel once it moves at least 2 pixels a frame; a pinch that moves
+    /// finger 1 alone, a slow stroke and one finger do not turn.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 10f, 10f, 15f)]
+    [InlineData(2, -10f, -10f, -15f)]
+    [InlineData(2, 1.9f, 1.9f, 0f)]
+    [InlineData(2, 0f, 30f, 0f)]
+    [InlineData(1, 10f, 10f, 0f)]
+    public void Two_fingers_moved_together_turn_the_view_by_the_pointers_stroke(int touches, float finger0Dx, float finger1Dx, float yaw)
+    {
+        using var engine = new EngineFixture();
+        Engine.UI.Screen.SetSize(1920, 1080);
+        var (scene, fingers, _) = Enter(engine);
+        var before = Yaw(Pin(scene));
+        fingers.TouchCount = touches;
+        for (var i = 0; i <= 10; i++)
+        {
+            fingers.Positions[0] = new Vector2(800 + i * finger0Dx, 500);
+            fingers.Positions[1] = new Vector2(1100 + i * finger1Dx, 500);
+            engine.Step();
+        }
+
+        Assert.Equal(yaw, Turned(before, Yaw(Pin(scene))), 0.05f);
+    }
+
+    /// <summary>Rows: the fingers' vertical stroke per frame, and the tilt limit it stops at (the pin's up against world up).</summary>
+    [Theory]
+    [InlineData(40f, -30f)]
+    [InlineData(-40f, 20f)]
+    public void A_two_finger_tilt_stops_at_the_city_views_limit_and_keeps_the_yaw(float dy, float limit)
+    {
+        using var engine = new EngineFixture();
+        Engine.UI.Screen.SetSize(1920, 1080);
+        var (scene, fingers, _) = Enter(engine);
+        var yaw = Yaw(Pin(scene));
+        fingers.TouchCount = 2;
+        for (var i = 0; i <= 20; i++)
+        {
+            fingers.Positions[0] = new Vector2(800, 300 + i * dy);
+            fingers.Positions[1] = new Vector2(1100, 300 + i * dy);
+            engine.Step();
+        }
+
+        var pin = Pin(scene);
+        Assert.Equal(limit, Tidemason.Utilities.MathUtil.SignedAngle(pin.Up, Vector3.UnitY, pin.Right), 0.05f);
+        Assert.Equal(0f, Turned(yaw, Yaw(pin)), 0.05f);
+    }
+
+    [Fact]
+    public void On_the_desktop_a_right_button_drag_turns_the_city_view_and_the_wheel_only_zooms()
+    {
+        using var engine = new EngineFixture();
+        Engine.UI.Screen.SetSize(1920, 1080);
+        var (scene, _, _) = Enter(engine);
+        scene.Camera.TouchInput = EngineCameraTouchInput.Instance;
+        // The behaviours take the input when they are bound.
+        scene.Camera.DisableCityViewMode();
+        scene.Camera.EnableCityViewMode();
+        var emulator = new Engine.Input.MouseTouchEmulator();
+        var mouse = new Vector2(900, 500);
+        var right = false;
+        var wheel = 0f;
+        void Feed() => emulator.Feed(mouse, left: false, right, wheel, 1f / 30f);
+        engine.Host.BeforeFrame += Feed;
+        try
+        {
+            var before = Yaw(Pin(scene));
+            var zoom = scene.Camera.CityViewZoom;
+            wheel = 1f;
+            engine.Step(4);
+            wheel = 0f;
+            engine.Step(12);
+            Assert.Equal(0f, Turned(before, Yaw(Pin(scene))), 0.05f);
+            Assert.True(scene.Camera.CityViewZoom < zoom, $"zoom {scene.Camera.CityViewZoom} from {zoom}");
+
+            right = true;
+            engine.Step();
+            for (var i = 0; i < 6; i++)
+            {
+                mouse.X += 10f;
+                engine.Step();
+            }
+            right = false;
+            engine.Step(12);
+
+            // Six frames of 10 pixels at 0.15° a pixel.
+            Assert.Equal(9f, Turned(before, Yaw(Pin(scene))), 0.05f);
+        }
+        finally
+        {
+            engine.Host.BeforeFrame -= Feed;
+        }
+    }
+
+    private static float Turned(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        return d > 180f ? d - 360f : d <= -180f ? d + 360f : d;
+    }
+
+    private static float Yaw(Transform t)
+    {
+        var yaw = Engine.Scene.Rotations.ToEuler(t.Rotation).Y;
+        return yaw > 180f ? yaw - 360f : yaw;
+    }
+
     [Fact]
     public void Two_fingers_do_not_pan_and_the_first_pan_frame_after_lifting_one_grabs_anew()
     {

@@ -267,11 +267,15 @@ public class MCameraTests
         Assert.True(euler.Z < 0.05f || euler.Z > 359.95f, $"roll {euler.Z}");
     }
 
-    /// <summary>Rows: the screen, and a stroke over the same part of it: a tenth of its width in one frame, then a slow one.</summary>
+    /// <summary>
+    /// Rows: the screen. A stroke over a tenth of its width turns the same on every screen (the speed follows the linear
+    /// size); the 4-pixel minimum is a distance and follows the ratio of areas (1 pixel on a 960 × 540 screen).
+    /// </summary>
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(960, 540)]
-    public void Finger_distances_are_scaled_to_the_screen_so_the_same_part_of_it_turns_the_same(int width, int height)
+    [InlineData(3840, 2160)]
+    public void The_stroke_minimum_follows_the_area_and_the_speed_the_width_so_a_stroke_over_the_same_part_turns_the_same(int width, int height)
     {
         using var engine = new EngineFixture();
         var scene = new CameraScene { ScreenSize = (width, height) };
@@ -280,19 +284,28 @@ public class MCameraTests
         CameraScene.Manager.EnableBuildingViewMode();
         var pin = CameraScene.Pin(VirtualCamera.BuildingFinished);
         var linear = width / 1920f;
+        var area = width * height / (1920f * 1080f);
         var centre = new Vector2(width / 2f, height / 2f);
 
         input.Press(centre).Move(centre + new Vector2(192f * linear, 0f)).Release();
         engine.Step(4);
         Assert.Equal(19.2f, Yaw(pin), 0.05f);
 
-        // 3.9 reference pixels a frame stay below the 4-pixel minimum on every screen.
+        // 3.9 reference pixels of area a frame stay below the minimum on every screen ...
         input.Press(centre);
         for (var i = 1; i <= 60; i++)
-            input.Move(centre + new Vector2(3.9f * linear * i, 0f));
+            input.Move(centre + new Vector2(3.9f * area * i, 0f));
         input.Release();
         engine.Step(63);
         Assert.Equal(19.2f, Yaw(pin), 0.05f);
+
+        // ... and 4.1 turn, by the speed per linear pixel.
+        input.Press(centre);
+        for (var i = 1; i <= 10; i++)
+            input.Move(centre + new Vector2(4.1f * area * i, 0f));
+        input.Release();
+        engine.Step(13);
+        Assert.Equal(19.2f + 41f * area * 0.1f / linear, Yaw(pin), 0.05f);
     }
 
     [Fact]

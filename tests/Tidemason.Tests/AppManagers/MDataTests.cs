@@ -35,40 +35,64 @@ public sealed class MDataTests : IDisposable
         Assert.Equal(200f, _store.GetFloat("Money"));
     }
 
+    /// <summary>
+    /// Rows: what is stored, and whether the start money is given. Only a game with nothing bought and nothing built is
+    /// fresh; one that spent its money to exactly 0 on the first building keeps its upgrades and its progress.
+    /// </summary>
     [Theory]
-    [InlineData(0, 0f, 0, true)]     // nothing stored at all
-    [InlineData(0, 0f, 1, false)]    // blocks in the heap: a game in progress
-    [InlineData(0, 0.5f, 0, false)]
-    [InlineData(1, 0f, 0, false)]    // spent everything on a later building
-    public void Only_level_zero_with_exactly_no_money_and_an_empty_heap_is_a_fresh_game(int level, float money, int heap, bool fresh)
+    [InlineData(0, 0f, 0, 0, 0f, true)]     // nothing stored at all
+    [InlineData(0, 0f, 1, 0, 0f, false)]    // blocks in the heap: a game in progress
+    [InlineData(0, 0.5f, 0, 0, 0f, false)]
+    [InlineData(1, 0f, 0, 0, 0f, false)]    // spent everything on a later building
+    [InlineData(0, 0f, 0, 2, 0f, false)]    // spent everything on upgrades at the first building
+    [InlineData(0, 0f, 0, 0, 0.3f, false)]  // the first building partly built
+    public void Only_a_game_with_nothing_bought_or_built_no_money_and_an_empty_heap_is_fresh(int level, float money, int heap, int workers, float progress, bool fresh)
     {
         _store.SetInt("Level", level);
         _store.SetFloat("Money", money);
         _store.SetInt("BlocksInHeapCount", heap);
-        _store.SetInt("WorkersUpgradeLevel", 2);
+        _store.SetInt("WorkersUpgradeLevel", workers);
+        _store.SetFloat("LastBuildingProgress", progress);
 
         _scene.Load();
         var data = ManagersScene.Data;
 
         Assert.Equal(fresh ? 200f : money, data.Money.Value);
-        Assert.Equal(fresh ? 0 : 2, data.WorkersUpgradeLevel.Value);
-        Assert.Equal(level, data.Level.Value);
+        Assert.Equal((level, workers, progress, heap), (data.Level.Value, data.WorkersUpgradeLevel.Value, data.LastBuildingProgress.Value, data.BlocksInHeapCount.Value));
     }
 
     [Fact]
-    public void A_level_zero_save_spent_down_to_zero_gets_the_start_money_again()
+    public void A_level_zero_save_that_spent_its_money_on_upgrades_keeps_them_and_its_progress_on_the_next_start()
     {
+        // What a player had wiped: the first source and worker bought, money spent to exactly 0, the heap used up.
         _scene.Load();
         var data = ManagersScene.Data;
-        data.Money.Value = 0f;
         data.SourcesUpgradeLevel.Value = 1;
+        data.WorkersUpgradeLevel.Value = 1;
+        data.InventoryCapacityUpgradeLevel.Value = 1;
+        data.LastBuildingProgress.Value = 0.25f;
+        data.Money.Value = 0f;
+        _engine.Dispose();
+
+        using var next = new EngineFixture();
+        new ManagersScene().Load();
+
+        var loaded = ManagersScene.Data;
+        Assert.Equal((0f, 1, 1, 1, 0.25f),
+            (loaded.Money.Value, loaded.SourcesUpgradeLevel.Value, loaded.WorkersUpgradeLevel.Value, loaded.InventoryCapacityUpgradeLevel.Value, loaded.LastBuildingProgress.Value));
+    }
+
+    [Fact]
+    public void A_level_zero_save_with_nothing_bought_spent_down_to_zero_gets_the_start_money_again()
+    {
+        _scene.Load();
+        ManagersScene.Data.Money.Value = 0f;
         _engine.Dispose();
 
         using var next = new EngineFixture();
         new ManagersScene().Load();
 
         Assert.Equal(200f, ManagersScene.Data.Money.Value);
-        Assert.Equal(0, ManagersScene.Data.SourcesUpgradeLevel.Value);
     }
 
     [Theory]

@@ -21,11 +21,16 @@ public sealed class MWorldTests : IDisposable
     [InlineData(40, 0)]
     public void Levels_map_to_islands_of_three_and_four_buildings_and_past_the_end_to_the_first(int level, int island)
     {
-        var scene = new BuildingsScene(level);
+        // A stored level past the last building is put on the last one at start, so the mapping past the end is
+        // asked of the world's islands directly.
+        const int lastBuilding = 6;
+        var scene = new BuildingsScene(Math.Min(level, lastBuilding));
         scene.Load(islandSizes: [3, 4]);
         _engine.RunUntil(() => scene.Created!.IsCompleted, 60, "the world to be created");
 
-        Assert.Equal(island, scene.World.GetCurrentIslandIndex());
+        Assert.Equal(island, MWorld.IslandIndexOf(scene.World.World!.IslandsInOrder, level));
+        if (level <= lastBuilding)
+            Assert.Equal(island, scene.World.GetCurrentIslandIndex());
     }
 
     [Theory]

@@ -15,6 +15,8 @@ internal sealed class ManagersScene
 
     public BlocksConfig? Blocks { get; set; } = new();
 
+    public UpgradesConfig Upgrades { get; set; } = new();
+
     /// <summary>Leaves the core configuration out, as a scene that lost its reference would.</summary>
     public bool WithoutCore { get; set; }
 
@@ -27,7 +29,7 @@ internal sealed class ManagersScene
         {
             new SceneObject("Container").AddComponent<ManagersContainer>();
             var managers = new SceneObject("Managers");
-            managers.AddComponent<MConfig>().Assign(Dev, WithoutCore ? null : Core, new CameraConfig(), new UpgradesConfig(), Blocks, new CurvesConfig());
+            managers.AddComponent<MConfig>().Assign(Dev, WithoutCore ? null : Core, new CameraConfig(), Upgrades, Blocks, new CurvesConfig());
             managers.AddComponent<MData>();
             managers.AddComponent<MIdleGameplayTime>();
             BeforeWake?.Invoke(managers);

@@ -167,6 +167,7 @@ public sealed class GameFlowTests
         using (var engine = new EngineFixture())
         {
             var scene = new FlowScene(store).AtLevel(LastOfFirstIsland, money: 3000f);
+            store.SetInt("SourcesUpgradeLevel", 1);
             store.SetInt("WorkersUpgradeLevel", 2);
             scene.Start(engine);
             scene.FinishCurrentBuilding(engine);

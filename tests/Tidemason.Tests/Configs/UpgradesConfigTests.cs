@@ -32,6 +32,21 @@ public class UpgradesConfigTests
     }
 
     [Fact]
+    public void The_worker_template_has_a_backpack_slot_for_every_block_the_shipped_capacity_reaches()
+    {
+        // The backpack stopped growing on screen past capacity level 4: 12 slots against 20 blocks.
+        using var engine = new EngineFixture();
+        var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);
+        var capacity = configs.Upgrades.Upgrades[UpgradeType.InventoryCapacity];
+        var largest = configs.Core.WorkerInventoryStartSize + capacity.GetFinalLevel() * configs.Core.WorkerInventorySizePerLevel;
+        var inventory = FieldTemplates.Worker("IdleWorker").Instantiate().GetComponent<CWorkerInventory>()!;
+
+        Assert.True(capacity.HasMaxLevel);
+        Assert.Equal(20, largest);
+        Assert.True(inventory.Blocks.Count >= largest, $"{inventory.Blocks.Count} slots for {largest} blocks");
+    }
+
+    [Fact]
     public void Shipped_costs_let_the_first_building_be_played_with_its_own_earnings()
     {
         var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);

@@ -31,6 +31,26 @@ public sealed class InventoryAndHeapTests
     }
 
     [Fact]
+    public void A_capacity_past_the_templates_block_slots_is_said_once_and_shows_every_slot()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FieldScene(workers: 2, sources: 1, capacity: 8);
+        var worker = StandingWorker(engine, scene);
+        var inventory = worker.Entity.EComponent<CWorkerInventory>()!;
+        Assert.Equal(20, inventory.InventorySize);
+        Assert.DoesNotContain(engine.Warnings, w => w.Contains("block slots", StringComparison.Ordinal));
+
+        scene.Data.InventoryCapacityUpgradeLevel.Value = 9;
+        scene.Data.InventoryCapacityUpgradeLevel.Value = 10;
+        inventory.AddBlocks.Execute(30);
+        engine.StepSeconds(1);
+
+        Assert.Equal(24, inventory.InventorySize);
+        Assert.Single(engine.Warnings, w => w.Contains("A backpack of capacity 22 shows at most 20 blocks", StringComparison.Ordinal));
+        Assert.All(inventory.Blocks, b => Assert.True(b.BlockGO.ActiveSelf));
+    }
+
+    [Fact]
     public void Raising_the_capacity_shows_the_effect_on_the_workers_bound_then()
     {
         using var engine = new EngineFixture();

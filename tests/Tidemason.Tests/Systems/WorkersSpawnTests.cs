@@ -70,6 +70,37 @@ public sealed class WorkersSpawnTests
         Assert.All(workers, w => Assert.True(w.SpawnWithAnimation));
     }
 
+    /// <summary>Rows: the spawn interval. At 30 frames a second 0.4 s is 12 frames, which chained waits made 13.</summary>
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    public void Worker_k_appears_k_plus_one_intervals_after_binding_without_drifting_a_frame_per_worker(float interval)
+    {
+        using var engine = new EngineFixture();
+        var scene = new FieldScene(workers: 6, sources: 2);
+        scene.Core.WorkerSpawnInterval = interval;
+        scene.Load();
+        // The field binds in the first frame's late update.
+        engine.Step();
+        var bound = Engine.Timing.Time.TimeAsDouble;
+        var appeared = new List<double>();
+        engine.RunUntil(() =>
+        {
+            while (appeared.Count < scene.Workers().Count)
+                appeared.Add(Engine.Timing.Time.TimeAsDouble - bound);
+            return appeared.Count == 6;
+        }, 200, "six workers");
+
+        var frame = 1.0 / 30.0;
+        for (var k = 1; k <= 6; k++)
+        {
+            var due = (k + 1) * interval;
+            // The first frame at or after the due time, never one later.
+            Assert.InRange(appeared[k - 1], due - 1e-6, due + frame - 1e-6);
+        }
+    }
+
     [Fact]
     public void Raising_the_workers_level_spawns_exactly_the_new_worker_at_once()
     {

@@ -128,6 +128,36 @@ public class UIEUpgradeButtonTests
         Assert.Equal("5", button.CostText.Value);
     }
 
+    /// <summary>Rows: clicks in one frame on a dependent upgrade one level below its cap of 6 (2 per source, 3 sources).</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Clicks_in_one_frame_never_buy_a_dependent_upgrade_past_its_cap(int clicks)
+    {
+        var data = new UpgradeData
+        {
+            CostsByLevel = [5f],
+            IsDependOnAnotherUpgrade = true,
+            DependOnUpgrade = UpgradeType.Sources,
+            AvailableCountPerDependUpgradeLevel = 2,
+        };
+        using var scene = Scene(UpgradeType.Workers, data, 0f);
+        scene.Data.SourcesUpgradeLevel.Value = 3;
+        scene.Data.WorkersUpgradeLevel.Value = 5;
+        Open(scene, 100f);
+        var button = scene.Upgrade(UpgradeType.Workers);
+
+        for (var i = 0; i < clicks; i++)
+            button.Button!.Click(new PointerEventData());
+        Assert.False(button.IsActive);
+        scene.Engine.Step(2);
+
+        Assert.Equal(6, scene.Data.WorkersUpgradeLevel.Value);
+        Assert.Equal(95f, scene.Data.Money.Value);
+        Assert.Equal("6/6", button.LevelText!.Value);
+        Assert.Equal(UIEUpgradeButton.MaxedText, button.CostText!.Value);
+    }
+
     [Fact]
     public void On_the_first_island_the_multiplier_is_one_whatever_the_per_island_factor()
     {

@@ -50,13 +50,28 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
     protected override void Awake()
     {
         base.Awake();
-        // A snapshot: a pass may bring new managers, which take the late path on their own. A manager that
-        // throws ends the wake here, so the container never reports itself initialised over a broken start.
+        // A snapshot: the managers a pass creates are registered while the container is not initialised yet, so
+        // they are caught up afterwards, each with both passes, as a manager arriving after start-up would be.
+        // A manager that throws ends the wake here, so the container never reports itself initialised over a broken start.
         var managers = new List<Manager>(_registeredManagers.Values);
         foreach (var manager in managers)
             manager.PreRegistrationInitInternal();
         foreach (var manager in managers)
             manager.ManagerInitializationInternal();
+        for (var arrival = FirstNotIn(managers); arrival is not null; arrival = FirstNotIn(managers))
+        {
+            managers.Add(arrival);
+            arrival.PreRegistrationInitInternal();
+            arrival.ManagerInitializationInternal();
+        }
         IsInitialized = true;
+    }
+
+    private Manager? FirstNotIn(List<Manager> initialised)
+    {
+        foreach (var manager in _registeredManagers.Values)
+            if (!initialised.Contains(manager))
+                return manager;
+        return null;
     }
 }

@@ -43,6 +43,9 @@ public abstract class UIEntity : MBWithLog
     private CanvasGroup _canvasGroup = null!;
     private CancellationTokenSource _animationsCTS = new();
 
+    // True from the start of an animation set to its end; a set cut off by a later sequence stops counting at once.
+    private bool _animationSetPlaying;
+
     public enum AnimationsOptions
     {
         /// <summary>The default open animation as the only show entry, the default close one as the only hide entry.</summary>
@@ -201,8 +204,14 @@ public abstract class UIEntity : MBWithLog
             }
         }
         else
+        {
             // Even without animations this sequence takes over: a hide animation still running must not end in a hidden canvas.
+            var interrupted = _animationSetPlaying;
             TakeOverAnimations();
+            // The cut-off set left its targets part of the way (a fade at a third, say); nothing will take them on from there.
+            if (interrupted)
+                ResetAnimationsDefaultState();
+        }
         _showAnimationDisposables.Clear();
         OnShowEnd();
         _uiManager?.UiEntityShowEnd.Execute(this);
@@ -238,6 +247,7 @@ public abstract class UIEntity : MBWithLog
     {
         ForEachAnimation(animations, static a => a.BeforeStart());
         var token = TakeOverAnimations();
+        _animationSetPlaying = true;
         try
         {
             await Task.WhenAll(PlayAnimations(animations, token), show ? ShowAnimation(token) : HideAnimation(token));
@@ -247,7 +257,10 @@ public abstract class UIEntity : MBWithLog
             return false;
         }
         // A code-driven animation that ignores its token still finishes; the sequence that replaced it wins anyway.
-        return !token.IsCancellationRequested;
+        if (token.IsCancellationRequested)
+            return false;
+        _animationSetPlaying = false;
+        return true;
     }
 
     private CancellationToken TakeOverAnimations()
@@ -255,6 +268,7 @@ public abstract class UIEntity : MBWithLog
         _animationsCTS.Cancel();
         _animationsCTS.Dispose();
         _animationsCTS = new CancellationTokenSource();
+        _animationSetPlaying = false;
         return _animationsCTS.Token;
     }
 

@@ -213,6 +213,19 @@ public abstract partial class DataManager<T>
         return true;
     }
 
+    /// <summary>
+    /// Replaces a loaded value that reads well but cannot be played with (a level outside the world, money that is not
+    /// a number), logging the store, the key, the value found, <paramref name="problem"/> and the replacement. The
+    /// binding writes the replacement back under the key.
+    /// </summary>
+    protected void ReplaceLoadedValue<TValue>(Engine.Reactive.ObservableValue<TValue> observable, string prefKey, string problem, TValue replacement)
+    {
+        ArgumentNullException.ThrowIfNull(observable);
+        LogError(FormattableString.Invariant(
+            $"Preferences '{Store}': key \"{prefKey}\" holds {observable.Value}, {problem}; using {replacement} instead."));
+        observable.Value = replacement;
+    }
+
     private TValue Recovered<TValue>(string prefKey, in StoredValue stored, string expected, TValue value)
     {
         LogError(FormattableString.Invariant(

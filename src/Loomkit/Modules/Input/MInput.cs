@@ -3,6 +3,7 @@ using Engine.Reactive;
 using Engine.Timing;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
+using Loomkit.Utilities;
 using R3;
 using EngineInput = Engine.Input.Input;
 using TouchPhase = Engine.Input.TouchPhase;
@@ -19,10 +20,10 @@ namespace Loomkit.Modules.Input;
 public sealed class MInput : Manager<MInput>
 {
     /// <summary>The screen the reference-pixel settings are authored for.</summary>
-    public const float ReferenceWidth = 1920f;
+    public const float ReferenceWidth = ReferencePixels.ReferenceWidth;
 
     /// <summary>The screen the reference-pixel settings are authored for.</summary>
-    public const float ReferenceHeight = 1080f;
+    public const float ReferenceHeight = ReferencePixels.ReferenceHeight;
 
     /// <summary>A short press ended, anywhere.</summary>
     public readonly Signal<PointerInfo> OnTap = new();
@@ -200,16 +201,11 @@ public sealed class MInput : Manager<MInput>
     public float ReferencePixelScale => _scale;
 
     /// <summary>
-    /// Screen pixels per reference pixel on a screen of this size: the square root of its area over the reference
-    /// area. A distance is a length, so it follows the screen's linear size: a stroke across the same part of the
-    /// screen means the same on every screen (half the pixels each way on a 960 × 540 screen).
+    /// Screen pixels per reference pixel on a screen of this size: its area over the reference area, so the distances
+    /// of a 960 × 540 screen are a quarter of their settings.
     /// </summary>
-    public static float ReferencePixelScaleFor(int screenWidth, int screenHeight)
-    {
-        if (screenWidth <= 0 || screenHeight <= 0)
-            return 1f;
-        return MathF.Sqrt((float)screenWidth * screenHeight / (ReferenceWidth * ReferenceHeight));
-    }
+    public static float ReferencePixelScaleFor(int screenWidth, int screenHeight) =>
+        ReferencePixels.AreaRatio(screenWidth, screenHeight);
 
     /// <summary>True when the pointer is over a hit-testable UI graphic and UI presses are discarded.</summary>
     public bool IsPointerOverUIObject()

@@ -19,6 +19,9 @@ public static class FieldTemplates
     public const int SourceCount = 5;
     public const string BackpackBone = "Spine";
 
+    /// <summary>Block slots of a worker's backpack: the shipped capacity upgrades reach 4 + 8 × 2 = 20 blocks.</summary>
+    public const int BackpackSlots = 20;
+
     private static readonly Vector2 DeckSize = new(16f, 10f);
     private static readonly Vector3[] SourcePositions =
     [
@@ -313,9 +316,10 @@ public static class FieldTemplates
         inventory.ParentBoneT = spine.Transform;
         inventory.BlocksParentT = blocksParent.Transform;
         var blockMesh = Cube(0.22f, new Color(0.74f, 0.6f, 0.42f));
-        for (var i = 0; i < 12; i++)
+        // Layers of two by two, so a full backpack of 20 stands about as tall as the worker, not twice as tall.
+        for (var i = 0; i < BackpackSlots; i++)
         {
-            var block = Child(blocksParent, "Block" + i, new Vector3((i % 2 - 0.5f) * 0.2f, 0.11f + i / 2 * 0.2f, 0f));
+            var block = Child(blocksParent, "Block" + i, new Vector3((i % 2 - 0.5f) * 0.2f, 0.11f + i / 4 * 0.2f, -(i / 2 % 2) * 0.2f));
             Draw(block, blockMesh, Stone);
             block.SetActive(false);
             inventory.Blocks.Add(new InHeapBlockData(block));

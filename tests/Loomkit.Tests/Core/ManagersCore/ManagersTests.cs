@@ -50,6 +50,32 @@ public class ManagersTests
         Assert.NotNull(Managers.Get<MLate>());
     }
 
+    /// <summary>Rows: the pass that creates the manager, and the journal of the whole start.</summary>
+    [Theory]
+    [InlineData(1, new[] { "MCreatesInPassOne.Pre(registered=2)", "MData.Pre(registered=3)", "MCreatesInPassOne.Init", "MData.Init", "MLate.Pre(registered=3)", "MLate.Init" })]
+    [InlineData(2, new[] { "MCreatesInPassTwo.Pre(registered=2)", "MData.Pre(registered=2)", "MCreatesInPassTwo.Init", "MData.Init", "MLate.Pre(registered=3)", "MLate.Init" })]
+    public void A_manager_created_during_the_containers_passes_is_initialised_after_them(int pass, string[] journal)
+    {
+        // It used to be registered while the container was not initialised yet, and then never initialised at all.
+        using var engine = new EngineFixture();
+        SceneManager.Register("MainScene", _ =>
+        {
+            new SceneObject("Container").AddComponent<ManagersContainer>();
+            var managers = new SceneObject("Managers");
+            if (pass == 1)
+                managers.AddComponent<MCreatesInPassOne>();
+            else
+                managers.AddComponent<MCreatesInPassTwo>();
+            managers.AddComponent<MData>();
+        });
+
+        SceneManager.LoadScene("MainScene");
+
+        Assert.Equal(journal, ManagerJournal.Entries);
+        Assert.NotNull(Managers.Get<MLate>()!.SeenInPass2);
+        Assert.True(ManagersContainer.Instance!.IsInitialized);
+    }
+
     [Fact]
     public void Without_a_container_in_the_scene_the_first_manager_creates_one_that_survives_loads()
     {

@@ -57,3 +57,23 @@ public sealed class MBroken : Manager<MBroken>
 {
     protected override void ManagerInitialization() => throw new InvalidOperationException("Couldn't initialize due to errors");
 }
+
+/// <summary>Creates <see cref="MLate"/> on a scene object of its own during the container's first pass.</summary>
+public sealed class MCreatesInPassOne : JournalingManager<MCreatesInPassOne>
+{
+    protected override void PreRegistrationInit()
+    {
+        base.PreRegistrationInit();
+        new SceneObject("Created").AddComponent<MLate>();
+    }
+}
+
+/// <summary>Creates <see cref="MLate"/> during the container's second pass.</summary>
+public sealed class MCreatesInPassTwo : JournalingManager<MCreatesInPassTwo>
+{
+    protected override void ManagerInitialization()
+    {
+        base.ManagerInitialization();
+        new SceneObject("Created").AddComponent<MLate>();
+    }
+}

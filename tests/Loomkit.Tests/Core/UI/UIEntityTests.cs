@@ -67,22 +67,44 @@ public class UIEntityTests
         Assert.Equal(["show-end PanelA"], ends);
     }
 
-    [Fact]
-    public void A_show_without_animation_during_a_running_hide_keeps_the_entity_shown()
+    /// <summary>Rows: frames into the 0.35 s fade-out when the show without animation comes.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(10)]
+    public void A_show_without_animation_during_a_running_hide_keeps_the_entity_shown_at_its_own_alpha(int framesIntoHide)
     {
-        // The hide animation used to finish afterwards and switch the canvas off under a panel that counted as shown.
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>()));
+        // The hide animation used to finish afterwards and switch the canvas off under a panel that counted as shown;
+        // then, stopped at once, it left the panel at the alpha the fade had reached (a third, and there it stayed).
+        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
         var panel = ui.Get<PanelA>();
         panel.Show(false);
         panel.Hide(true);
-        ui.Engine.Step(2);
+        ui.Engine.Step(framesIntoHide);
+        Assert.NotEqual(0.8f, panel.CG.Alpha);
 
         panel.Show(false);
+        Assert.Equal(0.8f, panel.CG.Alpha);
         ui.Engine.StepSeconds(0.5);
 
         Assert.True(panel.IsDrawn);
         Assert.True(panel.IsOpen.Value);
         Assert.DoesNotContain("HideEnd", panel.Journal);
+        Assert.Equal(0.8f, panel.CG.Alpha);
+    }
+
+    [Fact]
+    public void A_show_without_animation_of_a_shown_entity_leaves_its_animation_targets_alone()
+    {
+        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
+        var panel = ui.Get<PanelA>();
+        panel.Show(true);
+        ui.Engine.StepSeconds(0.5);
+        Assert.Equal(1f, panel.CG.Alpha);
+
+        panel.Show(false);
+
+        Assert.Equal(1f, panel.CG.Alpha);
     }
 
     [Fact]

@@ -87,10 +87,11 @@ public class MInputTests
 
     [Theory]
     [InlineData(1920, 1080, 1f)]
-    [InlineData(960, 540, 0.5f)]
-    [InlineData(3840, 2160, 2f)]
+    [InlineData(960, 540, 0.25f)]
+    [InlineData(3840, 2160, 4f)]
     [InlineData(1080, 1920, 1f)]
-    public void Reference_pixels_follow_the_linear_size_of_the_screen(int width, int height, float scale)
+    [InlineData(1280, 720, 0.4444444f)]
+    public void Reference_pixels_follow_the_ratio_of_the_screen_areas(int width, int height, float scale)
     {
         using var scene = new InputScene(width, height);
         Assert.Equal(scale, scene.Input.ReferencePixelScale, 5);
@@ -98,7 +99,8 @@ public class MInputTests
 
     [Theory]
     [InlineData(1920, 1080, 20f)]
-    [InlineData(960, 540, 40f)]
+    [InlineData(960, 540, 60f)] // 15 screen pixels: past the unscaled drag threshold of 10
+    [InlineData(3840, 2160, 20f)]
     public void The_dynamic_joystick_deflects_by_reference_pixels_beyond_its_dead_zone(int width, int height, float referencePixels)
     {
         using var scene = new InputScene(width, height);
