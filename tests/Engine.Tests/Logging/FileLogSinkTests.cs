@@ -10,19 +10,24 @@ public sealed class FileLogSinkTests : IDisposable
 
     private string File => Path.Combine(_folder, "logs", "tidemason.log");
 
+    /// <summary>A sink whose writes fail as on a full disk while <paramref name="full"/> says so.</summary>
+    private FileLogSink OnDisk(Func<bool> full) => new(File)
+    {
+        BeforeWrite = () =>
+        {
+            if (full())
+                throw new IOException("No space left on device");
+        },
+    };
+
     private static LogEntry Line(LogLevel level, string message, long frame = 7) => new(level, message, null, frame);
 
     [Fact]
     public void A_disk_that_refuses_writes_never_throws_and_once_it_takes_them_the_log_says_why_and_keeps_every_line()
     {
         var full = true;
-        using (var sink = new FileLogSink(File))
+        using (var sink = OnDisk(() => full))
         {
-            sink.BeforeWrite = () =>
-            {
-                if (full)
-                    throw new IOException("No space left on device");
-            };
             sink.Write(Line(LogLevel.Info, "started"));
             sink.Write(Line(LogLevel.Error, "Could not save preferences: No space left on device", 40));
             sink.Write(Line(LogLevel.Warning, "still full", 41));
@@ -44,13 +49,8 @@ public sealed class FileLogSinkTests : IDisposable
     public void While_the_disk_refuses_the_oldest_lines_give_way_and_the_note_counts_them()
     {
         var full = true;
-        using (var sink = new FileLogSink(File))
+        using (var sink = OnDisk(() => full))
         {
-            sink.BeforeWrite = () =>
-            {
-                if (full)
-                    throw new IOException("No space left on device");
-            };
             var line = new string('x', 1000);
             for (var i = 0; i < 400; i++)
                 sink.Write(Line(LogLevel.Warning, i + " " + line));

@@ -44,6 +44,19 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Frees the disk, waits for the saves to catch up and for <paramref name="moment"/>, then ends the run with SIGTERM.</summary>
+    private static async Task RoomAgainThenStop(GameProcess game, IEnumerable<string> fillers, string moment)
+    {
+        foreach (var filler in fillers)
+            File.Delete(filler);
+        await game.WaitForLine("Saved preferences to", HangGuard);
+        await game.WaitForLine(moment, HangGuard);
+        game.Signal(15);
+        var exit = await game.WaitForExit(HangGuard);
+        // The failed saves were errors, and the run says so by its exit code.
+        Assert.True(exit == 1, $"exit {exit} after logged errors: {game.Output}");
+    }
+
     [FullDiskTheory]
     [InlineData(0)]
     [InlineData(4)]
@@ -102,14 +115,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         Assert.Equal(0, disk.FreeBytes);
 
         // Room again: the saves catch up, and the log gets what it could not write, with the reason.
-        foreach (var filler in fillers)
-            File.Delete(filler);
-        await game.WaitForLine("Saved preferences to", HangGuard);
-        await game.WaitForLine("autoplay: building 3 finished", HangGuard);
-        game.Signal(15);
-        var exit = await game.WaitForExit(HangGuard);
-
-        Assert.True(exit == 1, $"exit {exit} after logged errors: {game.Output}");
+        await RoomAgainThenStop(game, fillers, "autoplay: building 3 finished");
         Assert.Contains("error(s) logged", game.Output, StringComparison.Ordinal);
         Assert.Null(lastGoodProgress.WentBackIn(LoadCleanly(profile)));
         Assert.True(LoadCleanly(profile).Level >= 2, "the third building was not reached on the disk");
@@ -134,13 +140,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         Assert.Equal(lastGood, File.ReadAllBytes(profile));
         Assert.Equal(0, new FileInfo(Path.Combine(data, "logs", "tidemason.log")).Length);
 
-        File.Delete(filler);
-        await game.WaitForLine("Saved preferences to", HangGuard);
-        await game.WaitForLine("autoplay: speed-up tutorial completed", HangGuard);
-        game.Signal(15);
-        var exit = await game.WaitForExit(HangGuard);
-
-        Assert.True(exit == 1, $"exit {exit} after logged errors: {game.Output}");
+        await RoomAgainThenStop(game, [filler], "autoplay: speed-up tutorial completed");
         var saved = LoadCleanly(profile);
         Assert.Null(SavedProgress.Parse(lastGood).WentBackIn(saved));
         Assert.True(saved.Tutorials >= 1, "the tutorial completed after the disk had room again was not saved");

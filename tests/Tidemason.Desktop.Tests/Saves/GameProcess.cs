@@ -161,7 +161,8 @@ internal sealed class GameProcess : IDisposable
         _lines.Writer.TryWrite(prefix + line);
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host running these tests, so the game runs on the same runtime.</summary>
+    internal static string DotnetHost()
     {
         var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
