@@ -68,7 +68,7 @@ internal static class HeadlessRunner
                 if (autoplayer is not null)
                 {
                     Say(options, output, AutoplaySummary(autoplayer.Report));
-                    // Errors a release build no longer logs still fail an autoplay: the report heard them.
+                    // An autoplay also fails on the errors its report heard.
                     autoplayErrors = autoplayer.Report.Errors.Count;
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;

@@ -89,7 +89,7 @@ public static class WindowedRunner
                     if (host.FramesDrawn == 1 && options.ReportStartup)
                         Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
                 }
-                // Errors a release build no longer logs still fail an autoplay: its report heard them.
+                // An autoplay also fails on the errors its report heard.
                 autoplayErrors = autoplayer?.Report.Errors.Count ?? 0;
                 frames = host.FramesDrawn;
                 gameSeconds = Time.UnscaledTimeAsDouble;
