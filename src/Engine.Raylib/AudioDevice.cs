@@ -9,12 +9,14 @@ internal sealed class AudioDevice : IDisposable
 
     public void Open()
     {
+        AlsaErrors.Silence();
+        // The backend's own warning would be a second, louder line for the one said below.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (IsReady)
-            Log.Info("Audio: default device open.");
-        else
-            Log.Warning("Audio: no sound device could be opened; running silent.");
+        // A machine without a sound card plays silent; that is worth a line in the log, not an alarm on the console.
+        Log.Info(IsReady ? "Audio: default device open." : "Audio: no sound device could be opened; running silent.");
     }
 
     public void Dispose()

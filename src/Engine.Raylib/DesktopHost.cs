@@ -57,6 +57,8 @@ public sealed class DesktopHost : IHost
             throw new InvalidOperationException("The window could not be opened (is DISPLAY set and a GL driver installed?).");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        if (options.Width is null)
+            FitRememberedPlacement();
         if (options.Width is null && _placement.X >= 0 && _placement.Y >= 0)
             Raylib_cs.Raylib.SetWindowPosition(_placement.X, _placement.Y);
         if (options.Fullscreen || (options.Width is null && _placement.Fullscreen))
@@ -91,6 +93,17 @@ public sealed class DesktopHost : IHost
     }
 
     public EngineLoop Loop { get; }
+
+    // The monitor is known only once the window is open, so a remembered size is fitted to it afterwards.
+    private void FitRememberedPlacement()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        var fitted = _placement.FittedTo((int)origin.X, (int)origin.Y, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        if (fitted.Width != _placement.Width || fitted.Height != _placement.Height)
+            Raylib_cs.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        _placement = fitted;
+    }
 
     /// <summary>Seconds from process start until the first frame was on screen; null before that.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -246,10 +259,18 @@ public sealed class DesktopHost : IHost
                 Rlgl.DrawRenderBatchActive();
                 flushed = true;
             }
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
             var directory = Path.GetDirectoryName(Path.GetFullPath(shot.Path));
-            if (directory is not null)
-                Directory.CreateDirectory(directory);
+            try
+            {
+                if (directory is not null)
+                    Directory.CreateDirectory(directory);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Screenshot could not be written to {shot.Path}: {exception.Message}");
+                continue;
+            }
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
             var ok = Raylib_cs.Raylib.ExportImage(image, shot.Path);
             Raylib_cs.Raylib.UnloadImage(image);
             if (ok)

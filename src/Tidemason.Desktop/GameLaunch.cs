@@ -50,20 +50,67 @@ internal static class GameLaunch
     /// </summary>
     public static bool UsesPlayerData(string scene) => scene is RunOptions.StartScene or RunOptions.MainScene;
 
-    /// <summary>Moves a profile (and its backup) to the first free "&lt;file&gt;.set-aside-N" name; nothing is deleted.</summary>
+    /// <summary>How many profiles <c>--fresh</c> keeps aside; older ones go, so starting afresh every day does not fill the disk.</summary>
+    public const int SetAsideKept = 10;
+
+    /// <summary>
+    /// Moves a profile (and its backup) to the first free "&lt;file&gt;.set-aside-N" name, then removes the sets older
+    /// than the newest <see cref="SetAsideKept"/>.
+    /// </summary>
     internal static string? SetAside(string profile)
     {
         if (!File.Exists(profile) && !File.Exists(profile + ".bak"))
             return null;
+        // One past the highest number, not the first gap: the numbers tell the newest once older ones are gone.
         var n = 1;
-        while (File.Exists($"{profile}.set-aside-{n}") || File.Exists($"{profile}.bak.set-aside-{n}"))
-            n++;
+        foreach (var (_, number) in SetAsideFiles(profile))
+            n = Math.Max(n, number + 1);
         var target = $"{profile}.set-aside-{n}";
         if (File.Exists(profile))
             File.Move(profile, target);
         if (File.Exists(profile + ".bak"))
             File.Move(profile + ".bak", $"{profile}.bak.set-aside-{n}");
         Log.Info($"The previous profile was set aside as {target}.");
+        PruneSetAside(profile, n);
         return target;
+    }
+
+    private static void PruneSetAside(string profile, int newest)
+    {
+        foreach (var (path, number) in SetAsideFiles(profile))
+        {
+            if (number > newest - SetAsideKept || Engine.Storage.PathKinds.Of(path) != Engine.Storage.PathKind.File)
+                continue;
+            try
+            {
+                File.Delete(path);
+                Log.Info($"Removed {path}: --fresh keeps the newest {SetAsideKept} profiles set aside.");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the old set-aside profile {path}: {exception.Message}");
+            }
+        }
+    }
+
+    /// <summary>The "&lt;profile&gt;.set-aside-N" and "&lt;profile&gt;.bak.set-aside-N" files with their N.</summary>
+    private static List<(string Path, int Number)> SetAsideFiles(string profile)
+    {
+        var found = new List<(string, int)>();
+        var folder = Path.GetDirectoryName(profile);
+        if (folder is null || !Directory.Exists(folder))
+            return found;
+        var name = Path.GetFileName(profile);
+        const string Mark = ".set-aside-";
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, name + "*" + Mark + "*"))
+        {
+            var file = Path.GetFileName(path);
+            var at = file.LastIndexOf(Mark, StringComparison.Ordinal);
+            var stem = file[..at];
+            if ((stem == name || stem == name + ".bak")
+                && int.TryParse(file.AsSpan(at + Mark.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+                found.Add((path, number));
+        }
+        return found;
     }
 }

@@ -68,8 +68,8 @@ internal static class HeadlessRunner
                 if (autoplayer is not null)
                 {
                     Say(options, output, AutoplaySummary(autoplayer.Report));
-                    // An autoplay also fails on the errors its report heard.
-                    autoplayErrors = autoplayer.Report.Errors.Count;
+                    // An autoplay also fails on the errors its report heard, and on a report it could not write.
+                    autoplayErrors = autoplayer.Report.Errors.Count + (autoplayer.ReportFailure is null ? 0 : 1);
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
                 // Shutting down, managers that look each other up are told the registry is gone: expected, and kept

@@ -48,7 +48,8 @@ internal static class Launcher
         }
         catch (UsageException usage)
         {
-            error.WriteLine($"tidemason: {usage.Message}. {HelpHint}");
+            // Messages that quote a system error end with its own full stop.
+            error.WriteLine($"tidemason: {usage.Message.TrimEnd().TrimEnd('.')}. {HelpHint}");
             return 2;
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Storage;
 
 namespace Tidemason.Desktop;
 
@@ -28,14 +29,18 @@ internal static class OptionValues
         throw new UsageException($"{option} needs a number of seconds above 0, got '{text}'");
     }
 
+    /// <summary>The slowest pace: one frame every 3.3 s of real time. Slower would leave a run that looks hung.</summary>
+    public const double MinSpeed = 0.01;
+
     /// <summary>A multiple of real time, or null for "max".</summary>
     public static double? Speed(string text)
     {
         if (string.Equals(text, "max", StringComparison.OrdinalIgnoreCase))
             return null;
-        if (TryPositive(text, out var value))
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var value)
+            && double.IsFinite(value) && value >= MinSpeed)
             return value;
-        throw new UsageException($"--speed needs a number above 0 or 'max', got '{text}'");
+        throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"--speed needs a number from {MinSpeed} up, or 'max', got '{text}'"));
     }
 
     public static WindowSize Window(string text)
@@ -51,10 +56,56 @@ internal static class OptionValues
 
     public static string ExistingDirectory(string option, string text)
     {
+        if (string.IsNullOrWhiteSpace(text))
+            throw new UsageException($"{option} needs a directory");
         var full = Path.GetFullPath(text);
-        if (!Directory.Exists(full))
+        var kind = PathKinds.Of(full);
+        if (kind == PathKind.Missing)
             throw new UsageException($"{option}: no such directory '{text}'");
+        if (kind != PathKind.Directory)
+            throw new UsageException($"{option}: '{text}' is {PathKinds.Describe(kind)}, not a directory");
         return full;
+    }
+
+    /// <summary>
+    /// A file the run will write: absent, or a regular file it may replace, in a folder that is or can be made a
+    /// directory. A device or a FIFO in its place is refused, never renamed over.
+    /// </summary>
+    public static string OutputFile(string option, string text)
+    {
+        var full = FullPath(option, text, "a file name");
+        if (Path.EndsInDirectorySeparator(text))
+            throw new UsageException($"{option}: '{text}' names a directory; expected a file name");
+        var kind = PathKinds.Of(full);
+        if (kind is not (PathKind.Missing or PathKind.File))
+            throw new UsageException($"{option}: '{text}' is {PathKinds.Describe(kind)}, not a regular file");
+        CheckFolders(option, Path.GetDirectoryName(full));
+        return full;
+    }
+
+    /// <summary>A directory the run will write into: absent (it is made) or a directory, under folders that are directories.</summary>
+    public static string OutputDirectory(string option, string text)
+    {
+        var full = FullPath(option, text, "a directory");
+        var kind = PathKinds.Of(full);
+        if (kind is not (PathKind.Missing or PathKind.Directory))
+            throw new UsageException($"{option}: '{text}' is {PathKinds.Describe(kind)}, not a directory");
+        CheckFolders(option, Path.GetDirectoryName(full));
+        return full;
+    }
+
+    // The nearest folder that exists must be a directory, or making the rest would fail half-way through the run.
+    private static void CheckFolders(string option, string? folder)
+    {
+        for (var current = folder; !string.IsNullOrEmpty(current); current = Path.GetDirectoryName(current))
+        {
+            var kind = PathKinds.Of(current);
+            if (kind == PathKind.Missing)
+                continue;
+            if (kind != PathKind.Directory)
+                throw new UsageException($"{option}: '{current}' is {PathKinds.Describe(kind)}, not a directory");
+            return;
+        }
     }
 
     public static string Name(string option, string text)

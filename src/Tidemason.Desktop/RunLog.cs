@@ -26,7 +26,12 @@ internal sealed class RunLog : IDisposable
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                throw new UsageException($"--data-dir: cannot write the log file {FilePath}: {exception.Message}");
+                // "Access denied" is what a directory in the file's place reads as; say what stands there instead.
+                var kind = Engine.Storage.PathKinds.Of(FilePath);
+                var reason = kind is Engine.Storage.PathKind.Missing or Engine.Storage.PathKind.File
+                    ? exception.Message
+                    : $"this is {Engine.Storage.PathKinds.Describe(kind)}, not a file";
+                throw new UsageException($"--data-dir: cannot write the log file {FilePath}: {reason}");
             }
         }
         Console = new ConsoleLogSink { MinimumLevel = dev ? LogLevel.Info : LogLevel.Warning };

@@ -89,10 +89,14 @@ public static class WindowedRunner
                     if (host.FramesDrawn == 1 && options.ReportStartup)
                         Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
                 }
-                // An autoplay also fails on the errors its report heard.
-                autoplayErrors = autoplayer?.Report.Errors.Count ?? 0;
+                // An autoplay also fails on the errors its report heard, and on a report it could not write.
+                autoplayErrors = (autoplayer?.Report.Errors.Count ?? 0) + (autoplayer?.ReportFailure is null ? 0 : 1);
                 frames = host.FramesDrawn;
                 gameSeconds = Time.UnscaledTimeAsDouble;
+                // Closing the window, managers that look each other up are told the registry is gone: expected, as in
+                // the headless runner, and kept to the log file. Errors still reach the console.
+                if (!options.Dev)
+                    log.Console.MinimumLevel = LogLevel.Error;
             }
         }
         catch (Exception exception)
@@ -121,7 +125,16 @@ public static class WindowedRunner
     {
         if (dir is null)
             return null;
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The run goes on without its pictures and ends in an error that says why.
+            Log.Error($"--shots: cannot make the directory {dir}: {exception.Message}");
+            return null;
+        }
         var n = 0;
         return name => host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, $"{++n:00}-{name}.png"), host.FramesDrawn + 1));
     }

@@ -77,6 +77,27 @@ public class GameLaunchTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void Fresh_keeps_the_newest_ten_profiles_set_aside_and_removes_older_ones()
+    {
+        using var temp = new TempDirectory();
+        var profile = Path.Combine(temp.Path, GameSetup.ProfileName + ".json");
+        // Not a profile's set-aside file, though named like one: left alone.
+        Directory.CreateDirectory(profile + ".set-aside-0");
+        for (var run = 1; run <= 12; run++)
+        {
+            File.WriteAllText(profile, "run " + run);
+            File.WriteAllText(profile + ".bak", "backup " + run);
+            Assert.Equal(profile + ".set-aside-" + run, GameLaunch.SetAside(profile));
+        }
+
+        var left = Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        var kept = Enumerable.Range(3, 10).SelectMany(n => new[] { $"default.json.set-aside-{n}", $"default.json.bak.set-aside-{n}" });
+        Assert.Equal(kept.Append("default.json.set-aside-0").Order(StringComparer.Ordinal), left);
+        Assert.Equal("run 12", File.ReadAllText(profile + ".set-aside-12"));
+        Assert.Equal("backup 3", File.ReadAllText(profile + ".bak.set-aside-3"));
+    }
+
+    [Fact]
     public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error()
     {
         if (WindowTest.NoDisplay(output))

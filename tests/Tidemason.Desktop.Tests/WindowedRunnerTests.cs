@@ -100,6 +100,103 @@ public sealed class WindowedRunnerTests(ITestOutputHelper output)
         Assert.Contains("\"width\": 800", File.ReadAllText(Path.Combine(dataDir, "window.json")));
     }
 
+    [Fact]
+    public void A_remembered_window_larger_than_the_screen_opens_fitted_to_it()
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        var dataDir = WindowTest.TempDir();
+        var shot = Path.Combine(dataDir, "fitted.png");
+        File.WriteAllText(Path.Combine(dataDir, "window.json"), """{ "x": 5000, "y": 4000, "width": 6000, "height": 5000, "fullscreen": false }""");
+        (int X, int Y, int W, int H) monitor = default;
+        (int X, int Y) position = default;
+
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            DataDir = dataDir,
+            ContentDir = WindowTest.ContentDir(),
+            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 2)],
+            TargetFrameRate = 0,
+            Audio = false,
+            AfterFrame = (_, frame) =>
+            {
+                if (frame != 1)
+                    return;
+                var m = Raylib_cs.Raylib.GetCurrentMonitor();
+                var origin = Raylib_cs.Raylib.GetMonitorPosition(m);
+                monitor = ((int)origin.X, (int)origin.Y, Raylib_cs.Raylib.GetMonitorWidth(m), Raylib_cs.Raylib.GetMonitorHeight(m));
+                var at = Raylib_cs.Raylib.GetWindowPosition();
+                position = ((int)at.X, (int)at.Y);
+            },
+        });
+
+        Assert.Equal(0, code);
+        var image = PngImage.Read(shot);
+        Assert.True(monitor.W > 0 && monitor.H > 0, "no monitor was reported");
+        Assert.InRange(image.Width, 64, monitor.W);
+        Assert.InRange(image.Height, 64, monitor.H);
+        Assert.InRange(position.X, monitor.X, monitor.X + monitor.W - image.Width);
+        Assert.InRange(position.Y, monitor.Y, monitor.Y + monitor.H - image.Height);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    public void Something_other_than_a_file_in_place_of_the_remembered_placement_is_left_alone(string what)
+    {
+        if (WindowTest.NoDisplay(output))
+            return;
+        var dataDir = WindowTest.TempDir();
+        var placement = Path.Combine(dataDir, "window.json");
+        if (what == "fifo")
+            Fifo.Make(placement);
+        else
+            Directory.CreateDirectory(placement);
+        var sink = new Engine.Logging.MemoryLogSink();
+        Engine.Logging.Log.AddSink(sink);
+        int code;
+        try
+        {
+            code = WindowedRunner.Run(new WindowedRunOptions { DataDir = dataDir, ContentDir = WindowTest.ContentDir(), Frames = 3, TargetFrameRate = 0, Audio = false });
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveSink(sink);
+        }
+
+        Assert.Equal(0, code);
+        Assert.Contains(sink.Messages(Engine.Logging.LogLevel.Warning), w => w.Contains(placement, StringComparison.Ordinal) && w.Contains("not a file", StringComparison.Ordinal));
+        Assert.Equal(what == "fifo" ? Engine.Storage.PathKind.Fifo : Engine.Storage.PathKind.Directory, Engine.Storage.PathKinds.Of(placement));
+    }
+
+    /// <summary>Rows: remembered (x, y, width, height), the monitor's area, and the placement fitted into it.</summary>
+    public static TheoryData<int[], int[], int[]> Placements => new()
+    {
+        // Fits already: unchanged (only kept off the very top edge, where the title bar goes).
+        { [100, 100, 1280, 720], [0, 0, 1920, 1080], [100, 100, 1280, 720] },
+        // Remembered from a larger screen: shrunk to the area less the frame, and moved back onto it.
+        { [3000, 2000, 2560, 1440], [0, 0, 1920, 1080], [48, 24, 1872, 1032] },
+        // Partly off the right edge of a second monitor: moved left until it fits.
+        { [3500, 200, 800, 600], [1920, 0, 1920, 1080], [3040, 200, 800, 600] },
+        // Below the bottom edge: moved up until it fits.
+        { [100, 1000, 800, 600], [0, 0, 1920, 1080], [100, 456, 800, 600] },
+        // No position remembered: the window manager places it; only the size is fitted.
+        { [-1, -1, 4000, 3000], [0, 0, 1920, 1080], [-1, -1, 1872, 1032] },
+        // No monitor reported: left as it is.
+        { [10, 10, 4000, 3000], [0, 0, 0, 0], [10, 10, 4000, 3000] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_remembered_placement_is_fitted_into_the_monitor(int[] remembered, int[] area, int[] fitted)
+    {
+        var placement = new WindowPlacement { X = remembered[0], Y = remembered[1], Width = remembered[2], Height = remembered[3] };
+
+        var result = placement.FittedTo(area[0], area[1], area[2], area[3]);
+
+        Assert.Equal(fitted, new[] { result.X, result.Y, result.Width, result.Height });
+    }
+
     private static int CountBright(PngImage image, int x0, int y0, int w, int h)
     {
         var n = 0;

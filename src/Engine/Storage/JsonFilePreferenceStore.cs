@@ -261,6 +261,13 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
+        // Only regular files are read: a FIFO would block the start, and a directory would pass for a missing file
+        // while every save into its place fails.
+        if (!SetAsideIfNotAFile(FilePath))
+            _targetMayBecomeBackup = false;
+        SetAsideIfNotAFile(BackupPath);
+        SetAsideIfNotAFile(TemporaryPath);
+
         if (File.Exists(TemporaryPath) && TryDelete(TemporaryPath))
             Log.Info($"Removed '{TemporaryPath}', left by a save that did not finish.");
 
@@ -548,6 +555,18 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         writer.WriteEndObject();
     }
 
+    /// <summary>Moves whatever stands at <paramref name="path"/> aside unless it is a regular file or nothing; false when it stays.</summary>
+    private static bool SetAsideIfNotAFile(string path)
+    {
+        var kind = PathKinds.Of(path);
+        if (kind is PathKind.Missing or PathKind.File)
+            return true;
+        var aside = PutAside(path, copy: false, out var failure);
+        var where = aside is not null ? $"moved it to '{aside}'" : $"could not move it aside ({failure})";
+        Log.Error($"Preference file '{path}' is {PathKinds.Describe(kind)}, not a file; {where}.");
+        return aside is not null;
+    }
+
     /// <summary>
     /// Moves (or copies) <paramref name="path"/> to the first free <c>.damaged-n</c> name, never replacing an
     /// earlier one; null when that failed.
@@ -557,12 +576,14 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         for (var n = 1; n < 10_000; n++)
         {
             var candidate = path + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(candidate))
+            if (PathKinds.Of(candidate) != PathKind.Missing)
                 continue;
             try
             {
                 if (copy)
                     File.Copy(path, candidate, overwrite: false);
+                else if (PathKinds.Of(path) == PathKind.Directory)
+                    Directory.Move(path, candidate);
                 else
                     File.Move(path, candidate, overwrite: false);
                 failure = "";
@@ -570,7 +591,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                if (File.Exists(candidate))
+                if (PathKinds.Of(candidate) != PathKind.Missing)
                     continue;
                 failure = exception.Message;
                 return null;

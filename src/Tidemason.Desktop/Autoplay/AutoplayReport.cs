@@ -41,9 +41,16 @@ internal sealed class AutoplayReport
 
     public List<string> Moments { get; } = new();
 
-    /// <summary>Writes the report next to its final name first, so a run killed mid-write leaves the previous report whole.</summary>
+    /// <summary>
+    /// Writes the report next to its final name first, so a run killed mid-write leaves the previous report whole.
+    /// Only a regular file is ever replaced: a device or a FIFO under that name is left as it is.
+    /// </summary>
+    /// <exception cref="IOException">The name is taken by something that is not a regular file, or the write failed.</exception>
     public void Write(string file)
     {
+        var kind = Engine.Storage.PathKinds.Of(file);
+        if (kind is not (Engine.Storage.PathKind.Missing or Engine.Storage.PathKind.File))
+            throw new IOException($"'{file}' is {Engine.Storage.PathKinds.Describe(kind)}, not a regular file");
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);

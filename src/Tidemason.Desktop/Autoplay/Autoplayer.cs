@@ -100,6 +100,9 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>The game-finished window has been shown for <see cref="LingerSeconds"/>: the run can end.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>Why the report could not be written, or null; a run whose report is missing ends in an error.</summary>
+    public string? ReportFailure { get; private set; }
+
     public void Dispose()
     {
         if (_disposed)
@@ -541,7 +544,13 @@ internal sealed class Autoplayer : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tidemason: --report: cannot write {_reportFile}: {exception.Message}");
+            // Said once: the report is rewritten at every building, and the run ends in an error either way.
+            if (ReportFailure is null)
+            {
+                ReportFailure = $"--report: cannot write {_reportFile}: {exception.Message}";
+                Console.Error.WriteLine("tidemason: " + ReportFailure);
+                Log.Error(ReportFailure);
+            }
         }
     }
 

@@ -41,6 +41,19 @@ public sealed class MCityViewMode : Manager<MCityViewMode>
         IsCityViewActive.Value = true;
     }
 
+    /// <summary>
+    /// Building mode is starting (a restart or a level jump may start it from the city view): the mode goes off with
+    /// its finger behaviours, without a window switch of its own, since the launch shows the gameplay window itself.
+    /// </summary>
+    public void EndForBuildingMode()
+    {
+        if (!IsCityViewActive.Value)
+            return;
+        _modeChangeDisposable.Clear();
+        (_mCamera ??= Managers.Get<MCamera>())?.DisableCityViewMode();
+        IsCityViewActive.Value = false;
+    }
+
     public void ExitCityViewMode()
     {
         if (!IsCityViewActive.Value)

@@ -104,7 +104,7 @@ public sealed class MSound : Manager<MSound>
             if (enabled && m._musicSource is { Clip: not null, IsPlaying: false, IsPaused: false } source)
                 source.Play();
         }).AddTo(LifetimeDisposables);
-        if (Managers.Get<MData>() is { } data)
+        if (Managers.Find<MData>() is { } data)
             data.SoundEnabled.Subscribe(this, static (enabled, m) =>
             {
                 m.SoundEnabled.Value = enabled;

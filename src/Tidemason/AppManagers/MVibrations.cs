@@ -70,7 +70,7 @@ public sealed class MVibrations : Manager<MVibrations>
         }
 
         _lastVibrationStartTime = float.NegativeInfinity;
-        if (Managers.Get<MData>() is { } data)
+        if (Managers.Find<MData>() is { } data)
             data.VibrationEnabled.Subscribe(this, static (enabled, m) => m.VibrationsEnabled.Value = enabled).AddTo(LifetimeDisposables);
         Managers.Get<UIManager>()?.UiButtonClicked
             .Subscribe(this, static (_, m) => m.PlayVibration(VibrationsTypes.UIButtonClick)).AddTo(LifetimeDisposables);

@@ -37,7 +37,8 @@ public sealed class MWorld : Manager<MWorld>
 
     protected override void ManagerInitialization()
     {
-        _mData = Managers.Get<MData>();
+        // The arena has a world and no player data; every use below does without it.
+        _mData = Managers.Find<MData>();
         _mConfig = Managers.Get<MConfig>();
         // Before the world wakes: its buildings take their state from the level, and a level outside it matches none.
         if (_worldGo?.GetComponent<CWorld>() is { } world)
@@ -68,7 +69,7 @@ public sealed class MWorld : Manager<MWorld>
     /// <summary>The index of the island that holds building number Level; 0 past the last building.</summary>
     public int GetCurrentIslandIndex()
     {
-        var level = (_mData ?? Managers.Get<MData>())?.Level.Value ?? 0;
+        var level = (_mData ?? Managers.Find<MData>())?.Level.Value ?? 0;
         return IslandIndexOf(_currentWorld?.IslandsInOrder ?? [], level);
     }
 
@@ -136,14 +137,14 @@ public sealed class MWorld : Manager<MWorld>
         if (heap is not null)
         {
             // Clamped, so a stored count from a larger heap cannot ask for blocks this heap does not have.
-            var stored = Math.Clamp((_mData ?? Managers.Get<MData>())?.BlocksInHeapCount.Value ?? 0, 0, heap.MaxAmountInHeap);
+            var stored = Math.Clamp((_mData ?? Managers.Find<MData>())?.BlocksInHeapCount.Value ?? 0, 0, heap.MaxAmountInHeap);
             heap.AmountInHeapBeforeAnimationsEnd.Value = stored;
             heap.CurrentAmountInHeap.Value = stored;
         }
         IdleField.Value = barge.IdleField ?? go.GetComponentInChildren<CIdleField>(includeInactive: true);
 
         // Taken here rather than at initialisation: scenes without a barge need no camera manager.
-        var cameras = _mCamera ??= Managers.Get<MCamera>();
+        var cameras = _mCamera ??= Managers.Find<MCamera>();
         if (cameras is null)
             return;
         if (barge.CamConnectionT is not { } point)

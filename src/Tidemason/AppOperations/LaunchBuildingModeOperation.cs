@@ -41,6 +41,7 @@ public sealed class LaunchBuildingModeOperation : OperationBase
             world.SpawnBarge(dock.Position, dock.Rotation);
             FlowSteps.SetupBuildingModeCamera(camera, building);
         }
+        Managers.Get<MCityViewMode>()?.EndForBuildingMode();
         camera.EnableCamera(VirtualCamera.BuildingMode);
         if (building.BuildingFinishedCamFocusPointT is { } finishedFocus)
             camera.SetupBuildingFinishedCamera(finishedFocus, building.BuildingFinishedCameraZoomMultiplier);

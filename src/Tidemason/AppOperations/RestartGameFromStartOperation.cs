@@ -15,13 +15,34 @@ public sealed class RestartGameFromStartOperation : OperationBase
 
     public const float FadeInSeconds = 1f;
 
-    public override Task Run() => RestartAt(0);
+    // The restart asked last; one asked while it runs starts after it.
+    private Task _running = Task.CompletedTask;
+
+    public override Task Run() => Queue(0);
 
     /// <summary>
     /// The same restart, to building <paramref name="args"/> (an int) instead of 0: the developer panel's level jump,
     /// which has already stored that level and reset the island progress. Anything else restarts at 0.
     /// </summary>
-    public override Task Run(object? args) => RestartAt(args is int level and >= 0 ? level : 0);
+    public override Task Run(object? args) => Queue(args is int level and >= 0 ? level : 0);
+
+    /// <summary>
+    /// Two restarts at once would switch the world off under the other's launch, which then finds no building.
+    /// A restart asked while one runs (two quick level jumps) waits for it, so the last one asked wins.
+    /// </summary>
+    private Task Queue(int level)
+    {
+        var previous = _running;
+        var next = previous.IsCompleted ? RestartAt(level) : After(previous, level);
+        _running = next;
+        return next;
+    }
+
+    private static async Task After(Task previous, int level)
+    {
+        await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        await RestartAt(level);
+    }
 
     private static async Task RestartAt(int level)
     {

@@ -5,6 +5,7 @@ using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
 using Loomkit.Core.ECS;
+using R3;
 using Tidemason.DataContainers;
 
 namespace Tidemason.Components;
@@ -49,6 +50,13 @@ public sealed class CBuilding : EntityComponent<CBuilding>
     public readonly Signal FullyBuilt = new();
     public readonly Signal<bool> SpawnCompanionObjects = new();
     public readonly ObservableValue<bool> AllCompanionObjectsAreSpawned = new(false);
+
+    /// <summary>
+    /// The first <see cref="SpawnCompanionObjects"/> request since the building was last enabled (true: animated), or
+    /// null. A request made in the frame the building re-enters the world (a restart or a level jump of a finished
+    /// building) comes before the companion system has bound it, which reads this instead of losing the request.
+    /// </summary>
+    public bool? CompanionObjectsRequest { get; private set; }
     public readonly Signal TryLoadMainMesh = new();
     public readonly Signal TryLoadBlocksContainer = new();
     public readonly Signal TryUnloadBlocksContainer = new();
@@ -62,6 +70,12 @@ public sealed class CBuilding : EntityComponent<CBuilding>
 
     /// <summary>Records the number of blocks of the building's layout.</summary>
     public void SetBlocksToBuildCount(int count) => _blocksToBuildReal = count;
+
+    protected override void OnComponentEnable()
+    {
+        CompanionObjectsRequest = null;
+        SpawnCompanionObjects.Take(1).Subscribe(this, static (animated, building) => building.CompanionObjectsRequest = animated).AddTo(LifetimeDisposables);
+    }
 
     protected override void OnComponentCreation()
     {

@@ -21,7 +21,7 @@ public sealed class CIsland : EntityComponent<CIsland>
         if (!UsePredefinedBuildingsBlockCount)
             return;
         // Without the configuration (a content preview) there is nothing to take the counts from.
-        var core = Managers.Get<MConfig>()?.Core;
+        var core = Managers.Find<MConfig>()?.Core;
         if (core is null)
             return;
         var counts = core.BuildingsInOrderBlocksCount;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 
 namespace Tidemason.Configs;
@@ -6,25 +7,44 @@ namespace Tidemason.Configs;
 public sealed class BlocksConfig : IValidatedConfig
 {
     /// <summary>Mini-blocks that make up one block's fine progress.</summary>
+    [Range(0, 1000)]
     public int MiniBlocksCount { get; set; }
 
     /// <summary>Atlas width and height in pixels.</summary>
+    [Range(16, 4096)]
     public int AtlasSize { get; set; } = 2048;
 
     /// <summary>Pixel size of one block face in the atlas.</summary>
+    [Range(1, 256)]
     public int PixelsPerOneSide { get; set; } = 4;
 
     public Dictionary<BlockType, BlockData> BlockDatas { get; set; } = new();
 
-    // A negative count would silently hide the fine progress; an empty atlas or face divides the coordinates by zero.
+    // A cell outside the atlas would be painted and read past the texture's edge while the scene is built.
     void IValidatedConfig.Validate(string fileName, List<string> problems)
     {
-        if (MiniBlocksCount < 0)
-            problems.Add(FormattableString.Invariant($"{fileName}: $.MiniBlocksCount: {MiniBlocksCount}; expected a whole number of 0 or more (0 shows whole blocks only)."));
-        if (AtlasSize < 1)
-            problems.Add(FormattableString.Invariant($"{fileName}: $.AtlasSize: {AtlasSize}; expected a whole number of 1 or more."));
-        if (PixelsPerOneSide < 1)
-            problems.Add(FormattableString.Invariant($"{fileName}: $.PixelsPerOneSide: {PixelsPerOneSide}; expected a whole number of 1 or more."));
+        var columns = AtlasSize / (3 * PixelsPerOneSide);
+        var rows = AtlasSize / (4 * PixelsPerOneSide);
+        if (columns < 1 || rows < 1)
+        {
+            problems.Add(FormattableString.Invariant(
+                $"{fileName}: $.PixelsPerOneSide: {PixelsPerOneSide}; a block's 3 x 4 faces do not fit the {AtlasSize}-pixel atlas; expected a whole number from 1 to {AtlasSize / 4}."));
+            return;
+        }
+        foreach (var (type, data) in BlockDatas)
+        {
+            if (data is null)
+            {
+                problems.Add($"{fileName}: $.BlockDatas.{type}: the value is null; expected an object with the fields of BlockData.");
+                continue;
+            }
+            var cell = data.CoordInAtlas;
+            if (cell.X < 0 || cell.Y < 0 || cell.X >= columns || cell.Y >= rows)
+                problems.Add(FormattableString.Invariant(
+                    $"{fileName}: $.BlockDatas.{type}.CoordInAtlas: [{cell.X}, {cell.Y}] lies outside the {AtlasSize}-pixel atlas of {PixelsPerOneSide}-pixel faces; expected x from 0 to {columns - 1} and y from 0 to {rows - 1}."));
+            if (MiniBlocksCount > 0 && data.Prefab is null)
+                problems.Add($"{fileName}: $.BlockDatas.{type}.Prefab: missing, and MiniBlocksCount is {MiniBlocksCount}; expected the name of the template that mini-blocks are made of, such as \"Block\".");
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Engine.Reactive;
 using Engine.Rendering;
 
@@ -23,6 +24,7 @@ public sealed class ColorScheme
 
     public Color SunColor { get; set; } = Color.White;
 
+    [Range(0.0, 10.0)]
     public float SunIntensity { get; set; } = 1f;
 
     public Color AmbientColor { get; set; } = new(0.35f, 0.38f, 0.42f);

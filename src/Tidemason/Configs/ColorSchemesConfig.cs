@@ -37,8 +37,6 @@ public sealed class ColorSchemesConfig : IValidatedConfig
             problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: ChangeSkyboxMaterial is set but there is no sky; expected the name of a sky material.");
         else if (scheme.SchemeSkyboxMaterial is { Shader: not ShaderKind.Sky } notSky)
             problems.Add($"{fileName}: {path}.SchemeSkyboxMaterial: \"{notSky.Name}\" is not a sky; expected the name of a sky material.");
-        if (!float.IsFinite(scheme.SunIntensity) || scheme.SunIntensity < 0f)
-            problems.Add($"{fileName}: {path}.SunIntensity: {scheme.SunIntensity}; expected a number of 0 or more.");
 
         var hasNulls = false;
         for (var i = 0; i < scheme.ColoredMaterialsList.Count; i++)

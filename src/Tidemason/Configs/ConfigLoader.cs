@@ -109,21 +109,38 @@ public static class ConfigLoader
 
     private static T? TryLoad<T>(string path, JsonSerializerOptions options, PrefabCatalog prefabs, List<string> problems) where T : class
     {
-        string json;
-        try
+        if (ReadFile(path, out var json) is { } reason)
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            var reason = exception is FileNotFoundException or DirectoryNotFoundException
-                ? "the file is missing"
-                : "the file could not be read (" + exception.Message + ")";
             problems.Add($"{path}: {reason}; expected the {typeof(T).Name} of the game.");
             return null;
         }
 
         return TryParse<T>(json, path, options, prefabs, problems);
+    }
+
+    /// <summary>
+    /// Reads a content file that must be a regular file; a FIFO would block the start and a directory reads as
+    /// "access denied". Returns why it could not be read, or null.
+    /// </summary>
+    internal static string? ReadFile(string path, out string text)
+    {
+        text = "";
+        var kind = Engine.Storage.PathKinds.Of(path);
+        if (kind == Engine.Storage.PathKind.Missing)
+            return "the file is missing";
+        if (kind != Engine.Storage.PathKind.File)
+            return $"this is {Engine.Storage.PathKinds.Describe(kind)}, not a file";
+        try
+        {
+            text = File.ReadAllText(path);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return exception is FileNotFoundException or DirectoryNotFoundException
+                ? "the file is missing"
+                : "the file could not be read (" + exception.Message + ")";
+        }
     }
 
     private static T? TryParse<T>(string json, string fileName, JsonSerializerOptions options, PrefabCatalog prefabs, List<string> problems)
@@ -132,14 +149,18 @@ public static class ConfigLoader
         try
         {
             var config = JsonSerializer.Deserialize<T>(json, options);
-            if (config is IValidatedConfig validated)
+            if (config is not null)
             {
                 var before = problems.Count;
-                validated.Validate(fileName, problems);
-                return problems.Count == before ? config : null;
+                ConfigRanges.Check(config, fileName, problems);
+                // Values outside their ranges would only repeat themselves in the checks of how fields agree.
+                if (problems.Count == before && config is IValidatedConfig validated)
+                    validated.Validate(fileName, problems);
+                if (problems.Count == before)
+                    return config;
+                JsonLineIndex.Of(json).AddLines(fileName, problems, before);
+                return null;
             }
-            if (config is not null)
-                return config;
             problems.Add($"{fileName}: $: the file holds null; expected {ConfigErrors.Describe(typeof(T), prefabs)}.");
         }
         catch (JsonException exception)

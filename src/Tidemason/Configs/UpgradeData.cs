@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -7,6 +8,7 @@ namespace Tidemason.Configs;
 public sealed class UpgradeData : IJsonOnDeserialized
 {
     /// <summary>Entry i is the price of the next level while at level i; levels past the end cost the last entry.</summary>
+    [Range(0.0, 1e15)]
     public List<float> CostsByLevel { get; set; } = new();
 
     /// <summary>The level label shows the stored level as it is, instead of one more.</summary>
@@ -17,11 +19,13 @@ public sealed class UpgradeData : IJsonOnDeserialized
     public UpgradeType DependOnUpgrade { get; set; }
 
     /// <summary>Levels of this upgrade allowed per level of <see cref="DependOnUpgrade"/>.</summary>
+    [Range(0, 1000)]
     public int AvailableCountPerDependUpgradeLevel { get; set; }
 
     public bool HasMaxLevel { get; set; }
 
     /// <summary>The label of the final level; 0 means the level after the last listed cost.</summary>
+    [Range(0, 10000)]
     public int MaxUpgradeLevel { get; set; }
 
     /// <summary>
@@ -47,14 +51,10 @@ public sealed class UpgradeData : IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         // Caught at load, with the file and the upgrade named, instead of as a failed lookup during play.
+        // Each value's range is checked after reading, with its path; what is here makes the record unusable at all.
         if (CostsByLevel.Count == 0)
             throw new JsonException("CostsByLevel is empty; every upgrade needs at least one cost.");
-        foreach (var cost in CostsByLevel)
-            if (cost < 0f)
-                throw new JsonException($"CostsByLevel holds {cost}; a cost is 0 (free) or more.");
         if (IsDependOnAnotherUpgrade && !Enum.IsDefined(DependOnUpgrade))
             throw new JsonException("DependOnUpgrade is not set; a dependent upgrade names the upgrade that caps it.");
-        if (AvailableCountPerDependUpgradeLevel < 0 || MaxUpgradeLevel < 0)
-            throw new JsonException("AvailableCountPerDependUpgradeLevel and MaxUpgradeLevel are 0 or more.");
     }
 }

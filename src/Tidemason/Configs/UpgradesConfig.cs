@@ -39,6 +39,8 @@ public sealed class UpgradesConfig : IValidatedConfig
                 problems.Add($"{fileName}: $.Upgrades.{type}: missing; every upgrade has a button, so each needs its CostsByLevel.");
             else if (data.IsDependOnAnotherUpgrade && data.DependOnUpgrade == type)
                 problems.Add($"{fileName}: $.Upgrades.{type}.DependOnUpgrade: {type} caps itself and could never be bought; expected another upgrade.");
+            else if (data.IsDependOnAnotherUpgrade && data.AvailableCountPerDependUpgradeLevel < 1)
+                problems.Add($"{fileName}: $.Upgrades.{type}.AvailableCountPerDependUpgradeLevel: {data.AvailableCountPerDependUpgradeLevel} allows no level of {type} at any level of {data.DependOnUpgrade}, so it could never be bought; expected a whole number from 1 to 1000.");
         }
     }
 }

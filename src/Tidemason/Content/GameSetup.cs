@@ -24,8 +24,30 @@ public static class GameSetup
     /// </exception>
     public static ConfigSet Prepare(string contentDir, IPreferenceStore store, AnalyticsServices? analytics = null, ColorSchemes? forcedScheme = null)
     {
-        var configs = ConfigLoader.LoadAll(contentDir);
-        var world = WorldLoader.Load(contentDir);
+        // Every file is read before giving up, so one start names every problem of the content folder.
+        var problems = new List<string>();
+        ConfigSet? configs = null;
+        WorldDescription? world = null;
+        try
+        {
+            configs = ConfigLoader.LoadAll(contentDir);
+        }
+        catch (ConfigException broken)
+        {
+            problems.AddRange(broken.Problems);
+        }
+        try
+        {
+            world = WorldLoader.Load(contentDir);
+        }
+        catch (ConfigException broken)
+        {
+            problems.AddRange(broken.Problems);
+        }
+        if (configs is not null && world is not null)
+            problems.AddRange(ContentChecks.Check(configs, world, contentDir));
+        if (problems.Count > 0 || configs is null || world is null)
+            throw new ConfigException(problems);
         if (forcedScheme is { } scheme)
         {
             if (!configs.ColorSchemes.ColorSchemes.ContainsKey(scheme))

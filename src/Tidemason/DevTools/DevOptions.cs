@@ -1,8 +1,10 @@
+using Engine.Scene;
 using Engine.Storage;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
+using Tidemason.Systems;
 using EngineLog = Engine.Logging.Log;
 
 namespace Tidemason.DevTools;
@@ -81,13 +83,19 @@ public static class DevOptions
 
     /// <summary>
     /// Deletes every stored value of the profile, brings the player data back to what a fresh profile holds (so the
-    /// running game does not write the old progress back), saves, and restarts from level 0.
+    /// running game does not write the old progress back), saves, restarts from level 0 and, on the fresh barge,
+    /// plays the tutorials again as a new player sees them.
     /// </summary>
     public static Task ResetProgress()
     {
         var data = Require<MData>("reset the progress");
         if (data is null)
             return Task.CompletedTask;
+        return ResetAndReplay(data);
+    }
+
+    private static async Task ResetAndReplay(MData data)
+    {
         Preferences.Store.DeleteAll();
         // The values a fresh profile starts with; each assignment writes its key again.
         data.SoundEnabled.Value = true;
@@ -102,7 +110,8 @@ public static class DevOptions
         data.ResetIslandProgressData();
         data.SaveData();
         EngineLog.Info(Tag + "progress reset; restarting at level 0");
-        return Operations.Run<RestartGameFromStartOperation>();
+        await Operations.Run<RestartGameFromStartOperation>();
+        SceneManager.FindFirstObjectOfType<STutorial>()?.ReplayTutorials();
     }
 
     private static T? Require<T>(string what) where T : Manager<T>

@@ -42,13 +42,20 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
                 child.LocalScale = Vector3.Zero;
             }
         var state = (System: this, Building: building, Entity: entity, Companions: companions);
-        AddToEntityDisposable(entity, building.SpawnCompanionObjects.Take(1).Subscribe(state, static (animated, s) =>
+        if (building.CompanionObjectsRequest is { } asked)
         {
-            if (animated)
-                s.System.AddToEntityDisposable(s.Entity, Routine.Start(s.System.PopUp(s.Building, s.Entity, s.Companions)));
-            else
-                ShowAtOnce(s.Building, s.Companions);
-        }));
+            Spawn(asked, state);
+            return;
+        }
+        AddToEntityDisposable(entity, building.SpawnCompanionObjects.Take(1).Subscribe(state, static (animated, s) => Spawn(animated, s)));
+    }
+
+    private static void Spawn(bool animated, (ESBuildingCompanionObjectsSpawn System, CBuilding Building, Entity Entity, List<(Transform Child, Vector3 Scale)> Companions) s)
+    {
+        if (animated)
+            s.System.AddToEntityDisposable(s.Entity, Routine.Start(s.System.PopUp(s.Building, s.Entity, s.Companions)));
+        else
+            ShowAtOnce(s.Building, s.Companions);
     }
 
     private static void ShowAtOnce(CBuilding building, List<(Transform Child, Vector3 Scale)> companions)

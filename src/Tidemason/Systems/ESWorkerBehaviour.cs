@@ -157,7 +157,7 @@ public sealed class ESWorkerBehaviour : OnEntitySystem
         /// <summary>Aims half a unit short of the heap's edge on the worker's side; false while that point cannot be found.</summary>
         public bool TryApproachHeap()
         {
-            var heap = _system._mWorld?.ResourcesHeap.Value;
+            var heap = _worker.Heap ?? _system._mWorld?.ResourcesHeap.Value;
             if (heap is null || heap.IsDestroyed)
                 return false;
             var p = _worker.Transform.Position;

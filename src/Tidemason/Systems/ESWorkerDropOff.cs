@@ -56,7 +56,7 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     {
         var inventory = entity.EComponent<CWorkerInventory>()!;
         var behavior = entity.EComponent<CWorkerBehavior>()!;
-        var worker = new DropBinding(this, inventory, behavior);
+        var worker = new DropBinding(this, inventory, behavior, entity.EComponent<CWorker>());
         AddToEntityDisposable(entity, worker);
         AddToEntityDisposable(entity, inventory.BecameEmpty.Subscribe(worker, static (_, w) => w.Emptied()));
         AddToEntityDisposable(entity, behavior.CurrentBehaviorState.Subscribe(worker, static (state, w) =>
@@ -70,11 +70,19 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     private bool IsStillThere(CResourcesHeap heap) =>
         !heap.IsDestroyed && heap.SceneObject.ActiveInHierarchy && ReferenceEquals(_mWorld?.ResourcesHeap.Value, heap);
 
-    private CResourcesHeap? LiveHeap => _mWorld?.ResourcesHeap.Value is { IsDestroyed: false } heap ? heap : null;
-
-    private void DropOne(CWorkerInventory inventory)
+    /// <summary>
+    /// The worker's own heap while it is the world's current one. A crew whose barge has gone (sinking after a restart
+    /// or an island change) keeps its load instead of feeding the heap of the barge that replaced it.
+    /// </summary>
+    private CResourcesHeap? HeapFor(CWorker? worker)
     {
-        var heap = LiveHeap;
+        var heap = worker?.Heap ?? _mWorld?.ResourcesHeap.Value;
+        return heap is not null && IsStillThere(heap) ? heap : null;
+    }
+
+    private void DropOne(CWorkerInventory inventory, CWorker? worker)
+    {
+        var heap = HeapFor(worker);
         var core = _mConfig?.Core;
         if (heap is null || core is null)
             return;
@@ -226,7 +234,7 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     }
 
     /// <summary>Throws one block per interval until the backpack is empty, reading the interval before each wait.</summary>
-    private sealed class Dropper(ESWorkerDropOff system, CWorkerInventory inventory) : IEnumerator
+    private sealed class Dropper(ESWorkerDropOff system, CWorkerInventory inventory, CWorker? worker) : IEnumerator
     {
         private readonly DelayedCall _wait = new();
         private bool _waiting;
@@ -251,7 +259,7 @@ public sealed class ESWorkerDropOff : OnEntitySystem
                 if (_wait.MoveNext())
                     return true;
                 _waiting = false;
-                system.DropOne(inventory);
+                system.DropOne(inventory, worker);
             }
         }
 
@@ -268,11 +276,11 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         private readonly Action _finished;
         private readonly LifeToken _token = new();
 
-        public DropBinding(ESWorkerDropOff system, CWorkerInventory inventory, CWorkerBehavior behavior)
+        public DropBinding(ESWorkerDropOff system, CWorkerInventory inventory, CWorkerBehavior behavior, CWorker? worker)
         {
             _system = system;
             _behavior = behavior;
-            _dropper = new Dropper(system, inventory);
+            _dropper = new Dropper(system, inventory, worker);
             _finished = behavior.FinishedDropOff.Execute;
         }
 

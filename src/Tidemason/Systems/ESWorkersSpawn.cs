@@ -114,6 +114,8 @@ public sealed class ESWorkersSpawn : OnEntitySystem
         worker.ConnectedToSource = source;
         worker.InSourceSlot = slot;
         worker.SpawnWithAnimation = withAnimation;
+        // A field without a barge above it (a bare test field) works the world's heap.
+        worker.Heap = field.GetComponentInParent<CBarge>(includeInactive: true)?.ResourcesHeap ?? _mWorld?.ResourcesHeap.Value;
         var inventory = worker.Entity.EComponent<CWorkerInventory>();
         if (inventory is not null)
             inventory.BlocksAmountInInventory.Value = 0;

@@ -69,17 +69,34 @@ public sealed class STutorial : BaseSystem
         _finger = UIM.GetUIEntity<UIPTutorFinger>();
         if (_finger is null)
             LogError(nameof(UIPTutorFinger) + " is not stated");
+        Begin();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Plays the tutorials again from the first one not completed, as at start once a barge is in the scene: after
+    /// the stored progress has been reset, which clears the completion flags.
+    /// </summary>
+    public void ReplayTutorials()
+    {
+        LifetimeDisposables.Clear();
+        StopSequences();
+        Begin();
+    }
+
+    private void Begin()
+    {
         if (_mData is null || _mConfig is null || _mWorld is null || _mGameplayTime is null || _mBlocksTranslation is null || _finger is null)
-            return Task.CompletedTask;
+            return;
         if (_mData.AllTutorialsCompleted.Value)
-            return Task.CompletedTask;
+            return;
         if (_mConfig.Dev.SkipTutorial)
         {
             _mData.UpgradesTutorialCompleted.Value = true;
             _mData.SpeedUdTutorialCompleted.Value = true;
             _mData.BuildTutorialCompleted.Value = true;
             _mData.AllTutorialsCompleted.Value = true;
-            return Task.CompletedTask;
+            return;
         }
 
         _sequences = new CancellationTokenSource();
@@ -94,7 +111,6 @@ public sealed class STutorial : BaseSystem
         _mData.AllTutorialsCompleted.Where(static done => done).Take(1)
             .Subscribe(static _ => Managers.Get<MAnalytics>()?.TrackTutorialFinished())
             .AddTo(LifetimeDisposables);
-        return Task.CompletedTask;
     }
 
     /// <summary>

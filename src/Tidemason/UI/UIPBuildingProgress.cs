@@ -9,13 +9,14 @@ using Tidemason.Components;
 namespace Tidemason.UI;
 
 /// <summary>
-/// The current building's progress as a bar and a percentage. It follows the building that is current when it is
-/// shown, and picks up a new one at its next showing.
+/// The current building's progress as a bar and a percentage. It follows whichever building is current, also when
+/// that changes while it stays shown (a restart or a level jump keeps the gameplay window open).
 /// </summary>
 public sealed class UIPBuildingProgress : UIPanel, IWindowDependentPanel
 {
     private static readonly string[] Percentages = MakePercentages();
 
+    private readonly SubscriptionGroup _buildingDisposable = new();
     private bool _withText = true;
     private MWorld? _mWorld;
 
@@ -52,13 +53,20 @@ public sealed class UIPBuildingProgress : UIPanel, IWindowDependentPanel
     protected override void OnShowBegin()
     {
         SetProgress(0f);
-        _mWorld?.CurrentBuilding.Where(static b => b is not null).Take(1)
+        _mWorld?.CurrentBuilding.Where(static b => b is not null)
             .Subscribe(this, static (building, p) => p.Follow(building!))
             .AddTo(ShowtimeDisposables);
     }
 
-    private void Follow(CBuilding building) =>
-        building.BuildingProgress.Subscribe(this, static (progress, p) => p.SetProgress(progress)).AddTo(ShowtimeDisposables);
+    protected override void OnHideBegin() => _buildingDisposable.Clear();
+
+    private void Follow(CBuilding building)
+    {
+        _buildingDisposable.Clear();
+        var subscription = building.BuildingProgress.Subscribe(this, static (progress, p) => p.SetProgress(progress));
+        subscription.AddTo(_buildingDisposable);
+        subscription.AddTo(ShowtimeDisposables);
+    }
 
     private void SetProgress(float progress)
     {

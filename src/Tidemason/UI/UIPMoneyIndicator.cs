@@ -10,7 +10,8 @@ namespace Tidemason.UI;
 
 /// <summary>
 /// The money counter: the stored money times the island multiplier (the per-island factor to the power of the
-/// island's index), fixed for one showing. Flying coins aim at <see cref="CoinTarget"/>.
+/// island's index). The multiplier follows the current island, also while the counter stays shown (a level jump
+/// keeps the gameplay window open). Flying coins aim at <see cref="CoinTarget"/>.
 /// </summary>
 public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
 {
@@ -24,7 +25,7 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     /// <summary>The coin icon; where coins fly to and from.</summary>
     public RectTransform? CoinTarget { get; set; }
 
-    /// <summary>The multiplier of the current showing.</summary>
+    /// <summary>The multiplier of the current island.</summary>
     public float Multiplier => _multiplier;
 
     /// <summary><paramref name="perIsland"/> to the power of <paramref name="islandIndex"/>, multiplied up in single precision.</summary>
@@ -47,11 +48,21 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
 
     protected override void OnShowBegin()
     {
-        _multiplier = IslandMultiplier(_mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f, _mWorld?.GetCurrentIslandIndex() ?? 0);
-        _mData?.Money.Subscribe(this, static (money, p) =>
+        UpdateMultiplier();
+        _mWorld?.CurrentIsland.Skip(1).Subscribe(this, static (_, p) =>
         {
-            if (p.CurrentMoneyText is not null)
-                p.CurrentMoneyText.Value = TextFor(money, p._multiplier);
+            p.UpdateMultiplier();
+            p.Refresh(p._mData?.Money.Value ?? 0f);
         }).AddTo(ShowtimeDisposables);
+        _mData?.Money.Subscribe(this, static (money, p) => p.Refresh(money)).AddTo(ShowtimeDisposables);
+    }
+
+    private void UpdateMultiplier() =>
+        _multiplier = IslandMultiplier(_mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f, _mWorld?.GetCurrentIslandIndex() ?? 0);
+
+    private void Refresh(float money)
+    {
+        if (CurrentMoneyText is not null)
+            CurrentMoneyText.Value = TextFor(money, _multiplier);
     }
 }

@@ -41,17 +41,20 @@ public sealed class UIWGameplay : UIWindow
         EnterCityViewPanel ??= UIM.GetUIEntity<UIPEnterCityViewModeButton>();
     }
 
+    // Followed for the whole showing: a progress reset while the window is open takes the button away again
+    // until the tutorials have been played once more.
     protected override void OnShowBegin()
     {
         if (_mData is null || EnterCityViewPanel is null)
             return;
-        if (_mData.AllTutorialsCompleted.Value)
-        {
-            EnterCityViewPanel.Show(withAnimation: true).Forget();
-            return;
-        }
-        _mData.AllTutorialsCompleted.Where(static done => done).Take(1)
-            .Subscribe(this, static (_, w) => w.EnterCityViewPanel?.Show(withAnimation: true).Forget())
+        _mData.AllTutorialsCompleted.DistinctUntilChanged()
+            .Subscribe(this, static (done, w) =>
+            {
+                if (done)
+                    w.EnterCityViewPanel?.Show(withAnimation: true).Forget();
+                else if (w.EnterCityViewPanel is { IsOpen.Value: true } panel)
+                    panel.Hide(withAnimation: false).Forget();
+            })
             .AddTo(ShowtimeDisposables);
     }
 }

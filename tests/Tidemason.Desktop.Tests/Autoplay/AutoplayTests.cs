@@ -100,6 +100,45 @@ public sealed class AutoplayTests
         Assert.Equal(1, exit);
     }
 
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("fifo")]
+    public void A_report_that_cannot_be_written_ends_the_run_in_an_error_and_replaces_nothing(string place)
+    {
+        using var data = new TempDirectory();
+        var blocker = Path.Combine(data.Path, "blocker");
+        string reportFile;
+        if (place == "fifo")
+        {
+            Fifo.Make(blocker);
+            reportFile = blocker;
+        }
+        else
+        {
+            File.WriteAllText(blocker, "a file");
+            reportFile = Path.Combine(blocker, "report.json");
+        }
+        var console = Console.Error;
+        var said = new StringWriter();
+        Console.SetError(said);
+        int exit;
+        try
+        {
+            // Past the command line, which refuses both: the folder or the file can change while the game runs.
+            exit = HeadlessRunner.Run(new RunOptions { Headless = true, Autoplay = true, Seconds = 120, Fresh = true, DataDir = data.Path, ReportFile = reportFile }, TextWriter.Null);
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+
+        Assert.Equal(1, exit);
+        // Said once, though the report is tried again at every finished building.
+        var line = Assert.Single(said.ToString().Split('\n'), l => l.Contains("--report", StringComparison.Ordinal));
+        Assert.StartsWith("tidemason: --report: cannot write " + reportFile, line, StringComparison.Ordinal);
+        Assert.Equal(place == "fifo" ? Engine.Storage.PathKind.Fifo : Engine.Storage.PathKind.File, Engine.Storage.PathKinds.Of(blocker));
+    }
+
     [Fact]
     public async Task An_autoplay_killed_half_way_continues_from_the_saved_level_when_started_again()
     {
@@ -157,5 +196,13 @@ public sealed class AutoplayTests
         return process;
     }
 
-    private static string DotnetHost() => Saves.GameProcess.DotnetHost();
+    /// <summary>The dotnet host running these tests, so a child game gets the same runtime.</summary>
+    internal static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
+            return fromSdk;
+        var current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
 }

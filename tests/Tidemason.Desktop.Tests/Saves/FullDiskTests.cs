@@ -45,7 +45,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
     }
 
     /// <summary>Frees the disk, waits for the saves to catch up and for <paramref name="moment"/>, then ends the run with SIGTERM.</summary>
-    private static async Task RoomAgainThenStop(GameProcess game, IEnumerable<string> fillers, string moment)
+    private static async Task RoomAgainThenStop(RunningGame game, IEnumerable<string> fillers, string moment)
     {
         foreach (var filler in fillers)
             File.Delete(filler);
@@ -71,7 +71,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         var profile = PlayedProfile(data);
         disk.Fill("filler", freeKib * 1024L);
 
-        using var game = GameProcess.Start(["--headless", "--autoplay", "--frames", "900", "--data-dir", data]);
+        using var game = RunningGame.Start(["--headless", "--autoplay", "--frames", "900", "--data-dir", data]);
         var exit = await game.WaitForExit(HangGuard);
 
         // Past the loading screen and the first tutorial, and ended by its frame limit, not by a crash.
@@ -91,7 +91,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         var data = Path.Combine(disk.Path, "data");
         var profile = JsonFilePreferenceStore.ProfilePath(data, "default");
         // Paced so the test can fill the disk between the game's moments.
-        using var game = GameProcess.Start(["--headless", "--autoplay", "--speed", "40", "--data-dir", data]);
+        using var game = RunningGame.Start(["--headless", "--autoplay", "--speed", "40", "--data-dir", data]);
         await game.WaitForLine("autoplay: building 1 finished", HangGuard);
 
         // Full: the next save finds no room, takes the analytics files' room, and fails once that is used up too.
@@ -132,7 +132,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         var profile = PlayedProfile(data);
         var lastGood = File.ReadAllBytes(profile);
         var filler = disk.Fill("filler");
-        using var game = GameProcess.Start(["--headless", "--autoplay", "--speed", "40", "--data-dir", data]);
+        using var game = RunningGame.Start(["--headless", "--autoplay", "--speed", "40", "--data-dir", data]);
 
         // Nothing can be written, not even the log's first line; the game starts and plays all the same.
         await game.WaitForLine("Could not save preferences", HangGuard);

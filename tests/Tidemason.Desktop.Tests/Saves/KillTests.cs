@@ -61,7 +61,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             var analytics = Path.Combine(data, "analytics");
             Directory.CreateDirectory(analytics);
             using var levelStart = new FileSystemWatcher(analytics, "progression.jsonl") { NotifyFilter = NotifyFilters.Size | NotifyFilters.LastWrite | NotifyFilters.FileName };
-            using var game = GameProcess.Start(args);
+            using var game = RunningGame.Start(args);
             if (!inStartUp && levelStart.WaitForChanged(WatcherChangeTypes.Created | WatcherChangeTypes.Changed, HangGuard).TimedOut)
                 result.Problems.Add($"lane {lane}, run {kill}: no level start within {HangGuard.TotalSeconds:0} s: {game.Output}");
             var waited = TimeSpan.FromSeconds(random.NextDouble() * (inStartUp ? StartUpSeconds : LongestRunSeconds));

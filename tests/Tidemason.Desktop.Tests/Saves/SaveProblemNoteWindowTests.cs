@@ -18,8 +18,8 @@ public sealed class SaveProblemNoteWindowTests(ITestOutputHelper output) : IDisp
         if (WindowTest.NoDisplay(output))
             return;
         // The save's temporary file cannot be made while a folder stands in its place: every save fails until it goes.
+        // It is put there once the profile is open (opening would move it aside), before the main scene's first save.
         var blocker = JsonFilePreferenceStore.ProfilePath(_data, "default") + ".tmp";
-        Directory.CreateDirectory(blocker);
         var shot = Path.Combine(_data, "note.png");
         SaveProblemNote? note = null;
         var shownWhileFailing = 0;
@@ -40,6 +40,8 @@ public sealed class SaveProblemNoteWindowTests(ITestOutputHelper output) : IDisp
             SaveNoteShown = n => note = n,
             AfterFrame = (_, frame) =>
             {
+                if (frame == 1)
+                    Directory.CreateDirectory(blocker);
                 if (frame == Mended)
                 {
                     shownWhileFailing = note!.TimesShown;

@@ -28,7 +28,7 @@ public sealed class SignalTests : IDisposable
         string[] args = windowed
             ? ["--window", "640x360", "--dev", "--data-dir", _data, "--content-dir", WindowTest.ContentDir()]
             : ["--headless", "--speed", "1", "--dev", "--data-dir", _data];
-        using var game = GameProcess.Start(args, new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        using var game = RunningGame.Start(args, new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
         await game.WaitForLine("[Analytics]: level_start", HangGuard);
         var profile = JsonFilePreferenceStore.ProfilePath(_data, "default");
         Assert.Equal(0, SavedProgress.Read(profile).GamesPlayed);

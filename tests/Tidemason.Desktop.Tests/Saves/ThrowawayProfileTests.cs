@@ -61,7 +61,7 @@ public sealed class ThrowawayProfileTests : IDisposable
         PlayerProfile(playerData);
         var before = Contents(playerData);
 
-        using var game = GameProcess.Start(["--preview", "gameplay", "--headless", "--frames", "120"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home });
+        using var game = RunningGame.Start(["--preview", "gameplay", "--headless", "--frames", "120"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home });
         var exit = await game.WaitForExit(HangGuard);
 
         Assert.True(exit == 0, game.Output);

@@ -69,15 +69,15 @@ public class UpgradesConfigTests
 
     [Theory]
     [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [] } } }""", "CostsByLevel is empty")]
-    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [10, -5] } } }""", "a cost is 0 (free) or more")]
+    [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [10, -5] } } }""", "CostsByLevel[1] (line 1): -5 is outside the range the game can play with; expected a number from 0 to 1e15")]
     [InlineData("""{ "Upgrades": { "Builders": { "CostsByLevel": [1] } } }""", "Builders")]
     [InlineData("""{ "Upgrades": { "Sources": { "CostsByLevel": [1] }, "InventoryCapacity": { "CostsByLevel": [1] }, "Workers": { "CostsByLevel": [1], "IsDependOnAnotherUpgrade": true, "DependOnUpgrade": "Workers" } } }""",
-        "$.Upgrades.Workers.DependOnUpgrade: Workers caps itself")]
+        "$.Upgrades.Workers.DependOnUpgrade (line 1): Workers caps itself")]
     public void Broken_upgrades_name_the_file_and_the_problem(string json, string expected)
     {
         var error = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<UpgradesConfig>(json, "upgrades.json", Prefabs));
         Assert.Contains("upgrades.json", error.Message);
-        Assert.Contains(expected, error.Message);
+        Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), error.Message);
     }
 
     [Theory]

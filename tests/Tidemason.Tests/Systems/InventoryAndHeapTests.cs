@@ -4,6 +4,7 @@ using Engine.Timing;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Content.Field;
 using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
@@ -166,6 +167,38 @@ public sealed class InventoryAndHeapTests
         engine.StepSeconds(2.5);
         Assert.Equal(4, scene.Heap.CurrentAmountInHeap.Value);
         Assert.NotEqual(WorkerBehaviorState.ResourceDropOff, behavior.CurrentBehaviorState.Value);
+    }
+
+    [Fact]
+    public void A_crew_whose_barge_was_replaced_walks_to_its_own_heap_and_feeds_neither_heap()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FieldScene(workers: 1, sources: 1);
+        var worker = StandingWorker(engine, scene);
+        var inventory = worker.Entity.EComponent<CWorkerInventory>()!;
+        var behavior = worker.Entity.EComponent<CWorkerBehavior>()!;
+        var movement = worker.Entity.EComponent<CWorkerMovement>()!;
+        var world = Managers.Get<MWorld>()!;
+        var own = scene.Heap;
+        var money = scene.Data.Money.Value;
+        inventory.BlocksAmountInInventory.Value = 4;
+
+        // As a restart does: the old barge is told to sink and a fresh one is current, here a little way off.
+        world.DespawnBarge();
+        var fresh = BargeAtDock.Spawn(scene.BargePrefab, null);
+        fresh.Transform.Position = own.Transform.Position + new System.Numerics.Vector3(12f, 0f, 0f);
+        engine.Step();
+        behavior.ChangeState(WorkerBehaviorState.MovementToHeap);
+        engine.Step(2);
+        var target = movement.CurrentPathTarget.Value;
+        Assert.True(System.Numerics.Vector3.Distance(target, own.Transform.Position) < System.Numerics.Vector3.Distance(target, fresh.ResourcesHeap!.Transform.Position),
+            $"the worker walks to {target}, nearer the fresh heap at {fresh.ResourcesHeap!.Transform.Position} than its own at {own.Transform.Position}");
+
+        behavior.ChangeState(WorkerBehaviorState.ResourceDropOff);
+        engine.StepSeconds(1);
+        Assert.Equal(0, fresh.ResourcesHeap.AmountInHeapBeforeAnimationsEnd.Value);
+        Assert.Equal(0, fresh.ResourcesHeap.CurrentAmountInHeap.Value);
+        Assert.Equal(money, scene.Data.Money.Value);
     }
 
     [Fact]

@@ -58,8 +58,8 @@ public sealed class GameScreensTests : IDisposable
 
     private static void Tap(Button button) => button.Click(new PointerEventData());
 
-    private static string NumberOn(UIWindow window) =>
-        window.SceneObject.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == "Number").Value;
+    private static string NumberOn(UIWindow window, string label = "Number") =>
+        window.SceneObject.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == label).Value;
 
     [Theory]
     [InlineData(typeof(UIWBuildingFinished), nameof(ContinueToNextBuildingOperation))]
@@ -98,6 +98,8 @@ public sealed class GameScreensTests : IDisposable
         Show(window);
 
         Assert.Equal(expected, NumberOn(window));
+        // The drop shadow behind the big number says the same, not the template's first number.
+        Assert.Equal(expected, NumberOn(window, "NumberShadow"));
     }
 
     [Fact]

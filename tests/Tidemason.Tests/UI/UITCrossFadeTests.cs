@@ -120,4 +120,61 @@ public class UITCrossFadeTests
         Assert.Equal(1f, ui.Get<MoneyPanel>().CG.Alpha);
         Assert.True(ui.Get<MoneyPanel>().IsDrawn);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0.0)]
+    [InlineData(1f, 0f, 0.5)]
+    [InlineData(1f, 0f, 0.97)]
+    [InlineData(0.5f, 0.5f, 0.25)]
+    [InlineData(0.5f, 0.5f, 0.5)]
+    [InlineData(0.5f, 0.5f, 0.75)]
+    public void A_switch_back_asked_during_a_cross_fade_waits_for_it_and_leaves_the_window_it_asked_for_shown_with_its_panels(
+        float closingEnd, float openingStart, double askedAfter)
+    {
+        using var ui = Build(closingEnd, openingStart, 1f);
+        OpenGameplay(ui);
+        var gameplay = ui.Get<GameplayWindow>();
+        var result = ui.Get<ResultWindow>();
+
+        var first = ui.Manager.ShowWindowWithTransition<ResultWindow>("CrossFade");
+        ui.Engine.StepSeconds(askedAfter);
+        var back = ui.Manager.ShowWindowWithTransition<GameplayWindow>("CrossFade");
+        ui.Engine.StepSeconds(2.5);
+
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.True(back.IsCompletedSuccessfully);
+        Assert.Same(gameplay, ui.Manager.CurrentWindow.CurrentValue);
+        Assert.True(gameplay.IsDrawn);
+        Assert.Equal(1f, gameplay.CG.Alpha);
+        Assert.False(result.IsDrawn);
+        Assert.False(ui.Get<ResultPanel>().IsDrawn);
+        foreach (var panel in new UIEntity[] { ui.Get<MoneyPanel>(), ui.Get<UpgradesPanel>() })
+        {
+            Assert.True(panel.IsDrawn, panel.GetType().Name);
+            Assert.Equal(1f, panel.CG.Alpha);
+        }
+        Assert.False(ui.Manager.GetUITransition<UITCrossFade>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_playing_cross_fade_takes_every_touch_and_lets_them_through_again_when_it_ends()
+    {
+        // The cross-fade draws nothing of its own, so without a cover of its own touches reached the half-faded windows.
+        using var ui = Build(1f, 0f, 1f);
+        OpenGameplay(ui);
+        var transition = ui.Manager.GetUITransition<UITCrossFade>()!;
+        var centre = new System.Numerics.Vector2(Engine.UI.Screen.Width / 2f, Engine.UI.Screen.Height / 2f);
+        var hits = new List<Engine.UI.Graphic>();
+
+        ui.Manager.ShowWindowWithTransition<ResultWindow>("CrossFade");
+        ui.Engine.StepSeconds(0.5);
+        Engine.UI.EventSystem.RaycastAll(centre, hits);
+        Assert.NotEmpty(hits);
+        Assert.True(hits[0].Transform.IsChildOf(transition.Transform));
+        Assert.Null(Engine.UI.EventSystem.FindHandler(hits[0]));
+
+        ui.Engine.StepSeconds(1);
+        Engine.UI.EventSystem.RaycastAll(centre, hits);
+        Assert.DoesNotContain(hits, h => h.Transform.IsChildOf(transition.Transform));
+    }
 }

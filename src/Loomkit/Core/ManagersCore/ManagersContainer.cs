@@ -27,6 +27,9 @@ public sealed class ManagersContainer : Singleton<ManagersContainer>
         return null;
     }
 
+    /// <summary>The manager registered under T, or null, quietly; see <see cref="Managers.Find{T}"/>.</summary>
+    public T? Find<T>() where T : Manager => _registeredManagers.TryGetValue(typeof(T), out var manager) ? manager as T : null;
+
     public void RegisterManager<T>(T manager) where T : Manager
     {
         ArgumentNullException.ThrowIfNull(manager);

@@ -95,6 +95,22 @@ public class UITransition : MBWithLog
         _graphicRaycaster = GetComponent<GraphicRaycaster>() ?? SceneObject.AddComponent<GraphicRaycaster>();
         if (GetComponent<RectTransform>() is null)
             SceneObject.AddComponent<RectTransform>().StretchToParent();
+        AddInputCover();
+    }
+
+    /// <summary>
+    /// A clear full-screen hit target on top of the effect. The hit test finds only graphics, so a transition whose
+    /// effect draws nothing where the finger is (a cross-fade draws nothing at all) would let touches through to
+    /// windows that are half faded, half closed or not yet open.
+    /// </summary>
+    private void AddInputCover()
+    {
+        var cover = new SceneObject("InputCover") { Layer = SceneObject.Layer };
+        cover.Transform.SetParent(Transform, worldPositionStays: false);
+        cover.AddComponent<RectTransform>().StretchToParent();
+        var image = cover.AddComponent<Image>();
+        image.Color = new Engine.Rendering.Color(0f, 0f, 0f, 0f);
+        image.RaycastTarget = true;
     }
 
     internal void SetDrawn(bool drawn)

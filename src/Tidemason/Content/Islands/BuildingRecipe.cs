@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Tidemason.Configs;
 
 namespace Tidemason.Content.Islands;
@@ -8,12 +9,15 @@ public sealed class BuildingRecipe
     public RecipeKind Kind { get; set; }
 
     /// <summary>Footprint along X, in blocks.</summary>
+    [Range(3, 16)]
     public int Width { get; set; } = 7;
 
     /// <summary>Footprint along Z, in blocks.</summary>
+    [Range(3, 16)]
     public int Depth { get; set; } = 7;
 
     /// <summary>Height of the walls, in blocks; roofs, caps and towers add to it.</summary>
+    [Range(2, 16)]
     public int Height { get; set; } = 4;
 
     public BlockType Wall { get; set; } = BlockType.Brick_3;

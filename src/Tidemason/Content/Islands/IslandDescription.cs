@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 
 namespace Tidemason.Content.Islands;
@@ -8,21 +9,27 @@ public sealed class IslandDescription
     public string Name { get; set; } = "";
 
     /// <summary>Centre on the water plane (x, z).</summary>
+    [Range(-10000.0, 10000.0)]
     public Vector2 Center { get; set; }
 
     /// <summary>Radius of the grass, in blocks; the beach lies around it.</summary>
+    [Range(10.0, 100.0)]
     public float Radius { get; set; } = 30f;
 
     /// <summary>Seeds the shape of the coast, the hills and where trees and rocks stand.</summary>
     public int Seed { get; set; }
 
+    [Range(0, 500)]
     public int Trees { get; set; } = 30;
 
+    [Range(0, 500)]
     public int Rocks { get; set; } = 10;
 
+    [Range(0.0, 20.0)]
     public float DefaultCamZoom { get; set; } = 1f;
 
     /// <summary>Radius of the circle the docks lie on; 0 puts it just off the beach.</summary>
+    [Range(0.0, 500.0)]
     public float DockRadius { get; set; }
 
     public List<BuildingDescription> Buildings { get; set; } = new();

@@ -16,15 +16,8 @@ public static class WorldLoader
     {
         ArgumentNullException.ThrowIfNull(contentDir);
         var path = Path.Combine(contentDir, FileName);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ConfigException($"{path}: the world could not be read ({exception.Message}).");
-        }
+        if (ConfigLoader.ReadFile(path, out var json) is { } reason)
+            throw new ConfigException($"{path}: {reason}; expected the world of the game.");
         return Parse(json, path);
     }
 
@@ -33,9 +26,10 @@ public static class WorldLoader
     {
         var world = ConfigLoader.Parse<WorldDescription>(json, fileName, GamePrefabs.CreateCatalog());
         var problems = Check(world, fileName);
-        if (problems.Count > 0)
-            throw new ConfigException(problems);
-        return world;
+        if (problems.Count == 0)
+            return world;
+        JsonLineIndex.Of(json).AddLines(fileName, problems, 0);
+        throw new ConfigException(problems);
     }
 
     public static List<string> Check(WorldDescription world, string fileName)
@@ -58,9 +52,6 @@ public static class WorldLoader
                         "{0}: $.Islands[{1}].Buildings[{2}].OrderNumber: {3} has number {4}, expected {5} (buildings are numbered from 0 in island order, without gaps).",
                         fileName, i, j, building.Name, building.OrderNumber, expected));
                 expected++;
-                var recipe = building.Recipe;
-                if (recipe.Width is < 3 or > 16 || recipe.Depth is < 3 or > 16 || recipe.Height is < 2 or > 16)
-                    problems.Add($"{fileName}: $.Islands[{i}].Buildings[{j}].Recipe: {building.Name} is {recipe.Width}x{recipe.Depth}x{recipe.Height}; width and depth must be 3 to 16, height 2 to 16.");
             }
         }
         return problems;

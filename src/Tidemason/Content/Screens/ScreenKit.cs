@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
+using Tidemason.UI;
 using Color = Engine.Rendering.Color;
 using Sprite = Engine.UI.Sprite;
 
@@ -108,8 +109,10 @@ internal static class ScreenKit
     public static Text ShadowedLabel(SceneObject parent, string name, Vector2 position, Vector2 size, string value, float fontSize, Color color, Color shadow)
     {
         var offset = new Vector2(0, -Math.Max(3f, fontSize * 0.06f));
-        Label(parent, name + "Shadow", position + offset, size, value, fontSize, shadow);
-        return Label(parent, name, position, size, value, fontSize, color);
+        var shadowLabel = Label(parent, name + "Shadow", position + offset, size, value, fontSize, shadow);
+        var label = Label(parent, name, position, size, value, fontSize, color);
+        shadowLabel.SceneObject.AddComponent<UIETextShadow>().Source = label;
+        return label;
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public class UITransitionProtocolTests
         {
             var hits = new List<Graphic>();
             EventSystem.RaycastAll(new Vector2(640, 360), hits);
-            coveredDuringWork = transition.IsPlaying && hits.Count > 0 && hits[0].SceneObject == transition.SceneObject;
+            coveredDuringWork = transition.IsPlaying && hits.Count > 0 && hits[0].Transform.IsChildOf(transition.Transform);
             await EngineTask.NextFrame();
         });
         ui.Engine.StepSeconds(0.5);

@@ -72,8 +72,8 @@ public sealed class WorldContentTests
     }
 
     [Theory]
-    [InlineData(0, 2, "$.Islands[0].Buildings[1].OrderNumber: B has number 2, expected 1")]
-    [InlineData(1, 0, "$.Islands[1].Buildings[0].OrderNumber: C has number 0, expected 2")]
+    [InlineData(0, 2, "$.Islands[0].Buildings[1].OrderNumber (line 2): B has number 2, expected 1")]
+    [InlineData(1, 0, "$.Islands[1].Buildings[0].OrderNumber (line 3): C has number 0, expected 2")]
     public void A_gap_or_a_repeat_in_the_numbering_is_an_error_naming_the_file_and_the_building(int island, int wrongNumber, string expected)
     {
         var numbers = new[] { 0, 1, 2 };

@@ -9,11 +9,37 @@ public sealed partial class UIManager
     /// <summary>
     /// Switches windows under the transition registered under <paramref name="transitionKey"/>: the old window and
     /// the panels the new one does not list close when the transition says so, the new window opens when it says
-    /// so, and <paramref name="taskToAwait"/> runs while the screen is covered.
+    /// so, and <paramref name="taskToAwait"/> runs while the screen is covered. A switch asked while another (or a
+    /// <see cref="ShowTransition"/>) still plays waits for it and then starts from the window it left current.
     /// </summary>
-    public async Task ShowWindowWithTransition(UIWindow windowToOpen, string transitionKey, Func<Task>? taskToAwait = null)
+    public Task ShowWindowWithTransition(UIWindow windowToOpen, string transitionKey, Func<Task>? taskToAwait = null)
     {
         ArgumentNullException.ThrowIfNull(windowToOpen);
+        return Enqueue(() => SwitchNow(windowToOpen, transitionKey, taskToAwait));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="play"/> once every transition asked before it has ended. The transitions share their
+    /// instances and signals: two switches playing one transition at once would each take the other's close and open
+    /// signals, hiding the window the other had just opened.
+    /// </summary>
+    private Task Enqueue(Func<Task> play)
+    {
+        var previous = _transitionsQueue;
+        var next = previous.IsCompleted ? play() : After(previous, play);
+        _transitionsQueue = next;
+        return next;
+    }
+
+    private static async Task After(Task previous, Func<Task> play)
+    {
+        // The earlier switch's failure belongs to its own caller; this one still runs.
+        await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        await play();
+    }
+
+    private async Task SwitchNow(UIWindow windowToOpen, string transitionKey, Func<Task>? taskToAwait)
+    {
         var current = _currentWindow.Value;
         if (windowToOpen == current)
         {
@@ -57,14 +83,17 @@ public sealed partial class UIManager
     }
 
     /// <summary>Plays a transition without switching windows: the work runs under cover and nothing else changes.</summary>
-    public async Task ShowTransition(string transitionKey, Func<Task>? taskToAwait = null)
+    public Task ShowTransition(string transitionKey, Func<Task>? taskToAwait = null)
     {
         if (!_availableTransitions.TryGetValue(transitionKey, out var transition))
         {
             LogError("Transition with key=" + "\"" + transitionKey + "\"" + " not found in UIConfig!");
-            return;
+            return Task.CompletedTask;
         }
-        var current = _currentWindow.Value;
-        await transition.PlayTransition(current, current, taskToAwait);
+        return Enqueue(() =>
+        {
+            var current = _currentWindow.Value;
+            return transition.PlayTransition(current, current, taskToAwait);
+        });
     }
 }

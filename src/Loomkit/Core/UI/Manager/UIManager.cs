@@ -49,6 +49,9 @@ public sealed partial class UIManager : Manager<UIManager>
     private CanvasGroup _fadeCG = null!;
     private Image _fadeImage = null!;
 
+    // The last transition asked for; the next one starts when it ends.
+    private Task _transitionsQueue = Task.CompletedTask;
+
     /// <summary>Required: the templates and transitions to build.</summary>
     public UIConfig? Config { get; set; }
 

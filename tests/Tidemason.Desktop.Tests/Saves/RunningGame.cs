@@ -8,14 +8,14 @@ namespace Tidemason.Desktop.Tests.Saves;
 /// The real game as a process of its own (the executable's dll on the runtime running the tests), with its output
 /// lines read as they come, so a test can act at a moment the game announces: kill it, signal it, fill its disk.
 /// </summary>
-internal sealed class GameProcess : IDisposable
+internal sealed class RunningGame : IDisposable
 {
     private readonly Process _process;
     private readonly Channel<string> _lines = Channel.CreateUnbounded<string>();
     private readonly List<string> _seen = new();
     private int _open = 2;
 
-    private GameProcess(Process process)
+    private RunningGame(Process process)
     {
         _process = process;
         _process.OutputDataReceived += (_, e) => Receive(e.Data, "");
@@ -41,9 +41,9 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> sets variables (null removes one).</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(Autoplay.AutoplayTests.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -60,7 +60,7 @@ internal sealed class GameProcess : IDisposable
             else
                 start.Environment[name] = value;
         }
-        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("could not start the game"));
+        return new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("could not start the game"));
     }
 
     /// <summary>Waits for the next line (of either stream) that contains <paramref name="text"/>; fails when the game ends first.</summary>
@@ -159,16 +159,6 @@ internal sealed class GameProcess : IDisposable
         lock (_seen)
             _seen.Add(prefix + line);
         _lines.Writer.TryWrite(prefix + line);
-    }
-
-    /// <summary>The dotnet host running these tests, so the game runs on the same runtime.</summary>
-    internal static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-            return fromSdk;
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
