@@ -49,7 +49,6 @@ public sealed class FullDiskTests(ITestOutputHelper output)
     {
         foreach (var filler in fillers)
             File.Delete(filler);
-        await game.WaitForLine("Saved preferences to", HangGuard);
         await game.WaitForLine(moment, HangGuard);
         game.Signal(15);
         var exit = await game.WaitForExit(HangGuard);
@@ -90,8 +89,9 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         using var disk = SmallDisk.Mount(512);
         var data = Path.Combine(disk.Path, "data");
         var profile = JsonFilePreferenceStore.ProfilePath(data, "default");
-        // Paced so the test can fill the disk between the game's moments.
-        using var game = RunningGame.Start(["--headless", "--autoplay", "--speed", "40", "--data-dir", data]);
+        // Paced so the test can fill the disk between the game's moments; --dev puts every line on the console, so
+        // the test hears the analytics files go and the saves catch up.
+        using var game = RunningGame.Start(["--headless", "--autoplay", "--dev", "--speed", "40", "--data-dir", data]);
         await game.WaitForLine("autoplay: building 1 finished", HangGuard);
 
         // Full: the next save finds no room, takes the analytics files' room, and fails once that is used up too.
@@ -149,6 +149,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         Assert.Contains("The log could not be written from frame ", log, StringComparison.Ordinal);
         Assert.Contains(" on (No space left on device", log, StringComparison.Ordinal);
         Assert.Contains("Could not save preferences to '" + profile + "': No space left on device", log, StringComparison.Ordinal);
+        Assert.Contains("Saved preferences to '" + profile + "' again after failed saves (No space left on device", log, StringComparison.Ordinal);
         Assert.Contains("tidemason: headless, scene Boot", log, StringComparison.Ordinal);
     }
 }
