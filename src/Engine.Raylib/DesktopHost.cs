@@ -57,6 +57,8 @@ public sealed class DesktopHost : IHost
             throw new InvalidOperationException("The window could not be opened (is DISPLAY set and a GL driver installed?).");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        if (options.Icon is { } icon)
+            SetIcon(icon);
         if (options.Width is null)
             FitRememberedPlacement();
         if (options.Width is null && _placement.X >= 0 && _placement.Y >= 0)
@@ -152,6 +154,22 @@ public sealed class DesktopHost : IHost
     }
 
     /// <summary>Resizes the window (tests, and the window-size option after start).</summary>
+    // The window system copies the pixels, so they need to live only for the call.
+    private static unsafe void SetIcon(Engine.UI.Sprite icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib_cs.Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     public void Resize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(width, height);
 
     public void Dispose()

@@ -5,6 +5,9 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; init; } = "Tidemason";
 
+    /// <summary>The window's icon (RGBA pixels, rows from the top); none keeps the system's.</summary>
+    public Engine.UI.Sprite? Icon { get; init; }
+
     /// <summary>Null: the size remembered from the last run, else 1280×720.</summary>
     public int? Width { get; init; }
 

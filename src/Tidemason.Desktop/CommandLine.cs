@@ -9,9 +9,13 @@ namespace Tidemason.Desktop;
 internal static class CommandLine
 {
     public const string SimulateCommand = "simulate";
+    public const string CheckCommand = "check";
 
     /// <summary>What <c>simulate</c> takes; the rest would either do nothing there or touch the player's profile.</summary>
-    public static readonly IReadOnlyList<string> SimulateOptions = ["--content", "--content-dir", "--islands", "--out", "--frames", "--seconds", "--dev", "--help"];
+    public static readonly IReadOnlyList<string> SimulateOptions = ["--content", "--content-dir", "--islands", "--out", "--frames", "--seconds", "--dev", "--set", "--sweep", "--jobs", "--help"];
+
+    /// <summary>What <c>check</c> takes: it only reads a content folder.</summary>
+    public static readonly IReadOnlyList<string> CheckOptions = ["--content", "--content-dir", "--help"];
 
     public static readonly IReadOnlyList<OptionDefinition> Options =
     [
@@ -27,7 +31,7 @@ internal static class CommandLine
             static (o, v) => o with { DataDir = OptionValues.OutputDirectory("--data-dir", v) }),
         new("--content-dir", "DIR", "where the content folder is read from (default: next to the executable)",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content-dir", v) }),
-        new("--content", "DIR", "the same as --content-dir; simulate: play an edited copy of the content folder",
+        new("--content", "DIR", "the same as --content-dir; simulate: play an edited copy of the content folder; check: the folder to check",
             static (o, v) => o with { ContentDir = OptionValues.ExistingDirectory("--content", v) }),
         new("--fresh", null, "start from an empty profile; the old one is kept aside (the newest ten set-aside profiles are kept)",
             static (o, _) => o with { Fresh = true }),
@@ -62,6 +66,15 @@ internal static class CommandLine
             static (o, v) => o with { Islands = (int)Math.Min(int.MaxValue, OptionValues.PositiveWholeNumber("--islands", v)) }),
         new("--out", "DIR", "simulate: where report.html, report.csv and report.json go (default: ./simulation)",
             static (o, v) => o with { OutDir = OptionValues.OutputDirectory("--out", v) }),
+        new("--set", "FILE.PATH=VALUE", "simulate: change one content value for this run, e.g. core.StartMoney=300 or upgrades.Workers.CostsByLevel[2]=90 (repeatable; the content folder is not touched)",
+            static (o, v) => o with { Sets = [.. o.Sets, OptionValues.Override("--set", v)] },
+            Repeatable: true),
+        new("--sweep", "FILE", "simulate: play every variant listed in FILE (one a line: a name, then its FILE.PATH=VALUE changes) side by side and write one comparison report",
+            static (o, v) => o with { SweepFile = OptionValues.ExistingFile("--sweep", v) }),
+        new("--jobs", "N", "simulate --sweep: variants played at once (default: one per core)",
+            static (o, v) => o with { Jobs = (int)Math.Min(1024, OptionValues.PositiveWholeNumber("--jobs", v)) }),
+        new("--version", null, "print the version and the commit it was built from, and exit",
+            static (o, _) => o with { Version = true }),
         new("--help", null, "print this help and exit",
             static (o, _) => o with { Help = true }),
     ];
@@ -72,6 +85,9 @@ internal static class CommandLine
         foreach (var arg in args)
             if (arg is "--help" or "-h")
                 return new ParsedCommandLine(new RunOptions { Help = true }, [Find("--help")!]);
+        foreach (var arg in args)
+            if (arg == "--version")
+                return new ParsedCommandLine(new RunOptions { Version = true }, [Find("--version")!]);
 
         var options = new RunOptions();
         var given = new List<OptionDefinition>();
@@ -81,12 +97,17 @@ internal static class CommandLine
             options = options with { Command = RunCommand.Simulate };
             start = 1;
         }
+        else if (args.Count > 0 && args[0] == CheckCommand)
+        {
+            options = options with { Command = RunCommand.Check };
+            start = 1;
+        }
 
         for (var i = start; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg == SimulateCommand)
-                throw new UsageException("simulate is a sub-command and comes first: tidemason simulate [options]");
+            if (arg is SimulateCommand or CheckCommand)
+                throw new UsageException($"{arg} is a sub-command and comes first: tidemason {arg} [options]");
             if (!arg.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{arg}'");
 
@@ -141,7 +162,7 @@ internal static class CommandLine
     {
         const int column = 26;
         var text = new StringBuilder();
-        text.AppendLine("Usage: tidemason [simulate] [options]");
+        text.AppendLine("Usage: tidemason [simulate|check] [options]");
         text.AppendLine();
         text.AppendLine("Tidemason, an idle building game. Without --headless it opens the game window.");
         text.AppendLine();
@@ -156,6 +177,8 @@ internal static class CommandLine
         text.AppendLine("Sub-commands:");
         text.Append("  ").Append(SimulateCommand.PadRight(column))
             .AppendLine("the balance simulator: plays the game headless with the autoplayer from a throwaway profile, as fast as the machine allows, and writes report.html, report.csv and report.json (options: " + string.Join(", ", SimulateOptions.Where(static o => o != "--help")) + ")");
+        text.Append("  ").Append(CheckCommand.PadRight(column))
+            .AppendLine("checks a content folder against its schemas and the game's own rules without starting the game, and lists every problem with its file, path and line (options: --content DIR)");
         text.AppendLine();
         text.AppendLine("Exit codes: 0 clean run, 1 the run ended in an error, 2 bad command line or a feature not available yet.");
         return text.ToString();
@@ -178,10 +201,21 @@ internal static class CommandLine
             foreach (var option in given)
                 if (!SimulateOptions.Contains(option.Name))
                     throw new UsageException($"{option.Name} does not go with simulate, which always plays headless and flat out with the autoplayer from a throwaway profile");
+            if (options.SweepFile is not null && options.Sets.Count > 0)
+                throw new UsageException("--set and --sweep cannot be combined: put the changes into the sweep file's variants");
+            if (options.Jobs is not null && options.SweepFile is null)
+                throw new UsageException("--jobs goes with --sweep");
+            return;
+        }
+        if (options.Command == RunCommand.Check)
+        {
+            foreach (var option in given)
+                if (!CheckOptions.Contains(option.Name))
+                    throw new UsageException($"{option.Name} does not go with check, which only reads a content folder: tidemason check [--content DIR]");
             return;
         }
         foreach (var option in given)
-            if (option.Name is "--islands" or "--out")
+            if (option.Name is "--islands" or "--out" or "--set" or "--sweep" or "--jobs")
                 throw new UsageException($"{option.Name} goes with simulate: tidemason simulate {option.Name} {option.ValueName}");
 
         foreach (var shot in options.Screenshots)

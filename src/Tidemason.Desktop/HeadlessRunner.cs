@@ -34,7 +34,9 @@ internal static class HeadlessRunner
         var autoplayErrors = 0;
         try
         {
-            using (var host = new HeadlessHost(FrameTime))
+            // The player's own profile may be played headless: the time it stores as the last running moment is the
+            // machine's, not the fixed start tests use.
+            using (var host = new HeadlessHost(FrameTime, WallClock.UtcNow))
             {
                 if (options.Dev)
                     Application.IsDevelopmentBuild = true;

@@ -20,6 +20,13 @@ internal static class Launcher
                 output.Write(CommandLine.HelpText());
                 return 0;
             }
+            if (options.Version)
+            {
+                output.WriteLine(BuildInfo.Line);
+                return 0;
+            }
+            if (options.Command == RunCommand.Check)
+                return ContentCheck.ContentCheckCommand.Run(options.ContentDir, output, error);
             if (options.Command == RunCommand.Simulate)
                 return Simulation.SimulationLauncher.Run(options, output, error, cancelRequested);
             foreach (var option in parsed.Given)

@@ -67,6 +67,24 @@ internal static class OptionValues
         return full;
     }
 
+    public static string ExistingFile(string option, string text)
+    {
+        var full = Path.GetFullPath(text);
+        if (!File.Exists(full))
+            throw new UsageException($"{option}: no such file '{text}'");
+        return full;
+    }
+
+    /// <summary>FILE.PATH=VALUE, checked for its shape only; the content it names is checked when it is applied.</summary>
+    public static string Override(string option, string text)
+    {
+        var equals = text.IndexOf('=', StringComparison.Ordinal);
+        var dot = text.IndexOf('.', StringComparison.Ordinal);
+        if (equals < 0 || dot <= 0 || dot > equals || dot == equals - 1)
+            throw new UsageException($"{option} needs FILE.PATH=VALUE such as core.StartMoney=300, got '{text}'");
+        return text;
+    }
+
     /// <summary>
     /// A file the run will write: absent, or a regular file it may replace, in a folder that is or can be made a
     /// directory. A device or a FIFO in its place is refused, never renamed over.

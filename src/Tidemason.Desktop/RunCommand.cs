@@ -4,4 +4,5 @@ public enum RunCommand
 {
     Play,
     Simulate,
+    Check,
 }

@@ -11,6 +11,8 @@ public sealed record RunOptions
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
     public bool Headless { get; init; }
 
     public long? Frames { get; init; }
@@ -46,6 +48,15 @@ public sealed record RunOptions
 
     /// <summary>simulate: where the reports go; null for ./simulation.</summary>
     public string? OutDir { get; init; }
+
+    /// <summary>simulate: <c>file.path=value</c> overrides of the content for this run, in the order given.</summary>
+    public IReadOnlyList<string> Sets { get; init; } = [];
+
+    /// <summary>simulate: a file of variants to play side by side.</summary>
+    public string? SweepFile { get; init; }
+
+    /// <summary>simulate --sweep: how many variants play at once; null for one per core.</summary>
+    public int? Jobs { get; init; }
 
     public string Scene { get; init; } = StartScene;
 

@@ -22,6 +22,9 @@ public class CommandLineTests
         { "--autoplay --report run.json --preview world", new RunOptions { Autoplay = true, ReportFile = Full("run.json"), Preview = "world" } },
         { "simulate --frames 5", new RunOptions { Command = RunCommand.Simulate, Frames = 5 } },
         { "--preview island --scheme 3", new RunOptions { Preview = "island", Scheme = Tidemason.Configs.ColorSchemes.ColorScheme3 } },
+        { "simulate --set core.StartMoney=300 --set=upgrades.Workers.CostsByLevel[2]=90", new RunOptions { Command = RunCommand.Simulate, Sets = ["core.StartMoney=300", "upgrades.Workers.CostsByLevel[2]=90"] } },
+        { "check", new RunOptions { Command = RunCommand.Check } },
+        { "--version --bogus", new RunOptions { Version = true } },
         // Help is honoured even when the rest of the line is broken.
         { "--frames x --bogus --help", new RunOptions { Help = true } },
         { "-h", new RunOptions { Help = true } },
@@ -66,6 +69,12 @@ public class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir needs a value (DIR)")]
     [InlineData("--frames 5 simulate", "simulate is a sub-command and comes first: tidemason simulate [options]")]
     [InlineData("--scene arena --preview world", "--preview and --scene cannot be combined")]
+    [InlineData("--headless check", "check is a sub-command and comes first: tidemason check [options]")]
+    [InlineData("check --headless", "--headless does not go with check, which only reads a content folder: tidemason check [--content DIR]")]
+    [InlineData("simulate --set StartMoney=300", "--set needs FILE.PATH=VALUE such as core.StartMoney=300, got 'StartMoney=300'")]
+    [InlineData("simulate --set core.StartMoney", "--set needs FILE.PATH=VALUE such as core.StartMoney=300, got 'core.StartMoney'")]
+    [InlineData("simulate --jobs 4", "--jobs goes with --sweep")]
+    [InlineData("--set core.StartMoney=1", "--set goes with simulate: tidemason simulate --set FILE.PATH=VALUE")]
     [InlineData("--content-dir /no/such/tidemason/content", "--content-dir: no such directory '/no/such/tidemason/content'")]
     public void Bad_command_lines_name_the_option_and_the_problem(string commandLine, string message)
     {
@@ -93,5 +102,6 @@ public class CommandLineTests
         foreach (var option in CommandLine.Options)
             Assert.Single(lines, l => l.StartsWith("  " + option.Name + " ", StringComparison.Ordinal));
         Assert.Single(lines, l => l.StartsWith("  simulate ", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("  check ", StringComparison.Ordinal));
     }
 }

@@ -3,7 +3,9 @@ namespace Tidemason.Desktop.Tests;
 public class LauncherTests
 {
     [Theory]
-    [InlineData("--help", 0, "Usage: tidemason [simulate] [options]", "")]
+    [InlineData("--help", 0, "Usage: tidemason [simulate|check] [options]", "")]
+    [InlineData("--version", 0, "tidemason 1.0.0 (commit ", "")]
+    [InlineData("check", 0, "tidemason: check: ", "")]
     [InlineData("--bogus", 2, "", "tidemason: unknown option --bogus. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --frames x", 2, "", "tidemason: --frames needs a whole number above 0, got 'x'. Run 'tidemason --help' for the options.")]
     [InlineData("--headless --autoplay --frames 3 --data-dir {data}", 0, "tidemason: headless, scene Boot, 3 frames", "")]

@@ -10,7 +10,7 @@ namespace Engine.Input;
 /// </summary>
 public static class Input
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private const int ButtonCount = 3;
 
     private static readonly bool[] KeysHeld = new bool[KeyCount];

@@ -255,6 +255,14 @@ internal sealed class Autoplayer : IDisposable
     private void Decide()
     {
         var since = Now - _windowSince;
+        // A player back after a time away collects the crew's pay first: the card covers the screen until then.
+        if (_ui?.GetUIEntity<UIPWelcomeBack>() is { IsOpen.Value: true } welcome)
+        {
+            Release();
+            if (since >= ReadSeconds && welcome.CollectButton is { } collect && Hit(collect, out var collectAt))
+                Tap(collectAt);
+            return;
+        }
         switch (_window)
         {
             case UIWGameFinished:

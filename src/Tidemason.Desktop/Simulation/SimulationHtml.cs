@@ -67,6 +67,7 @@ internal static class SimulationHtml
         html.Append(Invariant($"<p>Of that, {Clock(r.BuildSeconds)} on the building screen, {Clock(r.HeapEmptySeconds)} with the heap empty and "))
             .Append(Invariant($"<b>{Clock(r.WaitingSeconds)}</b> waiting ({Percent(r.WaitingSeconds, r.BuildSeconds)} of the building time).</p>\n"));
         html.Append("<p class=\"note\">Content: ").Append(SvgChart.Escape(r.Content))
+            .Append(r.Overrides.Count == 0 ? "" : " with " + SvgChart.Escape(string.Join(", ", r.Overrides)))
             .Append(Invariant($". Played by the autoplayer on fixed {r.FrameSeconds * 1000:0.##} ms steps in {r.WallSeconds:0.#} s on this machine; sampled every {r.SampleSeconds:0.##} s. "))
             .Append("Times are what a player at the screen lives through; tapping to speed the field up does not shorten them. ")
             .Append("Money is the stored amount that prices are compared with (the counter on screen shows it times the island's multiplier). ")
@@ -102,8 +103,10 @@ internal static class SimulationHtml
         var build = new List<double>();
         var empty = new List<double>();
         var waiting = new List<double>();
+        var away = new List<double>();
         foreach (var b in r.Buildings)
         {
+            away.Add(b.AwayMoneyPerHour);
             names.Add(Invariant($"{b.Level + 1}"));
             total.Add(b.Seconds);
             build.Add(b.BuildSeconds);
@@ -114,6 +117,8 @@ internal static class SimulationHtml
             [new SvgChart.Bars("in all", TotalColor, total), new SvgChart.Bars("building", BuildColor, build)]));
         Chart(html, SvgChart.BarChart("Waiting per building", "seconds", names,
             [new SvgChart.Bars("heap empty", EmptyColor, empty), new SvgChart.Bars("waiting", WaitingColor, waiting)]));
+        Chart(html, SvgChart.BarChart("An hour away pays, with the upgrades at each finish", "money (stored)", names,
+            [new SvgChart.Bars("away hour", MoneyColor, away)]));
     }
 
     private static void Chart(StringBuilder html, string svg) => html.Append("<div class=\"chart\">").Append(svg).Append("</div>\n");

@@ -12,6 +12,9 @@ internal static class SimulationLauncher
     public static int Run(RunOptions options, TextWriter output, TextWriter error, Func<bool>? cancelRequested = null)
     {
         var outDir = options.OutDir ?? Path.GetFullPath(DefaultOutDir);
+        var terminal = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected;
+        if (options.SweepFile is not null)
+            return SweepRunner.Run(options, outDir, output, error, terminal, cancelRequested);
         // Found out before minutes of play, not after.
         try
         {
@@ -22,9 +25,48 @@ internal static class SimulationLauncher
             throw new UsageException($"--out: cannot create the folder {outDir}: {exception.Message}");
         }
 
+        var content = options.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory;
+        string? variant = null;
+        if (options.Sets.Count > 0)
+        {
+            variant = Directory.CreateTempSubdirectory("tidemason-variant-").FullName;
+            List<string> problems;
+            try
+            {
+                ContentOverrides.Apply(content, options.Sets, variant);
+                problems = ContentOverrides.Problems(content, variant);
+            }
+            catch
+            {
+                Directory.Delete(variant, recursive: true);
+                throw;
+            }
+            if (problems.Count > 0)
+            {
+                Directory.Delete(variant, recursive: true);
+                foreach (var problem in problems)
+                    error.WriteLine($"tidemason: simulate: {problem} (after the --set changes)");
+                error.WriteLine("tidemason: simulate: the changed content cannot be played; nothing was played.");
+                return 1;
+            }
+        }
+        try
+        {
+            return Simulate(options, content, variant, outDir, output, error, terminal, cancelRequested);
+        }
+        finally
+        {
+            if (variant is not null)
+                Directory.Delete(variant, recursive: true);
+        }
+    }
+
+    private static int Simulate(RunOptions options, string content, string? variant, string outDir, TextWriter output, TextWriter error, bool terminal,
+        Func<bool>? cancelRequested)
+    {
         var simulation = new SimulationOptions
         {
-            ContentDir = options.ContentDir,
+            ContentDir = variant ?? options.ContentDir,
             Islands = options.Islands,
             Frames = options.Frames,
             Seconds = options.Seconds,
@@ -34,12 +76,27 @@ internal static class SimulationLauncher
         string? contentError;
         using (var log = new RunLog(dataDir: null, options.Dev))
         {
-            output.WriteLine($"tidemason: simulate: {(options.Islands is { } n ? $"the first {n} island(s)" : "the whole world")} of {simulation.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory}");
-            result = Simulator.Run(simulation, out contentError, options.Dev ? output.WriteLine : null, cancelRequested);
+            var changes = options.Sets.Count == 0 ? "" : " with " + string.Join(", ", options.Sets);
+            output.WriteLine($"tidemason: simulate: {(options.Islands is { } n ? $"the first {n} island(s)" : "the whole world")} of {content}{changes}");
+            var progress = new ProgressDisplay(output, terminal && !options.Dev);
+            var last = 0;
+            result = Simulator.Run(simulation, out contentError, options.Dev ? output.WriteLine : null, cancelRequested, (finished, total, seconds) =>
+            {
+                var line = finished != last ? ProgressDisplay.BuildingLine(finished, total, seconds) : null;
+                last = finished;
+                progress.Show(total > 0 ? (double)finished / total : 0, string.Create(CultureInfo.InvariantCulture,
+                    $"building {Math.Min(finished + 1, total)} of {total}, {SimulationHtml.Clock(seconds)} of play"), line);
+            });
+            progress.Done();
             errors = log.Errors.Count;
             if (!options.Dev)
                 // Shutting down, managers that look each other up are told the registry is gone: expected, not news.
                 log.Console.MinimumLevel = LogLevel.Error;
+        }
+        if (result is not null)
+        {
+            result.Content = Path.GetFullPath(content);
+            result.Overrides = [.. options.Sets];
         }
         if (result is null)
         {

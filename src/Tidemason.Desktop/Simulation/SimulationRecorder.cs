@@ -184,6 +184,12 @@ internal sealed class SimulationRecorder : IDisposable
         _lastIsland = island;
     }
 
+    private static double AwayPerHour(MData data) =>
+        Loomkit.Core.ManagersCore.Managers.Get<MConfig>()?.Core is { } core
+            ? Tidemason.Utilities.AwayEarnings.MoneyPerHour(core, Tidemason.Content.Field.FieldTemplates.Pace,
+                data.WorkersUpgradeLevel.Value, data.InventoryCapacityUpgradeLevel.Value, data.SourcesUpgradeLevel.Value)
+            : 0;
+
     private void NoteFinished(MData data)
     {
         while (_buildingsSeen < _autoplay.Buildings.Count)
@@ -191,7 +197,7 @@ internal sealed class SimulationRecorder : IDisposable
             var finished = _autoplay.Buildings[_buildingsSeen++];
             var now = Now;
             Result.Buildings.Add(new BuildingStats(finished.Level, finished.Island, Round(_buildingStart), Round(now), Round(now - _buildingStart),
-                Round(_build), Round(_heapEmpty), Round(_waiting), _purchases, Round(data.Money.Value)));
+                Round(_build), Round(_heapEmpty), Round(_waiting), _purchases, Round(data.Money.Value), Round(AwayPerHour(data))));
             _buildingStart = now;
             _build = _heapEmpty = _waiting = 0;
             _purchases = 0;

@@ -8,6 +8,9 @@ internal sealed class SimulationResult
 {
     public string Content { get; set; } = "";
 
+    /// <summary>The --set changes played on top of <see cref="Content"/>, in the order given.</summary>
+    public List<string> Overrides { get; set; } = new();
+
     /// <summary>Islands asked for with --islands; null for the whole world.</summary>
     public int? IslandsRequested { get; set; }
 

@@ -12,11 +12,15 @@ namespace Tidemason.Desktop.Simulation;
 /// </summary>
 internal static class Simulator
 {
+    private const int ProgressFrames = 150;
+
     /// <summary>
     /// Runs to the game-finished window, the islands asked for, a limit, a stalled building or
     /// <paramref name="cancelRequested"/>. Returns null when the content is broken, with the reason in <paramref name="contentError"/>.
     /// </summary>
-    public static SimulationResult? Run(SimulationOptions options, out string? contentError, Action<string>? progress = null, Func<bool>? cancelRequested = null)
+    /// <remarks><paramref name="buildings"/> is told (finished, in the world, seconds of play) after each finished building and every few seconds of play.</remarks>
+    public static SimulationResult? Run(SimulationOptions options, out string? contentError, Action<string>? progress = null, Func<bool>? cancelRequested = null,
+        Action<int, int, double>? buildings = null)
     {
         contentError = null;
         ArgumentNullException.ThrowIfNull(options);
@@ -42,6 +46,7 @@ internal static class Simulator
                 if (options.Seconds is { } seconds)
                     limit = Math.Min(limit, (long)Math.Ceiling(seconds / options.FrameSeconds - 1e-6));
                 long frames = 0;
+                var reported = 0;
                 while (true)
                 {
                     if (autoplayer.Done)
@@ -72,6 +77,11 @@ internal static class Simulator
                     }
                     host.RunFrame();
                     frames++;
+                    if (buildings is not null && (autoplayer.Report.Buildings.Count != reported || frames % ProgressFrames == 0))
+                    {
+                        reported = autoplayer.Report.Buildings.Count;
+                        buildings(reported, Target(options.Islands) ?? recorder.Result.BuildingsInWorld, frames * options.FrameSeconds);
+                    }
                 }
             }
             catch (Exception exception)
@@ -98,6 +108,17 @@ internal static class Simulator
         }
         result.WallSeconds = Math.Round(WallClock.Seconds - started, 2);
         return result;
+    }
+
+    // The buildings of the islands asked for: what a run of --islands N has to finish.
+    private static int? Target(int? islands)
+    {
+        if (islands is not { } count || Loomkit.Core.ManagersCore.Managers.Get<Tidemason.AppManagers.MWorld>()?.World is not { } world)
+            return null;
+        var buildings = 0;
+        for (var i = 0; i < Math.Min(count, world.IslandsInOrder.Count); i++)
+            buildings += world.IslandsInOrder[i].BuildingsInOrder.Count;
+        return buildings;
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -22,8 +22,12 @@ internal static class SvgChart
     /// <summary>A named row of bar values, one per category.</summary>
     internal sealed record Bars(string Name, string Color, IReadOnlyList<double> Values);
 
-    /// <summary>Lines over time; <paramref name="markers"/> are labelled vertical rules (islands finished).</summary>
-    public static string Lines(string title, string xLabel, string yLabel, IReadOnlyList<Series> series, IReadOnlyList<(double X, string Label)> markers)
+    /// <summary>
+    /// Lines over time; <paramref name="markers"/> are labelled vertical rules (islands finished). Without
+    /// <paramref name="legend"/> the page names the series itself (more than fit beside the title).
+    /// </summary>
+    public static string Lines(string title, string xLabel, string yLabel, IReadOnlyList<Series> series, IReadOnlyList<(double X, string Label)> markers,
+        bool legend = true)
     {
         double maxX = 0, maxY = 0;
         foreach (var s in series)
@@ -75,7 +79,8 @@ internal static class SvgChart
             svg.Append("<path fill=\"none\" stroke-width=\"2\" stroke=\"").Append(Escape(s.Color)).Append("\" d=\"").Append(path).Append("\"><title>")
                 .Append(Escape(s.Name)).Append("</title></path>");
         }
-        Legend(svg, series.Select(static s => (s.Name, s.Color)).ToList());
+        if (legend)
+            Legend(svg, series.Select(static s => (s.Name, s.Color)).ToList());
         return End(svg);
     }
 

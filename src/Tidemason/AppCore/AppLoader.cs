@@ -28,7 +28,7 @@ public sealed class AppLoader : MBWithLog
     /// <summary>How fast the bar catches up with the load, in bar lengths per second, so a load that ends in one frame still fills visibly.</summary>
     public const float BarFillPerSecond = 2.5f;
 
-    private static readonly string[] Captions = [LoadingCaption + ".", LoadingCaption + "..", LoadingCaption + "..."];
+    private string[] _captions = Dotted(LoadingCaption);
 
     private readonly SubscriptionGroup _lifetime = new();
     private readonly CancellationTokenSource _destroyed = new();
@@ -51,11 +51,25 @@ public sealed class AppLoader : MBWithLog
         _progressFill = progressFill;
     }
 
+    /// <summary>
+    /// The caption in the stored language: the main scene's language manager does not exist yet, so the stored key
+    /// and the loaded string tables are read directly.
+    /// </summary>
+    public static string CaptionFor(Engine.Storage.IPreferenceStore? store, Configs.StringTables? tables)
+    {
+        var key = nameof(AppManagers.MData.Language);
+        var language = store is not null && store.HasKey(key) ? store.GetString(key) : null;
+        return tables?.Text(language, UI.Captions.Loading) ?? LoadingCaption;
+    }
+
+    private static string[] Dotted(string caption) => [caption + ".", caption + "..", caption + "..."];
+
     protected override void OnEnable()
     {
         if (_started)
             return;
         _started = true;
+        _captions = Dotted(CaptionFor(Engine.Storage.Preferences.Store, Engine.Assets.LoadedAssets.FindFirst<Configs.StringTables>()));
         RunLoading().Forget();
     }
 
@@ -119,7 +133,7 @@ public sealed class AppLoader : MBWithLog
             {
                 waited -= CaptionStepSeconds;
                 if (_loadingText is not null)
-                    _loadingText.Value = Captions[i % 3];
+                    _loadingText.Value = _captions[i % 3];
                 i++;
             }
         }

@@ -51,6 +51,14 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     /// <summary>Blocks on their way to the building now.</summary>
     public int BlocksInFlight => _flights.Count;
 
+    /// <summary>While set (the pause menu), nothing is sent and blocks in the air hold still; their time resumes with it.</summary>
+    public bool Paused { get; set; }
+
+    // Real time spent paused, taken off the clock the sends and flights are timed by.
+    private double _pausedSeconds;
+
+    private double Now => Time.UnscaledTimeAsDouble - _pausedSeconds;
+
     protected override void ManagerInitialization()
     {
         _mWorld = Managers.Get<MWorld>();
@@ -91,8 +99,8 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     public void SendBlockFromHeapToBuilding()
     {
         var core = _mConfig?.Core;
-        var now = Time.UnscaledTimeAsDouble;
-        if (core is null || now - _lastSendTime + IntervalTolerance < core.OnBuildHoldPerBlockInterval || !CanSendBlocks.Value)
+        var now = Now;
+        if (core is null || Paused || now - _lastSendTime + IntervalTolerance < core.OnBuildHoldPerBlockInterval || !CanSendBlocks.Value)
             return;
         var heap = _currentHeap;
         var building = _currentBuilding;
@@ -140,8 +148,10 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     {
         while (true)
         {
-            if (_flights.Count > 0)
-                Step(Time.UnscaledTimeAsDouble);
+            if (Paused)
+                _pausedSeconds += Time.UnscaledDeltaTime;
+            else if (_flights.Count > 0)
+                Step(Now);
             yield return null;
         }
     }

@@ -109,6 +109,38 @@ public sealed partial class MCamera
         pin.SetPositionAndRotation(new Vector3(position.X, _raycastPlanePoint.Y, position.Z), rotate && focus is not null ? focus.Rotation : Quaternion.Identity);
     }
 
+    /// <summary>Keyboard pan: <paramref name="direction"/> (x right, y forward as the view faces) at a speed that grows with the zoom, kept in the bounds.</summary>
+    public void PanCityView(Vector2 direction, float seconds)
+    {
+        if (direction == Vector2.Zero || !_cityViewCamZoomEnabled.Value)
+            return;
+        var pin = GetCamera(VirtualCamera.CityView).PinT;
+        var forward = pin.Forward;
+        forward = new Vector3(forward.X, 0f, forward.Z);
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var step = (right * direction.X + forward * direction.Y) * (KeyboardPanSpeed * _currentCityViewCamZoomMultiplier.Value * seconds);
+        var p = pin.Position + step;
+        var min = _cityViewCamBounds.Min;
+        var max = _cityViewCamBounds.Max;
+        pin.Position = new Vector3(Math.Clamp(p.X, min.X, max.X), p.Y, Math.Clamp(p.Z, min.Z, max.Z));
+    }
+
+    /// <summary>Keyboard zoom: a positive <paramref name="direction"/> comes closer; within the configured range.</summary>
+    public void ZoomCityView(float direction, float seconds)
+    {
+        if (direction == 0f || !_cityViewCamZoomEnabled.Value)
+            return;
+        var zoom = _currentCityViewCamZoomMultiplier.Value * MathF.Exp(-direction * KeyboardZoomRate * seconds);
+        _currentCityViewCamZoomMultiplier.Value = Math.Clamp(zoom, _cityViewCamMinMaxZoom.X, _cityViewCamMinMaxZoom.Y);
+    }
+
+    /// <summary>World units a second at zoom 1.</summary>
+    public const float KeyboardPanSpeed = 14f;
+
+    /// <summary>Zoom change a second, as a rate of the logarithm.</summary>
+    public const float KeyboardZoomRate = 1.2f;
+
     public void ApplyCityViewCameraZoom(float zoomMultiplier) =>
         GetCamera(VirtualCamera.CityView).Camera.FollowOffset = _defaultCityViewCamPinOffset * zoomMultiplier;
 

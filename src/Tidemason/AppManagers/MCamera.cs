@@ -249,8 +249,37 @@ public sealed partial class MCamera : Manager<MCamera>
         ArgumentNullException.ThrowIfNull(pinT);
         var finished = GetCamera(VirtualCamera.BuildingFinished);
         finished.PinT.SetPositionAndRotation(pinT.Position, GetCamera(VirtualCamera.BuildingMode).PinT.Rotation);
-        finished.Camera.FollowOffset = _defaultBuildingFinishedCamPinOffset * zoomMultiplier;
+        var portrait = Screen.Height > Screen.Width;
+        var offset = _defaultBuildingFinishedCamPinOffset * zoomMultiplier * (portrait ? PortraitFinishedDistance : 1f);
+        finished.Camera.FollowOffset = offset;
+        // The result card stands right of the middle in landscape and below it in portrait: the view looks past the
+        // building on that side, so the building stands clear of the card. The aim turns with the pin.
+        var aim = FinishedAim(finished.PinT);
+        aim.LocalPosition = FinishedAimOffset(offset.Length(), portrait);
+        finished.Camera.LookAt = aim;
     }
+
+    /// <summary>The portrait view of a finished building stands this much farther, so the building fits above the card.</summary>
+    public const float PortraitFinishedDistance = 1.6f;
+
+    /// <summary>
+    /// Where the finished view aims, from the building's focus, in the pin's frame: with a 40° view a point a quarter
+    /// of the distance below puts the building a quarter from the top, and a third of it to the right puts the
+    /// building a quarter from the left of a wide screen.
+    /// </summary>
+    public static Vector3 FinishedAimOffset(float distance, bool portrait) =>
+        portrait ? new Vector3(0f, -0.26f * distance, 0f) : new Vector3(0.33f * distance, 0f, 0f);
+
+    private static Transform FinishedAim(Transform pin)
+    {
+        if (pin.Find(FinishedAimName) is { } existing)
+            return existing;
+        var aim = new SceneObject(FinishedAimName);
+        aim.Transform.SetParent(pin, worldPositionStays: false);
+        return aim.Transform;
+    }
+
+    private const string FinishedAimName = "Aim";
 
     /// <summary>The building-finished view goes live, with finger rotation and the idle turn.</summary>
     public void EnableBuildingViewMode()

@@ -31,6 +31,23 @@ public sealed class MData : DataManager<MData>
     public readonly ObservableValue<int> GamesPlayed = new();
     public readonly ObservableValue<int> TotalPlaytime = new();
 
+    // Beside the progress record: the player's own settings and the last moment the game was running.
+
+    /// <summary>When the game was last running (UTC); the default for a profile that never stored it.</summary>
+    public readonly ObservableValue<DateTime> LastRunningUtc = new();
+
+    /// <summary>Music level, 0 to 1, under <see cref="SoundEnabled"/>.</summary>
+    public readonly ObservableValue<float> MusicVolume = new(DefaultVolume);
+
+    /// <summary>Sound effects level, 0 to 1, under <see cref="SoundEnabled"/>.</summary>
+    public readonly ObservableValue<float> EffectsVolume = new(DefaultVolume);
+
+    /// <summary>The captions' language: a string table's name, such as "zh" or "en".</summary>
+    public readonly ObservableValue<string> Language = new(DefaultLanguage);
+
+    public const float DefaultVolume = 0.8f;
+    public const string DefaultLanguage = "zh";
+
     private static readonly UpgradeType[] UpgradeTypes = Enum.GetValues<UpgradeType>();
 
     private MConfig? _mConfig;
@@ -83,6 +100,12 @@ public sealed class MData : DataManager<MData>
         BindBoolRP(AllTutorialsCompleted, nameof(AllTutorialsCompleted), false, true);
         BindIntRP(GamesPlayed, nameof(GamesPlayed), 0, false);
         BindIntRP(TotalPlaytime, nameof(TotalPlaytime), 0, false);
+        BindDateTimeRP(LastRunningUtc, nameof(LastRunningUtc), default, false);
+        BindFloatRP(MusicVolume, nameof(MusicVolume), DefaultVolume, false);
+        BindFloatRP(EffectsVolume, nameof(EffectsVolume), DefaultVolume, false);
+        BindStringRP(Language, nameof(Language), DefaultLanguage, false);
+        MusicVolume.Value = ClampVolume(MusicVolume.Value);
+        EffectsVolume.Value = ClampVolume(EffectsVolume.Value);
         SetUpAllTutorialsRule();
     }
 
@@ -122,6 +145,9 @@ public sealed class MData : DataManager<MData>
             BuildTutorialCompleted.Value = true;
         }
     }
+
+    /// <summary>A stored level out of 0…1 (or not a number, from a hand-edited file) is pulled back into it.</summary>
+    public static float ClampVolume(float volume) => float.IsNaN(volume) ? DefaultVolume : Math.Clamp(volume, 0f, 1f);
 
     // Values that read well but stall the game (money that is not a number, upgrade levels the barge has no room for)
     // are put on the nearest playable value, each with a line naming the file and the key.

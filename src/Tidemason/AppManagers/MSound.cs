@@ -23,6 +23,13 @@ public sealed class MSound : Manager<MSound>
     private SoundsConfig? _soundsConfig;
     private AudioSource? _musicSource;
     private AudioSource? _soundSource;
+    private float _musicEntryVolume = 1f;
+
+    /// <summary>The player's music level, 0 to 1, multiplied into the music entry's own volume.</summary>
+    public readonly ObservableValue<float> MusicVolume = new(1f);
+
+    /// <summary>The player's effects level, 0 to 1, multiplied into every sound's own volume.</summary>
+    public readonly ObservableValue<float> EffectsVolume = new(1f);
 
     public AudioSource? MusicSource => _musicSource;
 
@@ -53,8 +60,8 @@ public sealed class MSound : Manager<MSound>
     public void PlaySound(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (SoundEnabled.Value && _soundSource is not null)
-            _soundSource.PlayOneShot(clip, volume);
+        if (SoundEnabled.Value && _soundSource is not null && EffectsVolume.Value > 0f)
+            _soundSource.PlayOneShot(clip, volume * EffectsVolume.Value);
     }
 
     public void PlayMusic(MusicTypes musicType)
@@ -74,7 +81,8 @@ public sealed class MSound : Manager<MSound>
         if (!ReferenceEquals(_musicSource.Clip, entry.Clip))
         {
             _musicSource.Clip = entry.Clip;
-            _musicSource.Volume = entry.Volume;
+            _musicEntryVolume = entry.Volume;
+            _musicSource.Volume = entry.Volume * MusicVolume.Value;
             _musicSource.Loop = true;
         }
         if (MusicEnabled.Value && !_musicSource.IsPlaying)
@@ -104,12 +112,21 @@ public sealed class MSound : Manager<MSound>
             if (enabled && m._musicSource is { Clip: not null, IsPlaying: false, IsPaused: false } source)
                 source.Play();
         }).AddTo(LifetimeDisposables);
+        MusicVolume.Subscribe(this, static (volume, m) =>
+        {
+            if (m._musicSource is not null)
+                m._musicSource.Volume = m._musicEntryVolume * volume;
+        }).AddTo(LifetimeDisposables);
         if (Managers.Find<MData>() is { } data)
+        {
             data.SoundEnabled.Subscribe(this, static (enabled, m) =>
             {
                 m.SoundEnabled.Value = enabled;
                 m.MusicEnabled.Value = enabled;
             }).AddTo(LifetimeDisposables);
+            data.MusicVolume.Subscribe(this, static (volume, m) => m.MusicVolume.Value = MData.ClampVolume(volume)).AddTo(LifetimeDisposables);
+            data.EffectsVolume.Subscribe(this, static (volume, m) => m.EffectsVolume.Value = MData.ClampVolume(volume)).AddTo(LifetimeDisposables);
+        }
         Managers.Get<UIManager>()?.UiButtonClicked
             .Subscribe(this, static (_, m) => m.PlaySound(SoundTypes.UIButtonClick)).AddTo(LifetimeDisposables);
     }

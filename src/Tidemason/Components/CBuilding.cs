@@ -16,6 +16,9 @@ namespace Tidemason.Components;
 /// </summary>
 public sealed class CBuilding : EntityComponent<CBuilding>
 {
+    /// <summary>The building's name in the world description ("Windmill"); its caption key is "Building" + the name.</summary>
+    public string Title = "";
+
     public Transform? BargePositionT;
     public Transform? BuildingModeCamFocusPointT;
     public Transform? BuildingFinishedCamFocusPointT;

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Scene;
+using System.ComponentModel;
 
 namespace Tidemason.Configs;
 
@@ -8,6 +9,7 @@ public sealed class BlockData
     /// <summary>The block type's cell in the atlas grid.</summary>
     public AtlasCell CoordInAtlas { get; set; }
 
+    [Description("Template of the block.")]
     public Prefab? Prefab { get; set; }
 
     /// <summary>The block's mesh with its faces mapped onto the atlas; made when the atlas is built.</summary>

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 
@@ -18,6 +19,7 @@ public sealed class BlocksConfig : IValidatedConfig
     [Range(1, 256)]
     public int PixelsPerOneSide { get; set; } = 4;
 
+    [Description("Each block type's cell in the atlas and its template.")]
     public Dictionary<BlockType, BlockData> BlockDatas { get; set; } = new();
 
     // A cell outside the atlas would be painted and read past the texture's edge while the scene is built.

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 
@@ -17,6 +18,7 @@ public sealed class CameraConfig : IValidatedConfig
     [Range(0.0, 89.0)]
     public float MaxProjectionRayAngleToMove { get; set; }
 
+    [Description("Lets the city view turn with a two-finger twist (a right-button drag on the desktop).")]
     public bool EnableCityViewCamRotation { get; set; }
 
     /// <summary>Smallest finger movement in one frame that rotates a view; slower strokes do nothing.</summary>

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using System.ComponentModel;
 
 namespace Tidemason.Configs;
 
@@ -8,8 +9,10 @@ public sealed class ColorSchemesConfig : IValidatedConfig
     /// <summary>Use <see cref="ForcedScheme"/> for the whole game and ignore requests to change it.</summary>
     public bool ForceSpecificScheme { get; set; }
 
+    [Description("The scheme shown everywhere while ForceSpecificScheme is on.")]
     public ColorSchemes ForcedScheme { get; set; } = Configs.ColorSchemes.ColorScheme1;
 
+    [Description("The schemes by name; the islands take them in turn.")]
     public Dictionary<ColorSchemes, ColorScheme> ColorSchemes { get; set; } = new();
 
     void IValidatedConfig.Validate(string fileName, List<string> problems)

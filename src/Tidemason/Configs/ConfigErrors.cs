@@ -181,7 +181,7 @@ internal static class ConfigErrors
         return names;
     }
 
-    private static string? Closest(string name, List<string> candidates)
+    internal static string? Closest(string name, List<string> candidates)
     {
         string? best = null;
         var bestDistance = int.MaxValue;

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Tidemason.Configs.Schemas;
 using Tidemason.Configs.Json;
 using Tidemason.Content;
 using Tidemason.Utilities.AnimationCurves;
@@ -22,6 +24,9 @@ public static class ConfigLoader
     public const string CameraFile = "camera.json";
     public const string UpgradesFile = "upgrades.json";
     public const string ColorSchemesFile = "colorschemes.json";
+
+    /// <summary>The captions of one language, by its name: strings.zh.json, strings.en.json.</summary>
+    public static string StringsFile(string language) => "strings." + language + ".json";
 
     /// <summary>Loads every configuration with the game's own templates and materials.</summary>
     /// <exception cref="ConfigException">A file is missing or broken.</exception>
@@ -46,6 +51,10 @@ public static class ConfigLoader
         var camera = TryLoad<CameraConfig>(Path.Combine(folder, CameraFile), options, prefabs, problems);
         var upgrades = TryLoad<UpgradesConfig>(Path.Combine(folder, UpgradesFile), options, prefabs, problems);
         var colorSchemes = TryLoad<ColorSchemesConfig>(Path.Combine(folder, ColorSchemesFile), options, prefabs, problems);
+        var strings = new Dictionary<string, StringTable>(StringComparer.Ordinal);
+        foreach (var language in StringTables.Languages)
+            if (TryLoad<StringTable>(Path.Combine(folder, StringsFile(language)), options, prefabs, problems) is { } table)
+                strings[language] = table;
         if (problems.Count > 0)
             throw new ConfigException(problems);
         return new ConfigSet
@@ -57,6 +66,7 @@ public static class ConfigLoader
             Camera = camera!,
             Upgrades = upgrades!,
             ColorSchemes = colorSchemes!,
+            Strings = new StringTables(strings),
         };
     }
 
@@ -82,7 +92,8 @@ public static class ConfigLoader
         return JsonSerializer.Serialize(config, options);
     }
 
-    private static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
+    /// <summary>The serializer settings every content file is read with; the schemas are made from the same settings.</summary>
+    internal static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(materials);
@@ -94,6 +105,8 @@ public static class ConfigLoader
             AllowDuplicateProperties = false,
             // A null where the class has no "none" (a list, a map) is an error, not a crash later.
             RespectNullableAnnotations = true,
+            // A file's "$schema" tells an editor where its schema is; the game reads past it.
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ContentSchemas.AcceptSchemaReference } },
         };
         options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
         options.Converters.Add(new FiniteSingleConverter());
@@ -149,6 +162,9 @@ public static class ConfigLoader
         try
         {
             var config = JsonSerializer.Deserialize<T>(json, options);
+            // A file read into a map holds its "$schema" as one more key; it is the editor's, not the game's.
+            if (config is System.Collections.IDictionary map && map.Contains(ContentSchemas.SchemaProperty))
+                map.Remove(ContentSchemas.SchemaProperty);
             if (config is not null)
             {
                 var before = problems.Count;

@@ -20,6 +20,9 @@ public sealed class ConfigSet
 
     public required ColorSchemesConfig ColorSchemes { get; init; }
 
+    /// <summary>The captions of every language; without content files, the default language's built-in texts.</summary>
+    public StringTables Strings { get; init; } = new();
+
     /// <summary>Makes the set findable through <see cref="LoadedAssets"/>, as code that has no manager at hand expects.</summary>
     public void RegisterAssets()
     {
@@ -30,5 +33,6 @@ public sealed class ConfigSet
         LoadedAssets.Register(Camera);
         LoadedAssets.Register(Upgrades);
         LoadedAssets.Register(ColorSchemes);
+        LoadedAssets.Register(Strings);
     }
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Engine.Scene;
@@ -8,18 +9,23 @@ namespace Tidemason.Configs;
 public sealed class CoreConfig : IValidatedConfig
 {
     [Range(0.0, 1e6, MinimumIsExclusive = true)]
+    [Description("Upgrade cost factor applied once per island already passed.")]
     public float PerIslandMoneyMultiplier { get; set; } = 123f;
 
     [Range(0.0, 1e15)]
+    [Description("Money of a fresh game or island.")]
     public float StartMoney { get; set; } = 200f;
 
     [Range(0.0, 1e9)]
+    [Description("Money paid for every block that lands on the heap.")]
     public float MoneyPerBlockDelivery { get; set; } = 5f;
 
     [Range(0.1, 100.0)]
+    [Description("Worker walking speed.")]
     public float WorkerMovementSpeed { get; set; } = 5f;
 
     [Range(0.1, 10.0)]
+    [Description("Base speed of the mining animation.")]
     public float WorkerMiningAnimationSpeed { get; set; } = 1f;
 
     /// <summary>Seconds between two blocks dropped on the heap.</summary>
@@ -27,6 +33,7 @@ public sealed class CoreConfig : IValidatedConfig
     public float WorkerDropOffInterval { get; set; } = 0.1f;
 
     [Range(1.0, 20.0)]
+    [Description("Time multiplier of one tap on the field.")]
     public float OnTapSpeedUpMultiplier { get; set; } = 2f;
 
     /// <summary>Seconds one tap's speed-up lasts.</summary>
@@ -34,12 +41,15 @@ public sealed class CoreConfig : IValidatedConfig
     public float OnTapSpeedUpDuration { get; set; } = 0.3f;
 
     [Range(1, 100)]
+    [Description("Backpack capacity at upgrade level 0.")]
     public int WorkerInventoryStartSize { get; set; } = 4;
 
     [Range(0, 100)]
+    [Description("Backpack capacity added per backpack upgrade level.")]
     public int WorkerInventorySizePerLevel { get; set; } = 2;
 
     [Range(1, 100)]
+    [Description("Blocks a worker gains per mining hit.")]
     public int BlocksGainPerHit { get; set; } = 1;
 
     /// <summary>Block counts by a building's position within its island; the last entry serves every later position.</summary>
@@ -55,22 +65,31 @@ public sealed class CoreConfig : IValidatedConfig
     public float OnBuildHoldPerBlockInterval { get; set; } = 0.1f;
 
     [Range(-100.0, 100.0)]
+    [Description("Height of the water surface.")]
     public float WaterSurfaceY { get; set; }
 
+    [Description("Template of the block that flies from the heap to the building.")]
     public Prefab? TranslationBlockPrefab { get; set; }
 
+    [Description("Template of the barge.")]
     public Prefab? BargePrefab { get; set; }
 
+    [Description("Template of a worker.")]
     public Prefab? IdleWorkerPrefab { get; set; }
 
+    [Description("Effect played when a source appears.")]
     public Prefab? SourceSpawnFxPrefab { get; set; }
 
+    [Description("Effect played when a worker appears.")]
     public Prefab? WorkerSpawnFxPrefab { get; set; }
 
+    [Description("Effect of a mining hit.")]
     public Prefab? MineHitFxPrefab { get; set; }
 
+    [Description("Effect of a backpack upgrade.")]
     public Prefab? CapacityUpgradeFxPrefab { get; set; }
 
+    [Description("Template of the block thrown from a backpack to the heap.")]
     public Prefab? InventoryBlockPrefab { get; set; }
 
     /// <summary>Random range (x to y) multiplied into the mining animation speed.</summary>
@@ -90,6 +109,10 @@ public sealed class CoreConfig : IValidatedConfig
 
     /// <summary>The game's package identifier in the store.</summary>
     public string ApplicationPackageId { get; set; } = "com.tidemason.game";
+
+    /// <summary>The most hours of crew work paid when the game starts again after a time away; 0 pays nothing.</summary>
+    [Range(0.0, 720.0)]
+    public float AwayEarningsMaxHours { get; set; } = 2f;
 
     // Each value has its range on the property; what is checked here is how values agree with each other.
     void IValidatedConfig.Validate(string fileName, List<string> problems)

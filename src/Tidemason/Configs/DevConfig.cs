@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace Tidemason.Configs;
 
 /// <summary>Developer switches; all off in a freshly created configuration.</summary>
@@ -6,6 +8,7 @@ public sealed class DevConfig
     /// <summary>The developer panel, logging kept on in release builds, and the add-resources button.</summary>
     public bool EnableDevPanel { get; set; }
 
+    [Description("Sends blocks from the heap to the building faster.")]
     public bool FastBuilding { get; set; }
 
     /// <summary>Every island reset gives half the largest float as money.</summary>

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -14,14 +15,17 @@ public sealed class UpgradeData : IJsonOnDeserialized
     /// <summary>The level label shows the stored level as it is, instead of one more.</summary>
     public bool LevelStartsFromZero { get; set; }
 
+    [Description("This upgrade's level is capped by the level of DependOnUpgrade.")]
     public bool IsDependOnAnotherUpgrade { get; set; }
 
+    [Description("The upgrade whose level caps this one.")]
     public UpgradeType DependOnUpgrade { get; set; }
 
     /// <summary>Levels of this upgrade allowed per level of <see cref="DependOnUpgrade"/>.</summary>
     [Range(0, 1000)]
     public int AvailableCountPerDependUpgradeLevel { get; set; }
 
+    [Description("The upgrade stops at a last level (see MaxUpgradeLevel).")]
     public bool HasMaxLevel { get; set; }
 
     /// <summary>The label of the final level; 0 means the level after the last listed cost.</summary>

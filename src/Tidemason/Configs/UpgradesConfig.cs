@@ -1,5 +1,6 @@
 using Engine.Reactive;
 using Loomkit.Core.ManagersCore;
+using System.ComponentModel;
 using Tidemason.AppManagers;
 
 namespace Tidemason.Configs;
@@ -7,6 +8,7 @@ namespace Tidemason.Configs;
 /// <summary>Upgrade prices and caps, one entry per upgrade type that a button buys.</summary>
 public sealed class UpgradesConfig : IValidatedConfig
 {
+    [Description("Each upgrade's prices and caps, by upgrade type.")]
     public UpgradesDictionary Upgrades { get; set; } = new();
 
     /// <summary>The stored level of <paramref name="upgradeType"/>.</summary>

@@ -41,6 +41,10 @@ public static class MainScene
         managers.AddComponent<ManagersContainer>();
         managers.AddComponent<MConfig>().Assign(configs);
         managers.AddComponent<MData>();
+        managers.AddComponent<MLanguage>().Assign(configs.Strings);
+        managers.AddComponent<MAwayEarnings>().Assign(Field.FieldTemplates.Pace);
+        managers.AddComponent<MPause>();
+        managers.AddComponent<MKeyboard>();
         Configure(managers.AddComponent<MIdleGameplayTime>());
         managers.AddComponent<MCityViewMode>();
         var mCamera = managers.AddComponent<MCamera>();

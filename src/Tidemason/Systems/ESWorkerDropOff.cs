@@ -28,7 +28,9 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     public float TranslationDuration = 1f;
     public AnimationCurve? TranslationCurve;
     public float TranslationAnimationHeight = 2f;
-    public float OnInventoryEmptyMovementStartDelay = 0.25f;
+    public const float DefaultEmptyPause = 0.25f;
+
+    public float OnInventoryEmptyMovementStartDelay = DefaultEmptyPause;
 
     // Seeded so that a headless run repeats itself.
     private readonly Random _random = new(61223);

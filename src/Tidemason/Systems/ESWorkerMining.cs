@@ -12,7 +12,9 @@ namespace Tidemason.Systems;
 [OnEntitiesWithComponents(typeof(CWorkerMining), typeof(CWorkerInventory), typeof(CWorkerBehavior), typeof(CWorker))]
 public sealed class ESWorkerMining : OnEntitySystem
 {
-    public float OnInventoryFullMovementStartDelay = 0.75f;
+    public const float DefaultFullPause = 0.75f;
+
+    public float OnInventoryFullMovementStartDelay = DefaultFullPause;
 
     private MConfig? _mConfig;
 

@@ -8,6 +8,7 @@ using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
+using Tidemason.Utilities;
 
 namespace Tidemason.UI;
 
@@ -43,6 +44,12 @@ public sealed class UIEUpgradeButton : MBWithLog
     public Text? LevelText { get; set; }
 
     public Text? CostText { get; set; }
+
+    /// <summary>Optional: what the next level gives ("+1 worker", "backpack 6 → 8", "source 3 opens"); empty when none can be bought.</summary>
+    public Text? GainText { get; set; }
+
+    private string? _costKey;
+    private int _gainLevel = -1;
 
     /// <summary>The button's face, coloured by state; optional.</summary>
     public Image? ButtonImage { get; set; }
@@ -105,6 +112,7 @@ public sealed class UIEUpgradeButton : MBWithLog
         if (_parentEntity is null || _mData is null || UpgradesConfig is null)
             return;
         UpdateIslandCostMultiplier();
+        Managers.Find<MLanguage>()?.Current.Skip(1).Subscribe(this, static (_, b) => b.Relabel()).AddTo(_parentEntity.ShowtimeDisposables);
         if (!UpgradesConfig.Upgrades.TryGetValue(Type, out var data) || data.CostsByLevel.Count == 0)
         {
             LogError(Type + " has no costs in the upgrades configuration");
@@ -141,7 +149,8 @@ public sealed class UIEUpgradeButton : MBWithLog
         }
         _bindingsDisposables.Clear();
         SetActiveState(false);
-        SetCostText(MaxedText);
+        SetCostCaption(Captions.Maxed);
+        ShowGain(-1);
     }
 
     public void BindDefaultBehaviour()
@@ -179,7 +188,8 @@ public sealed class UIEUpgradeButton : MBWithLog
         if (level < data.GetFinalLevel())
             return false;
         SetActiveState(false);
-        SetCostText(MaxedText);
+        SetCostCaption(Captions.Maxed);
+        ShowGain(-1);
         SetLevelText(GetProgressText(level));
         _bindingsDisposables.Clear();
         return true;
@@ -226,7 +236,14 @@ public sealed class UIEUpgradeButton : MBWithLog
     {
         SetLevelText(GetProgressText(level));
         _price = PriceAt(level);
-        SetCostText(_price == 0d ? FreeText : DoubleUtil.FormatShort(_price * _islandCostMultiplier));
+        if (_price == 0d)
+            SetCostCaption(Captions.Free);
+        else
+        {
+            _costKey = null;
+            SetCostText(DoubleUtil.FormatShort(_price * _islandCostMultiplier));
+        }
+        ShowGain(level);
         // A level raised from elsewhere (a tutorial, the developer panel) changes the price without touching Money.
         SetActiveState(CanBuy());
         CheckForMaxedState(level);
@@ -250,6 +267,37 @@ public sealed class UIEUpgradeButton : MBWithLog
     {
         if (LevelText is not null)
             LevelText.Value = text;
+    }
+
+    /// <summary>What buying at <paramref name="level"/> gives, in the current language.</summary>
+    public static string GainFor(UpgradeType type, int level, CoreConfig? core) => type switch
+    {
+        UpgradeType.Workers => Captions.Get(Captions.NextWorker),
+        UpgradeType.InventoryCapacity when core is not null =>
+            Captions.Format(Captions.NextBackpack, AwayEarnings.Capacity(core, level), AwayEarnings.Capacity(core, level + 1)),
+        UpgradeType.Sources => Captions.Format(Captions.NextSource, level + 1),
+        _ => "",
+    };
+
+    // A caption (free, maxed) is kept by key, so a change of language re-captions it; a price is a number.
+    private void SetCostCaption(string key)
+    {
+        _costKey = key;
+        SetCostText(Captions.Get(key));
+    }
+
+    private void ShowGain(int level)
+    {
+        _gainLevel = level;
+        if (GainText is not null)
+            GainText.Value = level < 0 ? "" : GainFor(Type, level, _mConfig?.Core);
+    }
+
+    private void Relabel()
+    {
+        if (_costKey is not null)
+            SetCostText(Captions.Get(_costKey));
+        ShowGain(_gainLevel);
     }
 
     private void SetCostText(string text)

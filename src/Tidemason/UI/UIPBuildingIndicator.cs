@@ -14,7 +14,7 @@ public sealed class UIPBuildingIndicator : UIPanel, IWindowDependentPanel
 
     public Text? CurrentLevelText { get; set; }
 
-    public static string TextFor(int level) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, level + 1);
+    public static string TextFor(int level) => Captions.Format(Captions.BuildingNumber, level + 1);
 
     protected override void OnShowBegin()
     {
@@ -25,5 +25,10 @@ public sealed class UIPBuildingIndicator : UIPanel, IWindowDependentPanel
                     p.CurrentLevelText.Value = TextFor(level);
             })
             .AddTo(ShowtimeDisposables);
+        Managers.Find<MLanguage>()?.Current.Skip(1).Subscribe(this, static (_, p) =>
+        {
+            if (p.CurrentLevelText is not null && Managers.Get<MData>() is { } data)
+                p.CurrentLevelText.Value = TextFor(data.Level.Value);
+        }).AddTo(ShowtimeDisposables);
     }
 }

@@ -39,6 +39,9 @@ public sealed class UIPSettings : UIPanel, IWindowDependentPanel
 
     public Button? RateUsButton { get; set; }
 
+    /// <summary>Optional: opens the pause menu, folding this one.</summary>
+    public Button? PauseButton { get; set; }
+
     public Color EnabledIconColor { get; set; } = Color.White;
 
     public Color DisabledIconColor { get; set; } = new(0.6f, 0.6f, 0.6f);
@@ -74,7 +77,29 @@ public sealed class UIPSettings : UIPanel, IWindowDependentPanel
             if (p._mData is not null)
                 p._mData.VibrationEnabled.Value = !p._mData.VibrationEnabled.Value;
         }).AddTo(ButtonsBindingsDisposables);
-        RateUsButton?.OnClick.Subscribe(static _ => Operations.Run<ShowRateUsOperation>().Forget()).AddTo(ButtonsBindingsDisposables);
+        RateUsButton?.OnClick.Subscribe(static _ => RateUs().Forget()).AddTo(ButtonsBindingsDisposables);
+        PauseButton?.OnClick.Subscribe(this, static (_, p) =>
+        {
+            p.SetOpened(false);
+            UIM.GetUIEntity<UIPPauseMenu>()?.Show(true).Forget();
+        }).AddTo(ButtonsBindingsDisposables);
+    }
+
+    /// <summary>
+    /// Opens the store page; when it cannot be opened (no opener on this machine, a refused address) the player is
+    /// told on screen and the run goes on: it is no fault of the game's.
+    /// </summary>
+    public static async Task RateUs()
+    {
+        try
+        {
+            await Operations.Run<ShowRateUsOperation>();
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            Engine.Logging.Log.Warning("The store page could not be opened: " + exception.Message);
+            UIM.GetUIEntity<UIPNote>()?.Say(Captions.StorePageFailed);
+        }
     }
 
     /// <summary>Unfolds or folds the menu, as the gear does.</summary>

@@ -16,7 +16,22 @@ public sealed class UIWBuildingFinished : UIWResult
     private Text? _buildingNameText;
     private MData? _mData;
 
+    private Text? _buildingTitleText;
+
     public void Assign(Text buildingNameText) => _buildingNameText = buildingNameText;
+
+    /// <summary>Optional: the line that names the finished building ("Windmill").</summary>
+    public void AssignTitle(Text buildingTitleText) => _buildingTitleText = buildingTitleText;
+
+    /// <summary>The caption of a building's name, or the name itself when the table has none.</summary>
+    public static string TitleFor(string title)
+    {
+        if (title.Length == 0)
+            return "";
+        var key = Captions.BuildingTitlePrefix + title;
+        var text = Captions.Get(key);
+        return text == key ? title : text;
+    }
 
     protected override void OnCreation()
     {
@@ -28,7 +43,9 @@ public sealed class UIWBuildingFinished : UIWResult
     protected override void UpdateTexts()
     {
         if (_buildingNameText is not null && _mData is not null)
-            _buildingNameText.Value = string.Format(CultureInfo.InvariantCulture, NameFormat, _mData.Level.Value + 1);
+            _buildingNameText.Value = Captions.Format(Captions.BuildingNumber, _mData.Level.Value + 1);
+        if (_buildingTitleText is not null)
+            _buildingTitleText.Value = TitleFor(Managers.Get<MWorld>()?.CurrentBuilding.Value?.Title ?? "");
     }
 
     protected override void Continue() => Operations.Run<ContinueToNextBuildingOperation>().Forget();

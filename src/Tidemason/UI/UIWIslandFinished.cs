@@ -29,7 +29,7 @@ public sealed class UIWIslandFinished : UIWResult
     protected override void UpdateTexts()
     {
         if (_islandNameText is not null && _mWorld is not null)
-            _islandNameText.Value = string.Format(CultureInfo.InvariantCulture, NameFormat, _mWorld.GetCurrentIslandIndex());
+            _islandNameText.Value = Captions.Format(Captions.IslandNumber, _mWorld.GetCurrentIslandIndex());
     }
 
     protected override void Continue() => Operations.Run<ContinueToNextIslandOperation>().Forget();

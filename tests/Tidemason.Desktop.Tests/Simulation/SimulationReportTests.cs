@@ -45,7 +45,7 @@ public sealed partial class SimulationReportTests
     };
 
     [Fact]
-    public void The_page_stands_alone_with_four_well_formed_charts_and_escapes_every_text()
+    public void The_page_stands_alone_with_five_well_formed_charts_and_escapes_every_text()
     {
         var html = SimulationHtml.Write(Fixed());
 
@@ -58,7 +58,7 @@ public sealed partial class SimulationReportTests
         Assert.All(UrlPattern().Matches(html), m => Assert.Equal("http://www.w3.org/2000/svg", m.Value));
 
         var charts = SvgPattern().Matches(html).Select(m => XElement.Parse(m.Value)).ToList();
-        Assert.Equal(["Money over time", "Upgrade levels over time", "Time per building", "Waiting per building"],
+        Assert.Equal(["Money over time", "Upgrade levels over time", "Time per building", "Waiting per building", "An hour away pays, with the upgrades at each finish"],
             charts.Select(svg => svg.Elements().First(e => e.Name.LocalName == "title").Value));
         XNamespace ns = "http://www.w3.org/2000/svg";
         Assert.All(charts, svg => Assert.Equal(ns + "svg", svg.Name));

@@ -139,7 +139,7 @@ public class ConfigLoaderTests
             var problems = Assert.Throws<ConfigException>(() => ConfigLoader.LoadAll(content)).Problems;
 
             Assert.Equal(2, problems.Count);
-            Assert.StartsWith(core + ": $.StartMoneyy (line 4): unknown field \"StartMoneyy\"", problems[0]);
+            Assert.StartsWith(core + ": $.StartMoneyy (line 5): unknown field \"StartMoneyy\"", problems[0]);
             Assert.Equal(dev + ": the file is missing; expected the DevConfig of the game.", problems[1]);
         }
         finally

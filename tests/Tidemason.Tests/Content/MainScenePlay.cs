@@ -16,9 +16,10 @@ namespace Tidemason.Tests.Content;
 /// The shipped main scene from the shipped content on a fresh profile, started by its own start-up flow until the
 /// first building is current and a barge is moored at it. A "player" is called once a frame before the frame runs.
 /// </summary>
-internal sealed class MainScenePlay
+internal sealed class MainScenePlay(MemoryPreferenceStore? store = null)
 {
-    public readonly MemoryPreferenceStore Store = new();
+    /// <summary>The profile; hand the same store to a second play to start again from what the first one left.</summary>
+    public readonly MemoryPreferenceStore Store = store ?? new MemoryPreferenceStore();
     public ConfigSet Configs = null!;
     public CBuilding Building = null!;
     public CBarge Barge = null!;

@@ -81,7 +81,7 @@ public class SmallPanelsTests
         Assert.Null(settings.SoundIcon);
         var buttons = new List<Button>();
         settings.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
-        Assert.Equal(["SettingsButton", "VibrationButton", "RateUsButton"], buttons.Select(b => b.SceneObject.Name));
+        Assert.Equal(["SettingsButton", "VibrationButton", "RateUsButton", "PauseButton"], buttons.Select(b => b.SceneObject.Name));
         scene.Data.SoundEnabled.Value = false;
         Assert.NotNull(settings.VibrationButton);
     }

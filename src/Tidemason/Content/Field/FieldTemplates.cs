@@ -23,9 +23,11 @@ public static class FieldTemplates
     public const int BackpackSlots = 20;
 
     private static readonly Vector2 DeckSize = new(16f, 10f);
+    // The first sources stand at the bow, toward the building, where the build button and the upgrade cards at
+    // the bottom of the screen never cover them; the stern ones come last.
     private static readonly Vector3[] SourcePositions =
     [
-        new(-5f, 0f, 2.5f), new(5f, 0f, 2.5f), new(-5f, 0f, -2.5f), new(5f, 0f, -2.5f), new(0f, 0f, 3.6f),
+        new(5f, 0f, 2.5f), new(5f, 0f, -2.5f), new(0f, 0f, 3.6f), new(-5f, 0f, 2.5f), new(-5f, 0f, -2.5f),
     ];
 
     private static readonly Material Wood = GameMaterials.BargeWood;
@@ -37,6 +39,34 @@ public static class FieldTemplates
 
     /// <summary>A dock's +X points at its building, so the cameras' forward is turned onto it.</summary>
     public static readonly Quaternion CameraConnectionLocalRotation = Rotations.Euler(0f, 90f, 0f);
+    private const float SlotRadius = 1.35f;
+    private const float MineClipSeconds = 0.9f;
+    private const float MineStrikeSeconds = 0.55f;
+
+    // Workers stop half a unit short of the heap's 3 × 3 footprint.
+    private const float HeapApproachRadius = 2f;
+
+    /// <summary>The crew's pace on this barge: the mean walk from the twenty standing places to the heap and back, and the strike rhythm.</summary>
+    public static CrewPace Pace { get; } = MeasurePace();
+
+    private static CrewPace MeasurePace()
+    {
+        var sum = 0f;
+        var count = 0;
+        foreach (var source in SourcePositions)
+            for (var s = 0; s < CResourceSource.SlotsPerSource; s++)
+            {
+                var angle = SlotAngle(s);
+                var slot = source + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * SlotRadius;
+                sum += MathF.Max(0f, new Vector2(slot.X, slot.Z).Length() - HeapApproachRadius);
+                count++;
+            }
+        return new CrewPace(2f * sum / count, MineStrikeSeconds, MineClipSeconds, Systems.ESWorkerMining.DefaultFullPause,
+            Systems.ESWorkerDropOff.DefaultEmptyPause);
+    }
+
+    private static float SlotAngle(int slot) => slot * MathF.PI / 2f + MathF.PI / 4f;
+
     private static readonly Mesh HeapBlockMesh = Cube(0.5f, new Color(0.74f, 0.6f, 0.42f));
 
     public static Prefab Barge(string name) => new(name, BuildBarge);
@@ -265,8 +295,8 @@ public static class FieldTemplates
             for (var s = 0; s < CResourceSource.SlotsPerSource; s++)
             {
                 // Four places around the rock, each facing it.
-                var angle = s * MathF.PI / 2f + MathF.PI / 4f;
-                var offset = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 1.35f;
+                var angle = SlotAngle(s);
+                var offset = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * SlotRadius;
                 var slotGo = Child(sourceGo, "Slot" + s, offset);
                 slotGo.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
                 var fx = Child(slotGo, "FxPos", new Vector3(0f, 0.6f, 0.55f));
@@ -347,7 +377,7 @@ public static class FieldTemplates
             .AddRotationKey("ArmL", 0f, new Vector3(-30f, 0f, 0f)).AddRotationKey("ArmL", 0.25f, new Vector3(30f, 0f, 0f)).AddRotationKey("ArmL", 0.5f, new Vector3(-30f, 0f, 0f))
             .AddRotationKey("ArmR", 0f, new Vector3(30f, 0f, 0f)).AddRotationKey("ArmR", 0.25f, new Vector3(-30f, 0f, 0f)).AddRotationKey("ArmR", 0.5f, new Vector3(30f, 0f, 0f));
         // Wind up, strike at 0.55 s, recover: the strike raises the mining event.
-        var mine = new AnimationClip("Mine", 0.9f, loop: true)
+        var mine = new AnimationClip("Mine", MineClipSeconds, loop: true)
             .AddRotationKey("ArmR", 0f, new Vector3(-40f, 0f, 0f))
             .AddRotationKey("ArmR", 0.4f, new Vector3(-160f, 0f, 0f))
             .AddRotationKey("ArmR", 0.55f, new Vector3(-20f, 0f, 0f))
@@ -355,7 +385,7 @@ public static class FieldTemplates
             .AddRotationKey(BackpackBone, 0f, new Vector3(5f, 0f, 0f))
             .AddRotationKey(BackpackBone, 0.55f, new Vector3(18f, 0f, 0f))
             .AddRotationKey(BackpackBone, 0.9f, new Vector3(5f, 0f, 0f))
-            .AddEvent(0.55f, nameof(AnimationEventCatcher.HandleAnimationEvent));
+            .AddEvent(MineStrikeSeconds, nameof(AnimationEventCatcher.HandleAnimationEvent));
         controller.DefaultState = controller.AddState("Idle", idle, 1f, "TimeScaleMultiplier");
         controller.AddState("Running", running, 1f, "TimeScaleMultiplier");
         controller.AddState("Mine", mine, 1f, "MineSpeedMultiplier");

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using Tidemason.Configs;
 
@@ -6,6 +7,7 @@ namespace Tidemason.Content.Islands;
 /// <summary>A short recipe for a block layout: a shape, its size and its materials.</summary>
 public sealed class BuildingRecipe
 {
+    [Description("The shape of the building.")]
     public RecipeKind Kind { get; set; }
 
     /// <summary>Footprint along X, in blocks.</summary>
@@ -20,8 +22,10 @@ public sealed class BuildingRecipe
     [Range(2, 16)]
     public int Height { get; set; } = 4;
 
+    [Description("Block type of the walls.")]
     public BlockType Wall { get; set; } = BlockType.Brick_3;
 
+    [Description("Block type of the roof.")]
     public BlockType Roof { get; set; } = BlockType.Roof_14;
 
     /// <summary>Corners, bands, plinths and frames.</summary>

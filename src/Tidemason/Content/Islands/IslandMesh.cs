@@ -43,38 +43,66 @@ public static class IslandMesh
         const int sides = 56;
         const int rings = 22;
         var outer = 1.5f * radius * 1.1f;
-        var points = new Vector3[rings + 1, sides];
         var random = new Random(seed);
+        // Each ring has about as many points as its circumference holds steps of its own width, so the triangles
+        // stay near equilateral all the way in: a fixed count per ring would end in a fan of slivers round the
+        // centre, whose flat shading reads as a starburst.
+        var points = new Vector3[rings + 1][];
+        var offsets = new float[rings + 1];
+        var previous = 0f;
         for (var r = 0; r <= rings; r++)
         {
             var d = outer * MathF.Pow((float)r / rings, 0.9f);
-            for (var s = 0; s < sides; s++)
+            var count = r == 0 ? 1 : Math.Clamp((int)MathF.Round(MathF.Tau * d / (d - previous)), 6, sides);
+            previous = d;
+            offsets[r] = (r % 2) * 0.5f;
+            points[r] = new Vector3[count];
+            for (var s = 0; s < count; s++)
             {
-                var angle = MathF.Tau * (s + (r % 2) * 0.5f) / sides;
-                var jitter = r is > 0 and < 22 ? 0.6f * ((float)random.NextDouble() - 0.5f) : 0f;
+                var angle = MathF.Tau * (s + offsets[r]) / count;
+                var jitter = r is > 0 and < rings ? 0.6f * ((float)random.NextDouble() - 0.5f) : 0f;
                 var p = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * (d + jitter);
-                points[r, s] = new Vector3(p.X, Height(p, radius, seed), p.Y);
+                points[r][s] = new Vector3(p.X, Height(p, radius, seed), p.Y);
             }
         }
         var builder = new MeshBuilder();
-        for (var s = 0; s < sides; s++)
+        var first = points[1];
+        for (var s = 0; s < first.Length; s++)
         {
-            var s1 = (s + 1) % sides;
-            builder.Triangle(Vector3.Zero with { Y = points[0, 0].Y }, points[1, s], points[1, s1], Colour(points[1, s], radius));
+            var s1 = (s + 1) % first.Length;
+            builder.Triangle(points[0][0], first[s], first[s1], Colour(first[s], radius));
         }
         for (var r = 1; r < rings; r++)
-            for (var s = 0; s < sides; s++)
-            {
-                var s1 = (s + 1) % sides;
-                // Odd rings are turned half a step, so the strip alternates its diagonals into a triangle fan.
-                var a = points[r, s];
-                var b = points[r, s1];
-                var c = points[r + 1, (r % 2 == 1) ? s1 : s];
-                var c2 = points[r + 1, (r % 2 == 1) ? (s1 + 1) % sides : s1];
-                builder.Triangle(a, c, b, Colour((a + b + c) / 3f, radius));
-                builder.Triangle(b, c, c2, Colour((b + c + c2) / 3f, radius));
-            }
+            Stitch(builder, points[r], offsets[r], points[r + 1], offsets[r + 1], radius);
         return builder.ToMesh(name);
+    }
+
+    // Zips two rings together by walking round both and always stepping the one whose next point comes first.
+    private static void Stitch(MeshBuilder builder, Vector3[] inner, float innerOffset, Vector3[] outer, float outerOffset, float radius)
+    {
+        int n = inner.Length, m = outer.Length;
+        // Start the outer walk at its point nearest the inner ring's first one.
+        var j0 = (int)MathF.Round((innerOffset / n) * m - outerOffset);
+        int i = 0, j = 0;
+        while (i < n || j < m)
+        {
+            var nextInner = (i + 1 + innerOffset) / n;
+            var nextOuter = (j0 + j + 1 + outerOffset) / m;
+            var a = inner[i % n];
+            var c = outer[((j0 + j) % m + m) % m];
+            if (j >= m || (i < n && nextInner < nextOuter))
+            {
+                var b = inner[(i + 1) % n];
+                builder.Triangle(a, c, b, Colour((a + b + c) / 3f, radius));
+                i++;
+            }
+            else
+            {
+                var c2 = outer[((j0 + j + 1) % m + m) % m];
+                builder.Triangle(a, c, c2, Colour((a + c + c2) / 3f, radius));
+                j++;
+            }
+        }
     }
 
     private static Color Colour(Vector3 p, float radius)

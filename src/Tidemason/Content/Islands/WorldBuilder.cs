@@ -63,6 +63,11 @@ public sealed class WorldBuilder
         return (position, Rotations.Euler(0, building.Angle + 180f, 0));
     }
 
+    /// <summary>From the dock point to where the pier begins, clear of the moored barge's stern.</summary>
+    public const float PierClearance = 9.2f;
+
+    private const float PierHalfLength = 3.5f;
+
     /// <summary>Where the barge docks for a building: on the island's dock circle, facing along it.</summary>
     public static (Vector3 Position, Quaternion Rotation) Dock(IslandDescription island, BuildingDescription building)
     {
@@ -165,6 +170,7 @@ public sealed class WorldBuilder
         go.Transform.SetPositionAndRotation(position, rotation);
         var building = go.AddComponent<CBuilding>();
         building.OrderNumber = description.OrderNumber;
+        building.Title = description.Name;
         building.SetBlocksToBuildCount(layout.Count);
         building.BuildingModeCameraZoomMultiplier = description.BuildingModeCameraZoomMultiplier;
         building.BuildingFinishedCameraZoomMultiplier = description.BuildingFinishedCameraZoomMultiplier;
@@ -217,7 +223,9 @@ public sealed class WorldBuilder
         dock.Transform.SetPositionAndRotation(dockPosition, dockRotation);
         building.BargePositionT = dock.Transform;
         var pier = Child(dock, "Pier");
-        pier.Transform.LocalPosition = new Vector3(-6.5f, 0, 0);
+        // Beyond the barge's stern (its hull ends 8.8 behind the dock point): the barge sails off sideways, so a pier
+        // under the stern would stand in its way.
+        pier.Transform.LocalPosition = new Vector3(-(PierClearance + PierHalfLength), 0, 0);
         pier.Transform.LocalRotation = Rotations.Euler(0, 90f, 0);
         Draw(pier, _props.Dock, _propMaterial);
 

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 namespace Tidemason.Content.Islands;
 
@@ -8,5 +9,6 @@ public sealed class WorldDescription
     [Range(-360.0, 360.0)]
     public float SunYaw { get; set; } = -40f;
 
+    [Description("The islands in the order the game visits them.")]
     public List<IslandDescription> Islands { get; set; } = new();
 }

@@ -18,5 +18,8 @@ public static class BuildingFinishedScreen
         var number = ResultCard.Build(root, window, Ribbon, string.Format(System.Globalization.CultureInfo.InvariantCulture, UIWBuildingFinished.NameFormat, 1),
             130, ContinueCaption, Teal, TealDark);
         window.Assign(number);
+        var card = root.Transform.Find("Card")!.SceneObject;
+        window.AssignTitle(Label(card, "BuildingTitle", new System.Numerics.Vector2(0, -105), new System.Numerics.Vector2(700, 60), "", 46, UiStyle.SlateSoft));
+        ResultCard.Localize(root, Captions.BuildingFinishedRibbon, Captions.Continue);
     });
 }

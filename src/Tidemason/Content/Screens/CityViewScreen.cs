@@ -19,6 +19,7 @@ public static class CityViewScreen
         window.AddAccompanyingPanel<UIPExitCityViewModeButton>();
         var pill = Placed(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(760, 84));
         Picture(pill, Rounded, new Color(1f, 1f, 1f, 0.85f), sliced: true);
-        Label(pill, "Text", Vector2.Zero, new Vector2(740, 80), Hint, 38, Slate, bold: false, alignment: TextAnchor.MiddleCenter);
+        UIELocalizedText.Bind(Label(pill, "Text", Vector2.Zero, new Vector2(740, 80), Hint, 38, Slate, bold: false, alignment: TextAnchor.MiddleCenter),
+            Captions.CityViewHint);
     });
 }

@@ -16,6 +16,11 @@ public static class EnterCityViewButtonScreen
         EntityRoot(root);
         var panel = root.AddComponent<UIPEnterCityViewModeButton>();
         var holder = Placed(root, "Button", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(48, 230), new Vector2(150, 150));
+        // In portrait the upgrade cards fill the row above the build button, so the button stands above them.
+        var corner = Vector2.Zero;
+        holder.AddComponent<OrientationLayout>().Add(holder.GetComponent<RectTransform>()!,
+            new OrientationLayout.Placement(corner, corner, new Vector2(48, 230), new Vector2(150, 150)),
+            new OrientationLayout.Placement(corner, corner, new Vector2(48, GameplayScreens.PortraitUpgradeRowTop + 28), new Vector2(150, 150)));
         Picture(Placed(holder, "Lip", new Vector2(0.5f), new Vector2(0, -8), new Vector2(150, 150)), Circle, Slate.WithAlpha(0.25f));
         var face = Placed(holder, "Face", new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
         var disc = face.AddComponent<Image>();

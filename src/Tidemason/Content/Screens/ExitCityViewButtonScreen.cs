@@ -16,5 +16,6 @@ public static class ExitCityViewButtonScreen
         var panel = root.AddComponent<UIPExitCityViewModeButton>();
         var holder = Placed(root, "Button", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(340, 120));
         panel.Assign(ChunkyButton(holder, Caption, 60, Teal, TealDark));
+        UIELocalizedText.BindAll(holder, Captions.Back);
     });
 }

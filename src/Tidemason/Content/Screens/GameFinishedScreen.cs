@@ -18,5 +18,6 @@ public static class GameFinishedScreen
         EntityRoot(root);
         var window = root.AddComponent<UIWGameFinished>();
         ResultCard.Build(root, window, Ribbon, Headline, 104, ContinueCaption, RoofRed, RoofRedDark);
+        ResultCard.Localize(root, Captions.GameFinishedRibbon, Captions.PlayAgain, Captions.AllBuilt);
     });
 }

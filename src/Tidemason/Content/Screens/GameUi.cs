@@ -26,6 +26,9 @@ public static class GameUi
         config.UIEntities.Add(TutorScreens.SpeedUpText());
         config.UIEntities.Add(TutorScreens.BuildText());
         config.UIEntities.Add(TutorScreens.Finger());
+        config.UIEntities.Add(GenreScreens.WelcomeBack());
+        config.UIEntities.Add(GenreScreens.PauseMenu());
+        config.UIEntities.Add(GenreScreens.Note());
         config.Transitions[CrossFade] = new Prefab("UITCrossFade", static root =>
         {
             root.Layer = Canvas.UILayer;
@@ -33,7 +36,11 @@ public static class GameUi
             root.AddComponent<Canvas>();
             root.AddComponent<GraphicRaycaster>();
             root.AddComponent<CanvasGroup>();
-            root.AddComponent<UITCrossFade>();
+            // The closing screen is gone before the opening one shows, so two screens' captions never stand over each other.
+            var fade = root.AddComponent<UITCrossFade>();
+            fade.ClosingWindowFadeEnd = 0.5f;
+            fade.OpeningWindowFadeStart = 0.5f;
+            fade.Duration = 0.6f;
         });
         return config;
     }

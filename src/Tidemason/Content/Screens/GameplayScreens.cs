@@ -20,10 +20,13 @@ public static class GameplayScreens
     public const int DefaultTapEffects = 4;
     public const string BuildCaption = "建造";
 
-    private static readonly Vector2 UpgradeSize = new(330, 132);
+    private static readonly Vector2 UpgradeSize = new(330, 162);
     private const float Margin = 36f;
     private const float BuildButtonBottom = 44f;
     private static readonly Vector2 BuildSize = new(480, 150);
+
+    /// <summary>The top of the portrait row of upgrade cards above the build button, in reference units from the bottom.</summary>
+    public static float PortraitUpgradeRowTop => BuildButtonBottom + BuildSize.Y + 36 + UpgradeSize.Y;
 
     public static Prefab Window() => Entity<UIWGameplay>("UIWGameplay", static (_, _) => { });
 
@@ -39,6 +42,7 @@ public static class GameplayScreens
         var icon = Placed(button, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(84, 84));
         Picture(icon, UiIcons.Hammer, Color.White);
         var caption = Label(button, "Caption", new Vector2(0.5f), new Vector2(44, 0), new Vector2(280, 110), BuildCaption, 64, TextAnchor.MiddleCenter, Color.White);
+        UIELocalizedText.Bind(caption, Captions.Build);
         panel.BuildButton = b;
         panel.ButtonImage = face;
         panel.ButtonText = caption;
@@ -90,9 +94,9 @@ public static class GameplayScreens
     public static Prefab UpgradeButtons() => Entity<UIP_IG_UpgradeButtons>("UIP_IG_UpgradeButtons", static (panel, root) =>
     {
         var layout = root.AddComponent<OrientationLayout>();
-        var sources = UpgradeButton(root, layout, UpgradeType.Sources, "矿源", UiIcons.Source, slot: 0);
-        var workers = UpgradeButton(root, layout, UpgradeType.Workers, "工人", UiIcons.Worker, slot: 1);
-        UpgradeButton(root, layout, UpgradeType.InventoryCapacity, "背包", UiIcons.Backpack, slot: 2);
+        var sources = UpgradeButton(root, layout, UpgradeType.Sources, Captions.SourcesName, UiIcons.Source, slot: 0);
+        var workers = UpgradeButton(root, layout, UpgradeType.Workers, Captions.WorkersName, UiIcons.Worker, slot: 1);
+        UpgradeButton(root, layout, UpgradeType.InventoryCapacity, Captions.BackpackName, UiIcons.Backpack, slot: 2);
         panel.SourcesUpgradeButtonRt = sources;
         panel.WorkersUpgradeButtonRt = workers;
     });
@@ -122,7 +126,7 @@ public static class GameplayScreens
         return (ring.GetComponent<RectTransform>()!, group);
     }
 
-    private static RectTransform UpgradeButton(SceneObject root, OrientationLayout layout, UpgradeType type, string name, Engine.UI.Sprite icon, int slot)
+    private static RectTransform UpgradeButton(SceneObject root, OrientationLayout layout, UpgradeType type, string nameKey, Engine.UI.Sprite icon, int slot)
     {
         var holder = Child(root, type + "Upgrade");
         var rect = holder.AddComponent<RectTransform>();
@@ -147,7 +151,9 @@ public static class GameplayScreens
         var iconObject = Placed(tile, "Icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(84, 84));
         Picture(iconObject, icon, Color.White);
 
-        var nameText = Label(card, "Name", new Vector2(0, 1), new Vector2(134, -14), new Vector2(110, 48), name, 34, TextAnchor.MiddleLeft, Slate);
+        var nameText = Label(card, "Name", new Vector2(0, 1), new Vector2(134, -12), new Vector2(110, 48), Captions.Defaults[nameKey], 34, TextAnchor.MiddleLeft, Slate);
+        UIELocalizedText.Bind(nameText, nameKey);
+        var gainText = Label(card, "Gain", new Vector2(0, 1), new Vector2(134, -60), new Vector2(184, 34), "", 24, TextAnchor.MiddleLeft, SlateSoft, bold: false);
         var levelText = Label(card, "Level", new Vector2(1, 1), new Vector2(-18, -16), new Vector2(90, 44), "", 30, TextAnchor.MiddleRight, SlateSoft);
 
         var pill = Placed(card, "PricePill", new Vector2(0, 0), new Vector2(0, 0), new Vector2(128, 16), new Vector2(0, 52));
@@ -165,6 +171,7 @@ public static class GameplayScreens
         upgrade.NameText = nameText;
         upgrade.LevelText = levelText;
         upgrade.CostText = costText;
+        upgrade.GainText = gainText;
         upgrade.ButtonImage = tileImage;
         upgrade.NameTextColorActive = Slate;
         upgrade.NameTextColorInactive = SlateSoft;

@@ -18,5 +18,6 @@ public static class IslandFinishedScreen
         var number = ResultCard.Build(root, window, Ribbon, string.Format(System.Globalization.CultureInfo.InvariantCulture, UIWIslandFinished.NameFormat, 1),
             120, ContinueCaption, RoofBlue, RoofBlueDark);
         window.Assign(number);
+        ResultCard.Localize(root, Captions.IslandFinishedRibbon, Captions.NextIsland);
     });
 }

@@ -53,7 +53,38 @@ internal static class ResultCard
         var button = ChunkyButton(holder, buttonText, 68, Accent, AccentDark);
 
         window.AssignCelebration(button, confetti, popIn, pulse);
+        KeepClearOfTheBuilding(root, glow, confettiRoot, card);
         return number;
+    }
+
+    /// <summary>Captions the ribbon and the continue button (and the big line, when it is words) from the string table.</summary>
+    public static void Localize(SceneObject root, string ribbonKey, string continueKey, string? numberKey = null)
+    {
+        var card = root.Transform.Find("Card");
+        UIELocalizedText.BindAll(card?.Find("Ribbon")?.SceneObject, ribbonKey);
+        UIELocalizedText.BindAll(card?.Find("Continue")?.SceneObject, continueKey);
+        if (numberKey is null)
+            return;
+        foreach (var name in (ReadOnlySpan<string>)["Number", "NumberShadow"])
+            if (card?.Find(name)?.SceneObject.GetComponent<Text>() is { } text)
+                UIELocalizedText.Bind(text, numberKey);
+    }
+
+    /// <summary>Where the card moves from the middle in landscape: right and down, off the building the camera frames above the middle.</summary>
+    public static readonly Vector2 LandscapeShift = new(300, -135);
+
+    /// <summary>In portrait: down, below the building.</summary>
+    public static readonly Vector2 PortraitShift = new(0, -130);
+
+    private static void KeepClearOfTheBuilding(SceneObject root, params SceneObject[] parts)
+    {
+        var layout = root.AddComponent<OrientationLayout>();
+        foreach (var part in parts)
+        {
+            var rect = part.GetComponent<RectTransform>()!;
+            layout.Add(rect, new OrientationLayout.Placement(rect.AnchorMin, rect.Pivot, rect.AnchoredPosition + LandscapeShift, rect.SizeDelta),
+                new OrientationLayout.Placement(rect.AnchorMin, rect.Pivot, rect.AnchoredPosition + PortraitShift, rect.SizeDelta));
+        }
     }
 
     private static void AddRibbon(SceneObject card, string text, Color face, Color dark)

@@ -66,7 +66,7 @@ public static class SmallPanelsScreens
         Picture(gearIcon, UiIcons.Gear, Slate);
         panel.SettingsButton = gear.AddComponent<Button>();
 
-        var count = withSound ? 3 : 2;
+        var count = withSound ? 4 : 3;
         var menuHeight = count * MenuButton + (count + 1) * MenuGap;
         var opened = Placed(safe, "OpenedPart", topRight, topRight, new Vector2(-Margin, -TopMargin - GearSize - 16), new Vector2(GearSize, menuHeight));
         var shadow = Stretched(opened, "Shadow");
@@ -83,9 +83,12 @@ public static class SmallPanelsScreens
         var (vibration, vibrationIcon) = MenuEntry(opened, "VibrationButton", UiIcons.Vibration, slot++);
         panel.VibrationButton = vibration;
         panel.VibrationIcon = vibrationIcon;
-        var (rate, rateIcon) = MenuEntry(opened, "RateUsButton", UiIcons.Star, slot);
+        var (rate, rateIcon) = MenuEntry(opened, "RateUsButton", UiIcons.Star, slot++);
         rateIcon.Color = Accent;
         panel.RateUsButton = rate;
+        var (pause, pauseIcon) = MenuEntry(opened, "PauseButton", UiIcons.Pause, slot);
+        pauseIcon.Color = Slate;
+        panel.PauseButton = pause;
         panel.OpenedPart = opened;
         panel.EnabledIconColor = IconOn;
         panel.DisabledIconColor = IconOff;

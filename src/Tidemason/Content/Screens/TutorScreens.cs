@@ -58,7 +58,8 @@ public static class TutorScreens
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         var panel = root.AddComponent<UIPSpeedUpTutorText>();
         // Between the building and the barge, so that neither the building nor the crew is hidden.
-        HintCard(root, new Vector2(0.5f), new Vector2(0, 120), new Vector2(860, 118), SpeedUpHint, notch: false);
+        UIELocalizedText.BindAll(HintCard(root, new Vector2(0.5f), new Vector2(0, 120), new Vector2(860, 118), SpeedUpHint, notch: false).SceneObject,
+            Captions.SpeedUpHint);
         var tapPoint = Placed(root, "FingerTapPoint", new Vector2(0.5f), new Vector2(0, -40), new Vector2(120, 120));
         Picture(tapPoint, Circle, Color.White.WithAlpha(0.28f));
         panel.Assign(tapPoint.GetComponent<RectTransform>()!);
@@ -71,6 +72,7 @@ public static class TutorScreens
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         root.AddComponent<UIPBuildTutorText>();
         var card = HintCard(root, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(860, 118), BuildHint, notch: true);
+        UIELocalizedText.BindAll(card.SceneObject, Captions.BuildHint);
         // Above the button in landscape, its notch pointing down at it; in portrait above the row of upgrade
         // buttons that stands over the button, where a notch would point at the wrong control.
         var size = new Vector2(860, 118);

@@ -25,6 +25,17 @@ public static class UiIcons
     private static Sprite? _heart;
     private static Sprite? _pointer;
 
+    /// <summary>The window's icon: a little island with a red-roofed house on a teal tile, as the game looks from above.</summary>
+    public static Sprite WindowIcon() => new SpritePainter(64, 64)
+        .FillRoundedRect(0, 0, 64, 64, 14, Color.FromHex("#1E7FA0"))
+        .FillRoundedRect(3, 3, 58, 58, 12, Color.FromHex("#3FB6C9"))
+        .FillCircle(32, 38, 22, Color.FromHex("#F2D9A0"))
+        .FillCircle(32, 37, 18, Color.FromHex("#7CC46A"))
+        .FillRect(22, 30, 20, 14, Color.FromHex("#F4EDE0"))
+        .FillPolygon([new Vector2(18, 31), new Vector2(32, 16), new Vector2(46, 31)], Color.FromHex("#D9574A"))
+        .FillRect(29, 36, 6, 8, Color.FromHex("#8A5A33"))
+        .ToSprite("WindowIcon");
+
     /// <summary>A worker: head with a hard hat over shoulders.</summary>
     public static Sprite Worker => _worker ??= new SpritePainter(96, 96)
         .FillRoundedRect(20, 62, 56, 30, 14, White)
@@ -59,6 +70,14 @@ public static class UiIcons
             return _source = painter.ToSprite("IconSource");
         }
     }
+
+    /// <summary>Two upright bars: opens the pause menu.</summary>
+    public static Sprite Pause => _pause ??= new SpritePainter(64, 64)
+        .FillRoundedRect(14, 10, 13, 44, 5, White)
+        .FillRoundedRect(37, 10, 13, 44, 5, White)
+        .ToSprite("IconPause");
+
+    private static Sprite? _pause;
 
     public static Sprite Coin => _coin ??= new SpritePainter(64, 64)
         .FillCircle(32, 32, 31, GoldDark)

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using Tidemason.Configs;
 
 namespace Tidemason.Utilities.AnimationCurves;
@@ -5,6 +6,7 @@ namespace Tidemason.Utilities.AnimationCurves;
 /// <summary>The animation curve presets the game's tweens pick by <see cref="CurveType"/>.</summary>
 public sealed class CurvesConfig : IValidatedConfig
 {
+    [Description("Curve presets by name, each a list of keys.")]
     public CurvesDictionary CurvePresets { get; set; } = new();
 
     // A curve without keys is 0 everywhere: whatever tweens with it would stay at its start until the very end.
