@@ -1,5 +1,6 @@
 // Our renderer on the floor's workload: "free" draws N cube renderers (one batch), "baked" a static structure of
-// N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame.
+// N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame, "world" the
+// frame rate of the whole world preview (every island, every building finished) drawn at 1280x720.
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Raylib;
@@ -20,6 +21,26 @@ if (mode == "startup")
     SceneManager.LoadScene(ShowcaseScene.Name);
     host.RunFrame();
     Console.WriteLine($"startup first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+    return 0;
+}
+
+if (mode == "world")
+{
+    Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore());
+    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneName);
+    // The first frames upload meshes and textures; steady drawing is what counts.
+    for (var f = 0; f < 30; f++)
+        host.RunFrame();
+    var frameTimes = new List<double>(frames);
+    for (var f = 0; f < frames; f++)
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+    frameTimes.Sort();
+    var median = frameTimes[frameTimes.Count / 2];
+    Console.WriteLine($"world median-ms {median:0.00} frames-a-second {1000 / median:0.0} draw-calls {host.LastDrawCalls}");
     return 0;
 }
 

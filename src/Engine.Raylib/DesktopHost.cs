@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Devices;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
@@ -84,7 +85,7 @@ public sealed class DesktopHost : IHost
         _audioPlayer = new AudioPlayer(_audio);
 
         Time.TargetFrameRate = options.TargetFrameRate;
-        Loop = new EngineLoop(DateTimeOffset.Now);
+        Loop = new EngineLoop(DateTimeOffset.Now, DeviceServices.System());
         Time.TargetFrameRate = options.TargetFrameRate;
         _globals = new HostGlobals(Loop);
         SetScreenSize();

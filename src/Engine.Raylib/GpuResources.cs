@@ -25,6 +25,24 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
+    /// <summary>Unloads the uploaded meshes that are not in <paramref name="inUse"/>; returns how many went.</summary>
+    public int ReleaseMeshesNotIn(HashSet<ER.Mesh> inUse)
+    {
+        ArgumentNullException.ThrowIfNull(inUse);
+        var gone = new List<ER.Mesh>();
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            if (inUse.Contains(mesh))
+                continue;
+            foreach (var part in gpu.Parts)
+                Raylib_cs.Raylib.UnloadMesh(part);
+            gone.Add(mesh);
+        }
+        foreach (var mesh in gone)
+            _meshes.Remove(mesh);
+        return gone.Count;
+    }
+
     public GpuMesh Mesh(ER.Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))

@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int LabelPixelSize = 64;
 
     private readonly GpuResources _gpu;
+    private readonly HashSet<ER.Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
+    private int _batchesReleasedSeen;
     private readonly ShaderSet _shaders;
     private readonly FontLibrary _fonts;
     private readonly Dictionary<Text3D, (RenderTexture2D Target, int Version)> _labels = new(ReferenceEqualityComparer.Instance);
@@ -111,8 +113,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Time.TimeSinceStart);
     }
 
+    // Batches are dropped only when a large part of the world leaves (an island), so this rarely does any work.
+    private void ReleaseLeftMeshes()
+    {
+        if (_batchesReleasedSeen == RenderWorld.BatchesReleased)
+            return;
+        _batchesReleasedSeen = RenderWorld.BatchesReleased;
+        _meshesInUse.Clear();
+        foreach (var batch in RenderWorld.Batches)
+            _meshesInUse.Add(batch.Mesh);
+        _gpu.ReleaseMeshesNotIn(_meshesInUse);
+    }
+
     private void DrawBatches(int cullingMask, bool transparent)
     {
+        ReleaseLeftMeshes();
         var batches = RenderWorld.Batches;
         for (var b = 0; b < batches.Count; b++)
         {

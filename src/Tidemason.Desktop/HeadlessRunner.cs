@@ -60,7 +60,7 @@ internal static class HeadlessRunner
                     autoplayer.Progress = line => Say(options, output, line);
                 SceneManager.LoadScene(options.Scene);
 
-                var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, Thread.Sleep) : null;
+                var pacer = options.Speed is { } speed ? new FramePacer(FrameTime / speed, static () => WallClock.Seconds, WallClock.Sleep) : null;
                 while (frames < limit && !Application.QuitRequested && !(cancelRequested?.Invoke() ?? false) && !(autoplayer?.Done ?? false))
                 {
                     host.RunFrame();

@@ -10,5 +10,8 @@ internal static class WallClock
 
     /// <summary>The moment stamped on analytics lines.</summary>
     public static DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+
+    /// <summary>Waits out real time between paced headless frames.</summary>
+    public static void Sleep(TimeSpan time) => Thread.Sleep(time);
 #pragma warning restore RS0030
 }

@@ -42,7 +42,7 @@ public static class WindowedRunner
                 Screenshots = options.Screenshots,
                 Audio = options.Audio,
                 FixedStepSpeed = options.Speed,
-                Icon = Tidemason.Content.Screens.UiIcons.WindowIcon(),
+                Icon = Tidemason.Content.Screens.UIIcons.WindowIcon(),
             }))
             {
                 opened = true;

@@ -1,3 +1,4 @@
+using Engine.Devices;
 using Engine.Hosting;
 using Engine.Logging;
 
@@ -5,18 +6,19 @@ namespace Tidemason.Testing;
 
 /// <summary>
 /// A headless engine for one test: steps frames, captures the log, and fails the test at dispose when an error
-/// was logged (or a subscriber threw) that the test did not take with <see cref="TakeErrors"/>.
+/// was logged (or a subscriber threw) that the test did not take with <see cref="TakeErrors"/>. The loop's devices
+/// are recording fakes unless the test hands in others (<see cref="DeviceServices.System"/> for the real ones).
 /// </summary>
 public sealed class EngineFixture : IDisposable
 {
     private readonly bool _previousLogEnabled;
 
-    public EngineFixture(double frameTime = 1.0 / 30.0)
+    public EngineFixture(double frameTime = 1.0 / 30.0, DeviceServices? devices = null)
     {
         _previousLogEnabled = Log.Enabled;
         Log.Enabled = true;
         Log.AddSink(LogSink);
-        Host = new HeadlessHost(frameTime);
+        Host = new HeadlessHost(frameTime, devices: devices);
     }
 
     public HeadlessHost Host { get; }
@@ -24,6 +26,17 @@ public sealed class EngineFixture : IDisposable
     public MemoryLogSink LogSink { get; } = new();
 
     public EngineLoop Loop => Host.Loop;
+
+    public DeviceServices Devices => Loop.Devices;
+
+    /// <summary>The default web opener: records the addresses, opens nothing.</summary>
+    public RecordingUrlOpener UrlOpener => (RecordingUrlOpener)Devices.UrlOpener;
+
+    /// <summary>The default network: reachable until a test sets it otherwise.</summary>
+    public FakeNetworkReachability Network => (FakeNetworkReachability)Devices.Network;
+
+    /// <summary>The default haptics: no hardware until a test switches some on; records what reaches it.</summary>
+    public RecordingHaptics Haptics => (RecordingHaptics)Devices.Haptics;
 
     public void Step(int frames = 1) => Host.Step(frames);
 

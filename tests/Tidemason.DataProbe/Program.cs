@@ -17,8 +17,8 @@ if (args.Length != 1)
 }
 
 Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-Preferences.Store = new JsonFilePreferenceStore(args[0]);
 using var host = new HeadlessHost();
+Preferences.Store = new JsonFilePreferenceStore(args[0]);
 SceneManager.Register("MainScene", _ =>
 {
     new SceneObject("Container").AddComponent<ManagersContainer>();

@@ -4,12 +4,11 @@ namespace Tidemason.Desktop.Tests;
 
 public sealed class ArenaShootingTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_arena_shows_both_turrets_fans_of_bullets_in_flight_and_health_bars_over_hit_dummies()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_ARENA_SHOTS") is { Length: > 0 } keep ? keep : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_ARENA_SHOTS") is { Length: > 0 } keep ? keep : dirTemp.Path;
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "arena-shooting.png");
         var log = new Engine.Logging.MemoryLogSink();

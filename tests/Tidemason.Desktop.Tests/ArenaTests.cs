@@ -4,12 +4,11 @@ namespace Tidemason.Desktop.Tests;
 
 public sealed class ArenaTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_demo_arena_shows_the_player_coins_bullets_the_joystick_and_health_bars_and_plays_on_without_errors()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_ARENA_SHOTS") is { Length: > 0 } keep ? keep : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_ARENA_SHOTS") is { Length: > 0 } keep ? keep : dirTemp.Path;
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "arena.png");
         var log = new Engine.Logging.MemoryLogSink();

@@ -4,12 +4,11 @@ namespace Tidemason.Desktop.Tests;
 
 public sealed class CameraViewsPreviewTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_three_views_of_the_first_island_frame_the_barge_below_the_building_then_the_building_then_the_island()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = dirTemp.Path;
         string Shot(string name) => Path.Combine(dir, name + ".png");
         var log = new Engine.Logging.MemoryLogSink();
         Engine.Logging.Log.AddSink(log);

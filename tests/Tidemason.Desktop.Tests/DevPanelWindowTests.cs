@@ -17,14 +17,14 @@ namespace Tidemason.Desktop.Tests;
 /// </summary>
 public sealed class DevPanelWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_developer_panel_and_the_profiler_overlay_show_the_renderers_draw_calls()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
         Directory.CreateDirectory(dir);
-        var data = WindowTest.TempDir();
+        using var dataTemp = new TempDirectory();
+        var data = dataTemp.Path;
         var path = Path.Combine(dir, "dev-panel-1280x720.png");
         using (var host = new DesktopHost(new DesktopHostOptions
         {

@@ -11,12 +11,11 @@ namespace Tidemason.Desktop.Tests;
 
 public sealed class EffectsWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Particles_cubes_and_a_trail_show_through_the_camera_brain_and_sources_play_on_the_device()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var shot = Path.Combine(WindowTest.TempDir(), "effects.png");
+        using var shotTemp = new TempDirectory();
+        var shot = Path.Combine(shotTemp.Path, "effects.png");
         using (var host = new DesktopHost(new DesktopHostOptions
         {
             Width = 640,

@@ -3,7 +3,7 @@ using Tidemason.Content;
 
 namespace Tidemason.Desktop.Tests;
 
-public class GameLaunchTests(Xunit.Abstractions.ITestOutputHelper output)
+public class GameLaunchTests
 {
     private static string CopyShippedContent(TempDirectory into)
     {
@@ -97,11 +97,9 @@ public class GameLaunchTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("backup 3", File.ReadAllText(profile + ".bak.set-aside-3"));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
         using var temp = new TempDirectory();
         var content = CopyShippedContent(temp);
         var core = Path.Combine(content, "config", "core.json");

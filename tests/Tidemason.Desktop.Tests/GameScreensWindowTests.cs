@@ -18,16 +18,16 @@ namespace Tidemason.Desktop.Tests;
 /// </summary>
 public sealed class GameScreensWindowTests(ITestOutputHelper output)
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     public void The_loading_screen_and_the_result_windows_are_drawn_over_the_game(int width, int height)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
         Directory.CreateDirectory(dir);
-        var data = WindowTest.TempDir();
+        using var dataTemp = new TempDirectory();
+        var data = dataTemp.Path;
         var shots = new List<(string Name, string Path)>();
         using (var host = new DesktopHost(new DesktopHostOptions
         {

@@ -8,6 +8,7 @@ using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.Content;
 using Tidemason.Testing;
+using Tidemason.Tests.UI;
 using Tidemason.UI;
 using Xunit.Abstractions;
 using Core = Tidemason.AppCore.AppCore;
@@ -21,18 +22,18 @@ namespace Tidemason.Desktop.Tests;
 /// </summary>
 public sealed class GenreScreensWindowTests(ITestOutputHelper output)
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(720, 1280, false)]
     [InlineData(640, 360, false)]
     [InlineData(3840, 2160, false)]
     [InlineData(1280, 720, true)]
     public void The_gameplay_screen_is_tidy_at_every_size(int width, int height, bool menus)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
         Directory.CreateDirectory(dir);
-        var data = WindowTest.TempDir();
+        using var dataTemp = new TempDirectory();
+        var data = dataTemp.Path;
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Width = width,

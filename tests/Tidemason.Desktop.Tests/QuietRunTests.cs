@@ -6,11 +6,11 @@ namespace Tidemason.Desktop.Tests;
 /// A clean run of the real executable prints nothing alarming: no sound-library lines without a sound card, no
 /// warnings about managers a preview does without, none at exit. Each run is a few dozen frames, bounded.
 /// </summary>
-public sealed class QuietRunTests(ITestOutputHelper output)
+public sealed class QuietRunTests
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(120);
 
-    [Theory]
+    [WindowTheory]
     [InlineData("--frames 60")]
     [InlineData("--preview world --frames 30")]
     [InlineData("--preview island --frames 30")]
@@ -21,8 +21,6 @@ public sealed class QuietRunTests(ITestOutputHelper output)
     [InlineData("--scene arena-demo --frames 30")]
     public void A_clean_windowed_run_prints_nothing_on_stderr(string commandLine)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
         var (exit, error) = Run(commandLine, windowed: true);
 
         Assert.True(exit == 0, $"exit {exit}\n{error}");

@@ -19,16 +19,16 @@ namespace Tidemason.Desktop.Tests;
 /// </summary>
 public sealed class TutorialHintsWindowTests(ITestOutputHelper output)
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     public void The_finger_and_the_hint_cards_are_drawn_on_the_controls_they_point_at(int width, int height)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
         Directory.CreateDirectory(dir);
-        var data = WindowTest.TempDir();
+        using var dataTemp = new TempDirectory();
+        var data = dataTemp.Path;
         var shots = new List<(string Name, string Path, Rect Hand)>();
         using (var host = new DesktopHost(new DesktopHostOptions
         {

@@ -3,16 +3,15 @@ using Xunit.Abstractions;
 
 namespace Tidemason.Desktop.Tests;
 
-public sealed class UiCanvasPassTests(ITestOutputHelper output)
+public sealed class UiCanvasPassTests
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     public void The_ui_sample_is_drawn_in_the_window_at_both_orientations(int width, int height)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var shot = Path.Combine(WindowTest.TempDir(), "ui.png");
+        using var shotTemp = new TempDirectory();
+        var shot = Path.Combine(shotTemp.Path, "ui.png");
 
         var code = WindowedRunner.Run(new WindowedRunOptions
         {

@@ -7,12 +7,11 @@ public sealed class VoyagePreviewTests(ITestOutputHelper output)
     /// <summary>The voyage preview's timeline: grown in and waiting at 2 s, sailing at 6.5 s, moored at the second dock by 11.5 s.</summary>
     private static readonly (string Name, double Seconds)[] Shots = [("start", 2.0), ("middle", 6.5), ("end", 11.5)];
 
-    [Fact]
+    [WindowFact]
     public void The_barge_sails_from_the_first_dock_to_the_second_leaving_foam_behind_it()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_VOYAGE_SHOTS") is { Length: > 0 } keep ? keep : WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = Environment.GetEnvironmentVariable("TIDEMASON_VOYAGE_SHOTS") is { Length: > 0 } keep ? keep : dirTemp.Path;
         Directory.CreateDirectory(dir);
         var log = new Engine.Logging.MemoryLogSink();
         Engine.Logging.Log.AddSink(log);

@@ -6,13 +6,11 @@ using Xunit.Abstractions;
 
 namespace Tidemason.Desktop.Tests;
 
-public sealed class WindowAllocationTests(ITestOutputHelper output)
+public sealed class WindowAllocationTests
 {
-    [Fact]
+    [WindowFact]
     public void Steady_windowed_frames_of_the_showcase_and_the_ui_allocate_nothing()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Width = 640,
@@ -23,7 +21,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         });
         ShowcaseScene.Register();
         SceneManager.LoadScene(ShowcaseScene.Name);
-        UiSample.Build();
+        UISample.Build();
         host.AddOverlayLayer(new ShowcaseOverlay());
         for (var i = 0; i < 120; i++)
             host.RunFrame();

@@ -1,24 +1,12 @@
-using Xunit.Abstractions;
-
 namespace Tidemason.Desktop.Tests;
 
-/// <summary>Windowed tests need a display; without one they pass after saying why they did nothing.</summary>
+/// <summary>What windowed tests need: a display to open the window on, and the repository's content folder.</summary>
 internal static class WindowTest
 {
-    public static bool NoDisplay(ITestOutputHelper output)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return false;
-        output.WriteLine("SKIPPED: DISPLAY is not set; run under xvfb-run to exercise the window.");
-        return true;
-    }
+    private static readonly Lazy<string?> NoDisplayReason = new(FindNoDisplayReason);
 
-    public static string TempDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "tidemason-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? SkipReason => NoDisplayReason.Value;
 
     /// <summary>The content folder of the repository (fonts), found from the test's output folder.</summary>
     public static string ContentDir()
@@ -30,5 +18,21 @@ internal static class WindowTest
                 return candidate;
         }
         return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    private static string? FindNoDisplayReason()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "No display: DISPLAY is not set (run under xvfb-run, as ./test does, to open the window).";
+        // A local display ":N" or ":N.S" is a socket; a display on another host is taken on trust.
+        if (display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            var socket = Path.Combine("/tmp/.X11-unix", "X" + number);
+            if (!File.Exists(socket))
+                return $"No display: nothing listens on DISPLAY={display} ({socket} is missing).";
+        }
+        return null;
     }
 }

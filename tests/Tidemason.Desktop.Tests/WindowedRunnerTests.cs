@@ -3,14 +3,13 @@ using Xunit.Abstractions;
 
 namespace Tidemason.Desktop.Tests;
 
-public sealed class WindowedRunnerTests(ITestOutputHelper output)
+public sealed class WindowedRunnerTests
 {
-    [Fact]
+    [WindowFact]
     public void Showcase_renders_sky_cubes_and_ui_text_into_a_screenshot()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = dirTemp.Path;
         var shot = Path.Combine(dir, "showcase.png");
 
         var code = WindowedRunner.Run(new WindowedRunOptions
@@ -38,12 +37,11 @@ public sealed class WindowedRunnerTests(ITestOutputHelper output)
         Assert.True(DistinctColours(image, 0, 400, 1280, 300) > 50, "the scene below the horizon looks empty");
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_survives_a_resize_to_320_by_240_and_back()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dir = WindowTest.TempDir();
+        using var dirTemp = new TempDirectory();
+        var dir = dirTemp.Path;
         var small = Path.Combine(dir, "small.png");
         var back = Path.Combine(dir, "back.png");
         var sizes = new List<(long, int, int)>();
@@ -76,12 +74,11 @@ public sealed class WindowedRunnerTests(ITestOutputHelper output)
         Assert.True(b > r + 30, "after the resize the sky is gone");
     }
 
-    [Fact]
+    [WindowFact]
     public void Remembered_window_size_is_used_when_none_is_given_and_a_broken_file_is_reported()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dataDir = WindowTest.TempDir();
+        using var dataDirTemp = new TempDirectory();
+        var dataDir = dataDirTemp.Path;
         var shot = Path.Combine(dataDir, "remembered.png");
         File.WriteAllText(Path.Combine(dataDir, "window.json"), """{ "x": 10, "y": 10, "width": 800, "height": 600, "fullscreen": false }""");
 
@@ -100,12 +97,11 @@ public sealed class WindowedRunnerTests(ITestOutputHelper output)
         Assert.Contains("\"width\": 800", File.ReadAllText(Path.Combine(dataDir, "window.json")));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_remembered_window_larger_than_the_screen_opens_fitted_to_it()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dataDir = WindowTest.TempDir();
+        using var dataDirTemp = new TempDirectory();
+        var dataDir = dataDirTemp.Path;
         var shot = Path.Combine(dataDir, "fitted.png");
         File.WriteAllText(Path.Combine(dataDir, "window.json"), """{ "x": 5000, "y": 4000, "width": 6000, "height": 5000, "fullscreen": false }""");
         (int X, int Y, int W, int H) monitor = default;
@@ -139,14 +135,13 @@ public sealed class WindowedRunnerTests(ITestOutputHelper output)
         Assert.InRange(position.Y, monitor.Y, monitor.Y + monitor.H - image.Height);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("fifo")]
     [InlineData("directory")]
     public void Something_other_than_a_file_in_place_of_the_remembered_placement_is_left_alone(string what)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var dataDir = WindowTest.TempDir();
+        using var dataDirTemp = new TempDirectory();
+        var dataDir = dataDirTemp.Path;
         var placement = Path.Combine(dataDir, "window.json");
         if (what == "fifo")
             Fifo.Make(placement);

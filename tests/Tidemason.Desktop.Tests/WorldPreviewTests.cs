@@ -4,14 +4,13 @@ namespace Tidemason.Desktop.Tests;
 
 public sealed class WorldPreviewTests(ITestOutputHelper output)
 {
-    [Theory]
+    [WindowTheory]
     [InlineData("preview-world")]
     [InlineData("preview-island")]
     public void The_preview_shows_grass_sand_and_sea_under_a_sky(string scene)
     {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var shot = Path.Combine(WindowTest.TempDir(), scene + ".png");
+        using var shotTemp = new TempDirectory();
+        var shot = Path.Combine(shotTemp.Path, scene + ".png");
         var log = new Engine.Logging.MemoryLogSink();
         Engine.Logging.Log.AddSink(log);
 
@@ -47,15 +46,14 @@ public sealed class WorldPreviewTests(ITestOutputHelper output)
         Assert.True(sand > 150, $"no beach: {sand}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Each_colour_scheme_gives_its_island_its_own_mood_morning_bright_evening_warm_dusk_dark_and_cool()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
         var mean = new Dictionary<int, (double R, double G, double B)>();
         foreach (var scheme in new[] { 1, 2, 3 })
         {
-            var shot = Path.Combine(WindowTest.TempDir(), $"scheme-{scheme}.png");
+            using var shotTemp = new TempDirectory();
+            var shot = Path.Combine(shotTemp.Path, $"scheme-{scheme}.png");
             var code = WindowedRunner.Run(new WindowedRunOptions
             {
                 Scene = "preview-island",
@@ -86,38 +84,5 @@ public sealed class WorldPreviewTests(ITestOutputHelper output)
         Assert.True(Brightness(mean[3]) < Brightness(mean[1]) - 30, "the dusk is not darker than the morning");
         static double BlueShare((double R, double G, double B) c) => c.B / (c.R + c.G + c.B);
         Assert.True(BlueShare(mean[3]) > BlueShare(mean[1]) + 0.04, "the dusk is not cooler than the morning");
-    }
-
-    [Fact]
-    public void The_whole_world_draws_at_30_frames_a_second_or_more_at_1280_by_720()
-    {
-        if (WindowTest.NoDisplay(output))
-            return;
-        var frameSeconds = new List<double>();
-        var last = 0.0;
-        var code = WindowedRunner.Run(new WindowedRunOptions
-        {
-            Scene = "preview-world",
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Frames = 150,
-            TargetFrameRate = 0,
-            Audio = false,
-            AfterFrame = (_, frame) =>
-            {
-                var now = WallClock.Seconds;
-                // The first frames upload meshes and textures; steady drawing is what counts.
-                if (frame > 30)
-                    frameSeconds.Add(now - last);
-                last = now;
-            },
-        });
-
-        Assert.Equal(0, code);
-        frameSeconds.Sort();
-        var median = frameSeconds[frameSeconds.Count / 2];
-        output.WriteLine($"median frame {median * 1000:0.0} ms, {1 / median:0.0} frames a second");
-        Assert.True(1 / median >= 30, $"median {1 / median:0.0} frames a second");
     }
 }

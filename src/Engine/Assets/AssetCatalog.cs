@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Assets;
@@ -7,6 +8,7 @@ namespace Engine.Assets;
 /// holds it and dropped when the last one releases it, so the next load runs the loader again. Loads complete a
 /// few frames after they are asked for, as loading from storage does, so callers never rely on a same-frame result.
 /// </summary>
+[ResetWithLoop(nameof(Clear))]
 public static class AssetCatalog
 {
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);

@@ -1,9 +1,12 @@
+using Engine.Hosting;
+
 namespace Engine.Assets;
 
 /// <summary>
 /// The asset objects currently loaded (configuration objects read from content files register here), so code
 /// that needs "the" instance of a configuration type can find it without a reference being wired in.
 /// </summary>
+[ResetWithLoop(nameof(Clear))]
 public static class LoadedAssets
 {
     private static readonly List<object> Assets = new();

@@ -1,9 +1,12 @@
+using Engine.Hosting;
+
 namespace Engine.Audio;
 
 /// <summary>
 /// What the backend plays: the enabled audio sources, and the one-shots asked for since it last looked. The queue is
 /// a fixed ring; without a backend to drain it (headless) the oldest requests give way.
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class AudioWorld
 {
     /// <summary>One-shots kept for the backend; a frame rarely asks for more.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.Cameras;
@@ -8,6 +9,7 @@ namespace Engine.Cameras;
 /// at several things at once. Its rotation is left to the game. Missing targets and those of weight 0 are skipped;
 /// with none left the group stays where it is.
 /// </summary>
+[ResetWithLoop(nameof(ResetRegistry))]
 public sealed class CameraTargetGroup : Behaviour
 {
     private static readonly List<CameraTargetGroup> Live = new();
@@ -63,4 +65,6 @@ public sealed class CameraTargetGroup : Behaviour
     }
 
     protected override void OnDisable() => Live.Remove(this);
+
+    private static void ResetRegistry() => Live.Clear();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.Cameras;
@@ -9,6 +10,7 @@ namespace Engine.Cameras;
 /// sits at <see cref="FollowOffset"/> from it; with a <see cref="LookAt"/> target it aims at it; otherwise it keeps
 /// its own transform's pose. A <see cref="Noise"/> stage shakes the result.
 /// </summary>
+[ResetWithLoop(nameof(ResetRegistry))]
 public sealed class VirtualCamera : Behaviour
 {
     private static readonly List<VirtualCamera> Live = new();
@@ -107,5 +109,11 @@ public sealed class VirtualCamera : Behaviour
             return Quaternion.Identity;
         var euler = Rotations.ToEuler(follow.Rotation);
         return Rotations.Euler(euler.X, euler.Y, 0f);
+    }
+
+    private static void ResetRegistry()
+    {
+        Live.Clear();
+        _enableCounter = 0;
     }
 }

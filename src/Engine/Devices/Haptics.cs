@@ -1,14 +1,19 @@
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Devices;
 
 /// <summary>
-/// The device's haptics for game code. The host installs the platform's hardware (the desktop has none, which is
-/// the default); tests install a <see cref="RecordingHaptics"/>.
+/// The running loop's haptics (<see cref="DeviceServices.Haptics"/>) for game code: the desktop host installs the
+/// desktop's (none), the headless host a <see cref="RecordingHaptics"/> without hardware.
 /// </summary>
 public static class Haptics
 {
-    public static IHaptics Current { get; private set; } = NoHaptics.Instance;
+    public static IHaptics Current
+    {
+        get => EngineLoop.Require().Devices.Haptics;
+        private set => EngineLoop.Require().Devices.Haptics = value;
+    }
 
     public static bool SupportsPatterns => Current.SupportsPatterns;
 
@@ -49,7 +54,9 @@ public static class Haptics
             if (_done)
                 return;
             _done = true;
-            Current = previous;
+            // The loop that owned the haptics may be gone already; its devices went with it.
+            if (EngineLoop.Current is { } loop)
+                loop.Devices.Haptics = previous;
         }
     }
 }

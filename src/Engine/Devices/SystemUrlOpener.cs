@@ -18,7 +18,9 @@ public sealed class SystemUrlOpener : IUrlOpener
             start.ArgumentList.Add(address.AbsoluteUri);
         try
         {
+#pragma warning disable RS0030 // the real opener is the one device service that starts a program; tests get a recorder
             using var process = Process.Start(start);
+#pragma warning restore RS0030
             return process is not null || OperatingSystem.IsWindows();
         }
         catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Devices;
@@ -8,8 +9,12 @@ namespace Engine.Devices;
 /// </summary>
 public static class WebAddress
 {
-    /// <summary>Who opens the addresses; the system's opener unless a test puts in its own.</summary>
-    public static IUrlOpener Opener { get; set; } = SystemUrlOpener.Instance;
+    /// <summary>Who opens the addresses: the running loop's <see cref="DeviceServices.UrlOpener"/>.</summary>
+    public static IUrlOpener Opener
+    {
+        get => EngineLoop.Require().Devices.UrlOpener;
+        set => EngineLoop.Require().Devices.UrlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>True when <paramref name="address"/> is an absolute http or https address.</summary>
     public static bool IsAllowed(string? address, out Uri? uri)

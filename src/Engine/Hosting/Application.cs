@@ -3,6 +3,7 @@ using Engine.Logging;
 namespace Engine.Hosting;
 
 /// <summary>Application-wide state that hosts report and game code reads.</summary>
+[ResetWithLoop(nameof(Reset))]
 public static class Application
 {
     /// <summary>True from the quit notification on.</summary>

@@ -1,3 +1,4 @@
+using Engine.Devices;
 using Engine.Reactive;
 using Engine.Routines;
 using Engine.Scene;
@@ -13,23 +14,19 @@ namespace Engine.Hosting;
 /// routines with timers and queued continuations, LateUpdate and the late-update stream, drawing, and the end of
 /// frame (destroyed objects leave, the frame count rises).
 /// </summary>
+[ProcessWide("the running loop itself, the owner of everything else")]
 public sealed class EngineLoop : IDisposable
 {
     private double _lastPhysicsStepTime;
     private bool _disposed;
 
-    public EngineLoop(DateTimeOffset startUtc)
+    /// <param name="startUtc">The wall time the loop's clocks start at.</param>
+    /// <param name="devices">What reaches the operating system; null gives harmless fakes (<see cref="DeviceServices"/>).</param>
+    public EngineLoop(DateTimeOffset startUtc, DeviceServices? devices = null)
     {
         if (Current is not null)
             throw new InvalidOperationException("An engine loop is already running; dispose it first.");
-        Time.Reset();
-        Input.Input.Reset();
-        UI.Screen.Reset();
-        Application.Reset();
-        Rendering.RenderSettings.Reset();
-        Rendering.RenderWorld.Reset();
-        Assets.AssetCatalog.Clear();
-        Audio.AudioWorld.Reset();
+        LoopResets.RunAll();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();
@@ -40,6 +37,8 @@ public sealed class EngineLoop : IDisposable
         LateUpdateFrames = new EngineFrameProvider("LateUpdate", static () => Time.FrameCount);
         ScaledTime = new EngineTimeProvider(EngineClock.Scaled, static () => Time.TimeAsDouble, startUtc);
         UnscaledTime = new EngineTimeProvider(EngineClock.Unscaled, static () => Time.UnscaledTimeAsDouble, startUtc);
+        Devices = devices ?? new DeviceServices();
+        Devices.Start(SynchronizationContext);
         Current = this;
     }
 
@@ -57,6 +56,9 @@ public sealed class EngineLoop : IDisposable
     public EngineTimeProvider UnscaledTime { get; }
 
     public MainThreadSynchronizationContext SynchronizationContext { get; }
+
+    /// <summary>The web opener, network reachability and haptics of this loop; they end with it.</summary>
+    public DeviceServices Devices { get; }
 
     /// <summary>Step 1 of the frame: the host's input reading (and a test's scripted input).</summary>
     public event Action? InputPhase;
@@ -200,6 +202,7 @@ public sealed class EngineLoop : IDisposable
             UpdateFrames.Clear();
             PhysicsStepFrames.Clear();
             LateUpdateFrames.Clear();
+            Devices.Stop();
         }
         finally
         {

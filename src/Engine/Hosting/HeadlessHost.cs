@@ -1,3 +1,4 @@
+using Engine.Devices;
 using Engine.Timing;
 
 namespace Engine.Hosting;
@@ -15,12 +16,15 @@ public sealed class HeadlessHost : IHost
     private double _realtime;
     private bool _disposed;
 
-    public HeadlessHost(double frameTime = 1.0 / 30.0, DateTimeOffset? startUtc = null)
+    /// <param name="frameTime">Seconds each frame lasts.</param>
+    /// <param name="startUtc">The wall time the clocks start at; <see cref="DefaultStartUtc"/> when null.</param>
+    /// <param name="devices">Null, the default, gives recording fakes; pass <see cref="DeviceServices.System"/> to reach the real system.</param>
+    public HeadlessHost(double frameTime = 1.0 / 30.0, DateTimeOffset? startUtc = null, DeviceServices? devices = null)
     {
         if (!(frameTime > 0))
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "A frame lasts more than zero seconds.");
         FrameTime = frameTime;
-        Loop = new EngineLoop(startUtc ?? DefaultStartUtc);
+        Loop = new EngineLoop(startUtc ?? DefaultStartUtc, devices);
         _globals = new HostGlobals(Loop);
     }
 

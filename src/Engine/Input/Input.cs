@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 
 namespace Engine.Input;
 
@@ -8,6 +9,7 @@ namespace Engine.Input;
 /// <c>Set…</c>/<c>…Touch</c> operations; game code only reads. Positions are screen pixels with the origin at
 /// the bottom-left corner and +Y up, the same space as the UI's screen rectangles.
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class Input
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;

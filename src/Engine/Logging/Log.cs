@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Logging;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Engine.Logging;
 /// builds switch it off after start-up); warnings and errors always reach every sink, so that a player's log holds the
 /// reason for whatever went wrong.
 /// </summary>
+[ProcessWide("the process's log: hosts and test fixtures add and remove their own sinks, and the host sets the frame stamp")]
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();
@@ -74,13 +77,6 @@ public static class Log
             _snapshot = Sinks.ToArray();
         if (sink is IDisposable disposable)
             disposable.Dispose();
-    }
-
-    /// <summary>Removes every sink (disposing those that are disposable).</summary>
-    public static void ClearSinks()
-    {
-        foreach (var sink in Sinks.ToArray())
-            RemoveSink(sink);
     }
 
     // Logging is how the game reports trouble; a sink that fails (a full disk, a closed console) must not become

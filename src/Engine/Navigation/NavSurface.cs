@@ -81,13 +81,6 @@ public sealed class NavSurface : Behaviour
         Changed();
     }
 
-    /// <summary>Makes the surface a rectangle again.</summary>
-    public void ClearOutline()
-    {
-        _outline.Clear();
-        Changed();
-    }
-
     /// <summary>Cuts a rectangular hole of <paramref name="size"/> around <paramref name="center"/> (local X/Z).</summary>
     /// <returns>The hole's index.</returns>
     public int AddHole(Vector2 center, Vector2 size)
@@ -95,25 +88,6 @@ public sealed class NavSurface : Behaviour
         _holes.Add(new NavHole(center, Vector2.Abs(size)));
         Changed();
         return _holes.Count - 1;
-    }
-
-    /// <summary>Moves or resizes a hole (an obstacle that moved on the deck).</summary>
-    public void SetHole(int index, Vector2 center, Vector2 size)
-    {
-        _holes[index] = new NavHole(center, Vector2.Abs(size));
-        Changed();
-    }
-
-    public void RemoveHoleAt(int index)
-    {
-        _holes.RemoveAt(index);
-        Changed();
-    }
-
-    public void ClearHoles()
-    {
-        _holes.Clear();
-        Changed();
     }
 
     /// <summary>The surface's local X/Z scale, which turns local coordinates into world distances.</summary>

@@ -12,6 +12,7 @@ namespace Engine.Navigation;
 /// follow them): every agent is prepared, then all walk, then overlapping ones are pushed apart, then all poses
 /// are written.
 /// </summary>
+[ProcessWide("the current world is tagged with the loop that made it; another loop sees none")]
 internal sealed class NavigationWorld : IFrameRunnerWorkItem
 {
     private static NavigationWorld? _current;

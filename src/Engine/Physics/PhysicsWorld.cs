@@ -10,6 +10,7 @@ namespace Engine.Physics;
 /// overlaps are found and reported) and answers ray queries at any time, syncing collider shapes with their
 /// transforms first when anything moved.
 /// </summary>
+[ProcessWide("the current world is tagged with the loop that made it; another loop sees none")]
 internal sealed class PhysicsWorld
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);

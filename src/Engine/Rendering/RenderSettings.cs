@@ -1,6 +1,9 @@
+using Engine.Hosting;
+
 namespace Engine.Rendering;
 
 /// <summary>Scene-wide look: fog, ambient light and the sky. Reset when an engine loop starts.</summary>
+[ResetWithLoop(nameof(Reset))]
 public static class RenderSettings
 {
     public static bool Fog { get; set; }

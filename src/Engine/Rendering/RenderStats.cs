@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Engine.Rendering;
 /// A draw call here is one submission: an instanced mesh draw in the 3D pass, one primitive or text run in the UI
 /// pass (the backend may merge UI submissions into fewer GPU batches).
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class RenderStats
 {
     /// <summary>Instanced mesh draws of the 3D pass.</summary>

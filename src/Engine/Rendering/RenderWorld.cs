@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Engine.Rendering;
 /// batches by mesh and material. Components join on enable and leave on disable, so the backend never walks the
 /// scene tree.
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class RenderWorld
 {
     private static readonly Dictionary<(Mesh, Material), RenderBatch> BatchesByKey = new();
@@ -17,7 +20,7 @@ public static class RenderWorld
     private static readonly List<TrailRenderer> TrailList = new();
     private static uint _effectSeed;
 
-    /// <summary>Batches in the order they first appeared; empty ones stay, so the list never reshuffles.</summary>
+    /// <summary>Batches in the order they first appeared; empty ones stay until <see cref="ReleaseEmptyBatches"/>, so the list never reshuffles in play.</summary>
     public static IReadOnlyList<RenderBatch> Batches => BatchList;
 
     public static IReadOnlyList<Camera> Cameras => CameraList;
@@ -86,6 +89,33 @@ public static class RenderWorld
     }
 
     internal static void Leave(MeshRenderer renderer, RenderBatch batch) => batch.Remove(renderer);
+
+    /// <summary>Rises each time <see cref="ReleaseEmptyBatches"/> drops batches, so a backend knows to let their meshes go too.</summary>
+    public static int BatchesReleased { get; private set; }
+
+    /// <summary>
+    /// Forgets the batches that no renderer uses any more, with their meshes, once a large part of the world has left
+    /// for good (an island taken out of the scene); the others keep their order. Returns how many were dropped.
+    /// </summary>
+    public static int ReleaseEmptyBatches()
+    {
+        var kept = 0;
+        for (var i = 0; i < BatchList.Count; i++)
+        {
+            var batch = BatchList[i];
+            if (batch.Count == 0)
+            {
+                BatchesByKey.Remove((batch.Mesh, batch.Material));
+                continue;
+            }
+            BatchList[kept++] = batch;
+        }
+        var dropped = BatchList.Count - kept;
+        BatchList.RemoveRange(kept, dropped);
+        if (dropped > 0)
+            BatchesReleased++;
+        return dropped;
+    }
 
     internal static void Add(Camera camera) => CameraList.Add(camera);
 

@@ -42,12 +42,6 @@ public sealed class Texture
         Pixels[i + 3] = ToByte(color.A);
     }
 
-    public Color GetPixel(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
-
     /// <summary>Call after changing <see cref="Pixels"/>.</summary>
     public void MarkDirty() => Version++;
 

@@ -1,9 +1,11 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Hosting;
 
 namespace Engine.Scene;
 
 /// <summary>What the engine needs to know about a behaviour class, read once per class.</summary>
+[ProcessWide("facts about behaviour types, the same in every loop")]
 internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();

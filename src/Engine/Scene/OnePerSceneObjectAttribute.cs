@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Hosting;
 
 namespace Engine.Scene;
 
@@ -7,6 +8,7 @@ namespace Engine.Scene;
 /// it): adding a second one of the same class is refused. Different derived classes may sit side by side.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true, AllowMultiple = false)]
+[ProcessWide("facts about behaviour types, the same in every loop")]
 public sealed class OnePerSceneObjectAttribute : Attribute
 {
     private static readonly ConcurrentDictionary<Type, bool> Marked = new();

@@ -32,10 +32,6 @@ public sealed class Prefab
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(parent, position, rotation, worldPose: true);
 
-    /// <summary>An instance under <paramref name="parent"/> at a pose local to it.</summary>
-    public SceneObject InstantiateLocal(Transform parent, Vector3 localPosition, Quaternion localRotation) =>
-        Instantiate(parent, localPosition, localRotation, worldPose: false);
-
     private SceneObject Instantiate(Transform? parent, Vector3 position, Quaternion rotation, bool worldPose)
     {
         var scheduler = EngineLoop.Require().Scheduler;

@@ -7,6 +7,7 @@ namespace Engine.Scene;
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.
 /// Left-handed: +X right, +Y up, +Z forward. The world matrix is cached and rebuilt only after a change.
 /// </summary>
+[ProcessWide("a change stamp, only ever compared for a change")]
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
@@ -159,8 +160,6 @@ public sealed class Transform : Component
         Position = position;
         Rotation = rotation;
     }
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);

@@ -31,7 +31,9 @@ public static class EngineTask
         if (cancellation.IsCancellationRequested)
             return Task.FromCanceled(cancellation);
         var provider = EngineLoop.Require().TimeProviderFor(clock);
+#pragma warning disable RS0030 // the one place that may: the provider is the engine's own clock, fired by the loop
         return Task.Delay(TimeSpan.FromSeconds(seconds), provider, cancellation);
+#pragma warning restore RS0030
     }
 
     /// <summary>Completes at the first routine step at which <paramref name="condition"/> holds (checked once per frame).</summary>

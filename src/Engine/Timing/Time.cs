@@ -1,9 +1,12 @@
+using Engine.Hosting;
+
 namespace Engine.Timing;
 
 /// <summary>
 /// The engine's clocks for the current frame. The engine loop advances them; game code only reads them.
 /// Inside a physics step <see cref="DeltaTime"/> is the fixed step, as every per-step hook expects.
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class Time
 {
     /// <summary>Length of one physics step in scaled seconds.</summary>

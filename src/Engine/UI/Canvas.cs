@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scene;
 using Engine.Rendering;
 
@@ -25,6 +26,7 @@ namespace Engine.UI;
 /// <para>Neither call allocates once the lists have grown to the UI's size. Input positions use the same screen
 /// space, so the backend flips the mouse's Y before it feeds <c>Engine.Input.Input</c>.</para>
 /// </summary>
+[ResetWithLoop(nameof(ResetRegistry))]
 public sealed partial class Canvas : Behaviour
 {
     /// <summary>The layer UI objects live on.</summary>
@@ -163,5 +165,11 @@ public sealed partial class Canvas : Behaviour
             item.HasEffect = true;
             item.EffectFactor = effect.EffectFactor;
         }
+    }
+
+    private static void ResetRegistry()
+    {
+        EnabledCanvases.Clear();
+        _enableCounter = 0;
     }
 }

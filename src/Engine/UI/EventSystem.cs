@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 using UIInput = Engine.Input.Input;
 using TouchPhase = Engine.Input.TouchPhase;
@@ -14,6 +15,7 @@ namespace Engine.UI;
 /// works with or without an event system in the scene.
 /// </summary>
 [ExecutionOrder(-1000)]
+[ResetWithLoop(nameof(ResetCurrent))]
 public sealed class EventSystem : Behaviour
 {
     private static readonly List<Canvas> CanvasScratch = new();
@@ -154,4 +156,6 @@ public sealed class EventSystem : Behaviour
                 handler.OnPointerClick(_pointer);
         }
     }
+
+    private static void ResetCurrent() => Current = null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -14,6 +15,7 @@ namespace Engine.UI;
 /// and allocates nothing.
 /// </para>
 /// </summary>
+[ProcessWide("a layout version stamp, only ever compared for a change")]
 public sealed class RectTransform : Component
 {
     private static int _layoutVersion;
@@ -160,13 +162,6 @@ public sealed class RectTransform : Component
         corners[1] = ToWorld(min.X, max.Y);
         corners[2] = ToWorld(max.X, max.Y);
         corners[3] = ToWorld(max.X, min.Y);
-    }
-
-    /// <summary>A local point (relative to the pivot, in local units) on the screen.</summary>
-    public Vector2 LocalToScreenPoint(Vector2 localPoint)
-    {
-        EnsureLayout();
-        return _screenPivot + _screenScale * localPoint;
     }
 
     /// <summary>A screen point in this rectangle's local units, relative to its pivot.</summary>

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Engine.UI;
 /// headless default is 1280 × 720. Screen space has its origin at the bottom-left corner and +Y up.
 /// Changing either re-lays out every UI rectangle.
 /// </summary>
+[ResetWithLoop(nameof(Reset))]
 public static class Screen
 {
     public const int DefaultWidth = 1280;

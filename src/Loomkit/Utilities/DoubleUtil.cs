@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace Loomkit.Utilities;
 
@@ -12,6 +13,7 @@ namespace Loomkit.Utilities;
 /// NaN is "NaN", infinities are "∞" and "-∞" whatever the culture, so a broken amount stays short and visible;
 /// small negative values that round to zero are "0", never "-0".
 /// </remarks>
+[ProcessWide("a table of constant tiers")]
 public static class DoubleUtil
 {
     private const double ScientificFrom = 1e68;

@@ -9,6 +9,7 @@ namespace Loomkit.Utilities;
 /// creates it on an object of its own that survives scene loads. The class-wide state belongs to one engine
 /// run: a new engine loop starts it afresh.
 /// </summary>
+[ProcessWide("the instance is tagged with the loop that made it; another loop sees none")]
 public abstract class Singleton<T> : MBWithLog where T : Singleton<T>
 {
     private static T? _instance;

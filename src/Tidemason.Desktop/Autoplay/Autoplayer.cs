@@ -97,6 +97,9 @@ internal sealed class Autoplayer : IDisposable
     /// <summary>Told a line at every finished building and island, for the console.</summary>
     public Action<string>? Progress { get; set; }
 
+    /// <summary>At the game-finished window, sail on to the islands past the chart instead of ending the run.</summary>
+    public bool SailOn { get; set; }
+
     /// <summary>The game-finished window has been shown for <see cref="LingerSeconds"/>: the run can end.</summary>
     public bool Done { get; private set; }
 
@@ -265,6 +268,11 @@ internal sealed class Autoplayer : IDisposable
         }
         switch (_window)
         {
+            case UIWGameFinished finished when SailOn:
+                Release();
+                if (since >= ReadSeconds && finished.SailOnButton is { } sailOn && Hit(sailOn, out var sailAt))
+                    Tap(sailAt);
+                break;
             case UIWGameFinished:
                 Release();
                 if (since >= LingerSeconds)

@@ -114,6 +114,8 @@ internal static class SimulationLauncher
             return 1;
         }
         output.WriteLine(Summary(result));
+        foreach (var line in VoyageSummary(result))
+            output.WriteLine(line);
         output.WriteLine($"tidemason: simulate: report {Path.Combine(outDir, SimulationReportFiles.Html)} (and report.csv, report.json)");
         if (!result.Completed || errors > 0 || result.Errors.Count > 0)
         {
@@ -121,6 +123,28 @@ internal static class SimulationLauncher
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The islands past the chart: time per building against the band, and the cost of the second island played against the last.</summary>
+    internal static IEnumerable<string> VoyageSummary(SimulationResult r)
+    {
+        var voyage = r.Buildings.Where(b => b.Island >= r.IslandsInWorld).ToList();
+        if (voyage.Count > 0 && r.VoyageBuildingSecondsBand is [var low, var high])
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"tidemason: simulate: past the chart: {voyage.Count} building(s), {voyage.Min(b => b.Seconds):0}-{voyage.Max(b => b.Seconds):0} s each (band {low:0}-{high:0} s), {r.VoyageBuildingsOutsideBand.Count} outside the band");
+        var finished = r.Islands.Select(i => i.Island).ToHashSet();
+        var played = r.IslandCosts.Where(c => finished.Contains(c.Island)).ToList();
+        if (played.Count >= 3)
+        {
+            // The first island carries the start-up; the second charted and the second generated islands are compared with the last.
+            var shown = new List<IslandCost> { played[1] };
+            if (played.FirstOrDefault(c => c.Island == r.IslandsInWorld + 1) is { } secondPastChart && secondPastChart != played[^1])
+                shown.Add(secondPastChart);
+            shown.Add(played[^1]);
+            foreach (var c in shown)
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"tidemason: simulate: island {c.Island + 1}: {c.Frames} frames, {c.MeanFrameMs:0.000} ms mean, {c.MedianFrameMs:0.000} ms median, {c.P95FrameMs:0.000} ms p95 per frame; {c.ManagedBytes / 1048576d:0.0} MiB managed, {c.WorkingSetBytes / 1048576d:0} MiB working set, {c.SceneObjects} scene objects");
+        }
     }
 
     internal static string Summary(SimulationResult r) => string.Create(CultureInfo.InvariantCulture,

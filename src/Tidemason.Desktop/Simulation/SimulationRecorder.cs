@@ -153,6 +153,8 @@ internal sealed class SimulationRecorder : IDisposable
                 buildings += island.BuildingsInOrder.Count;
             Result.BuildingsInWorld = buildings;
         }
+        if (Managers.Get<MConfig>()?.Core is { } core)
+            Result.VoyageBuildingSecondsBand = [core.VoyageBuildingSecondsBand.X, core.VoyageBuildingSecondsBand.Y];
     }
 
     private bool AnyUpgradeLit()
@@ -174,7 +176,7 @@ internal sealed class SimulationRecorder : IDisposable
             // Levels fall back to nothing on a new island; only a rise is a purchase, one per level.
             for (var from = _levels[i]; from < level; from++)
             {
-                var cost = upgrades is not null && upgrades.Upgrades.ContainsKey(UpgradeTypes[i]) ? upgrades.GetUpgradeCost(UpgradeTypes[i], from) : double.NaN;
+                var cost = upgrades is not null && upgrades.Upgrades.ContainsKey(UpgradeTypes[i]) ? upgrades.GetIslandUpgradeCost(UpgradeTypes[i], from, world.IslandsPastChart()) : double.NaN;
                 Result.Purchases.Add(new UpgradePurchase(Round(Now), island, data.Level.Value, UpgradeTypes[i].ToString(), from + 1, cost, Round(_lastMoney), Round(money)));
                 _purchases++;
             }

@@ -48,4 +48,13 @@ internal sealed class SimulationResult
     public List<SimulationSample> Samples { get; set; } = new();
 
     public List<string> Errors { get; set; } = new();
+
+    /// <summary>The time per building, in seconds from the first to the second, that the islands past the chart should keep to.</summary>
+    public double[] VoyageBuildingSecondsBand { get; set; } = [];
+
+    /// <summary>Buildings on islands past the chart whose time fell outside the band.</summary>
+    public List<int> VoyageBuildingsOutsideBand { get; set; } = new();
+
+    /// <summary>What each island cost the machine: frame times and memory, for comparing islands far apart.</summary>
+    public List<IslandCost> IslandCosts { get; set; } = new();
 }

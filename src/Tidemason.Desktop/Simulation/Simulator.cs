@@ -35,7 +35,9 @@ internal static class Simulator
             contentError = GameLaunch.Prepare(options.ContentDir, profile, fresh: true);
             if (contentError is not null)
                 return null;
-            using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress };
+            // Asked for islands, the run sails on past the chart when the charted chain is done before them.
+            using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress, SailOn = options.Islands is not null };
+            var costs = new IslandCostMeter();
             using var recorder = new SimulationRecorder(host.Loop, autoplayer.Report, options.SampleSeconds);
             var outcome = "";
             var completed = false;
@@ -75,7 +77,9 @@ internal static class Simulator
                         outcome = "cancelled";
                         break;
                     }
+                    var before = WallClock.Seconds;
                     host.RunFrame();
+                    costs.Frame(WallClock.Seconds - before);
                     frames++;
                     if (buildings is not null && (autoplayer.Report.Buildings.Count != reported || frames % ProgressFrames == 0))
                     {
@@ -89,7 +93,10 @@ internal static class Simulator
                 Log.Exception(exception);
                 outcome = "the game failed: " + exception.Message;
             }
+            costs.Finish();
             result = recorder.Finish(outcome, completed);
+            result.IslandCosts.AddRange(costs.Islands);
+            NoteBand(result);
             result.Content = Path.GetFullPath(options.ContentDir ?? Tidemason.Content.GameSetup.DefaultContentDirectory);
             result.IslandsRequested = options.Islands;
             result.FrameSeconds = options.FrameSeconds;
@@ -110,6 +117,16 @@ internal static class Simulator
         return result;
     }
 
+    // Only the islands past the chart are held to the band; the charted ones are tuned by hand.
+    private static void NoteBand(SimulationResult result)
+    {
+        if (result.VoyageBuildingSecondsBand is not [var low, var high])
+            return;
+        foreach (var building in result.Buildings)
+            if (building.Island >= result.IslandsInWorld && (building.Seconds < low || building.Seconds > high))
+                result.VoyageBuildingsOutsideBand.Add(building.Level);
+    }
+
     // The buildings of the islands asked for: what a run of --islands N has to finish.
     private static int? Target(int? islands)
     {
@@ -118,6 +135,10 @@ internal static class Simulator
         var buildings = 0;
         for (var i = 0; i < Math.Min(count, world.IslandsInOrder.Count); i++)
             buildings += world.IslandsInOrder[i].BuildingsInOrder.Count;
+        // Islands past the chart, as far as the voyage is charted already (before sailing on, as many as they average).
+        var mWorld = Loomkit.Core.ManagersCore.Managers.Get<Tidemason.AppManagers.MWorld>()!;
+        for (var i = world.IslandsInOrder.Count; i < count; i++)
+            buildings += mWorld.BuildingsOnVoyageIsland(i);
         return buildings;
     }
 

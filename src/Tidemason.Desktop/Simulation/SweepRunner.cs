@@ -143,6 +143,7 @@ internal static class SweepRunner
         private readonly object _gate = new();
         private readonly List<string> _pending = [];
         private readonly List<string> _errors = [];
+#pragma warning disable RS0030 // the sweep runs copies of this very program, its own host; nothing outside the game
         private Process? _process;
         private int _done;
         private int _total;
@@ -264,4 +265,5 @@ internal static class SweepRunner
             }
         }
     }
+#pragma warning restore RS0030
 }

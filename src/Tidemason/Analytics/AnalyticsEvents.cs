@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 using Tidemason.AppManagers;
 using EngineLog = Engine.Logging.Log;
 
@@ -9,6 +10,7 @@ namespace Tidemason.Analytics;
 /// ordered parameters, handing them to the event service and, when <see cref="MAnalytics.LogEnabled"/>, echoing them
 /// to the log. Names and parameter names are fixed here; callers pass values only.
 /// </summary>
+[ResetWithLoop(nameof(ResetService))]
 public static class AnalyticsEvents
 {
     public const string LogTag = "[Analytics]";
@@ -126,4 +128,6 @@ public static class AnalyticsEvents
             new("connection", connection),
         ];
     }
+
+    private static void ResetService() => Service = null;
 }

@@ -12,6 +12,7 @@ namespace Tidemason.AppManagers;
 /// Reports the game's analytics events at the moments that matter, with parameters taken from the stored progress,
 /// and counts the total playtime. Buffered events are sent when a level completes, at quit and when disabled.
 /// </summary>
+[ResetWithLoop(nameof(ResetLogSwitch))]
 public sealed class MAnalytics : Manager<MAnalytics>
 {
     public const string ConnectionUnavailable = "Failed to get connection! Couldn't resolve MNetwork!";
@@ -181,4 +182,6 @@ public sealed class MAnalytics : Manager<MAnalytics>
         LogError("MData is not stated; the event is not reported");
         return false;
     }
+
+    private static void ResetLogSwitch() => LogEnabled = false;
 }

@@ -40,7 +40,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     public readonly Signal BlockIsSent = new();
 
     private readonly SubscriptionGroup _canSendStatusDisposable = new();
-    private readonly List<Flight> _flights = new(16);
+    private readonly FlightRunner<Flight> _flights = new(FlightClock.Unscaled);
     private double _lastSendTime = double.NegativeInfinity;
     private CResourcesHeap? _currentHeap;
     private CBuilding? _currentBuilding;
@@ -54,7 +54,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
     /// <summary>While set (the pause menu), nothing is sent and blocks in the air hold still; their time resumes with it.</summary>
     public bool Paused { get; set; }
 
-    // Real time spent paused, taken off the clock the sends and flights are timed by.
+    // Real time spent paused, taken off the clock the sends are timed by; the flights are not stepped meanwhile.
     private double _pausedSeconds;
 
     private double Now => Time.UnscaledTimeAsDouble - _pausedSeconds;
@@ -120,7 +120,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
 
         heap.RemoveBlocks.Execute(1);
         building.AddBlocksBeforeAnimationStart.Execute(worth);
-        _flights.Add(new Flight(block, start, startRotation, goal, goalRotation, worth, now));
+        _flights.Launch(new Flight(this, block, start, startRotation, goal, goalRotation, worth));
         BlockIsSent.Execute();
     }
 
@@ -151,29 +151,8 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
             if (Paused)
                 _pausedSeconds += Time.UnscaledDeltaTime;
             else if (_flights.Count > 0)
-                Step(Now);
+                _flights.Step();
             yield return null;
-        }
-    }
-
-    private void Step(double now)
-    {
-        var duration = TranslationDuration;
-        var i = 0;
-        while (i < _flights.Count)
-        {
-            var flight = _flights[i];
-            // Timed from the send itself, so a flight lasts its duration whichever pass of the frame sent it.
-            var t = duration > 0f ? (float)((now - flight.StartTime) / duration) : 1f;
-            var arrived = t >= 1f - 1e-5f;
-            Pose(flight, arrived ? 1f : t);
-            if (!arrived)
-            {
-                i++;
-                continue;
-            }
-            _flights.RemoveAt(i);
-            Land(flight);
         }
     }
 
@@ -182,9 +161,7 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
         if (flight.Block is not { IsDestroyed: false } block)
             return;
         var f = TranslationCurve?.Evaluate(t) ?? t;
-        var position = flight.Start + (flight.Goal - flight.Start) * Math.Clamp(f, 0f, 1f)
-            + new Vector3(0f, MathF.Sin(f * MathF.PI) * TranslationAnimationHeight, 0f);
-        block.SetPositionAndRotation(position, Quaternion.Slerp(flight.StartRotation, flight.GoalRotation, Math.Clamp(f, 0f, 1f)));
+        block.SetPositionAndRotation(Arc.Up(flight.Start, flight.Goal, f, TranslationAnimationHeight), Quaternion.Slerp(flight.StartRotation, flight.GoalRotation, Math.Clamp(f, 0f, 1f)));
     }
 
     private void Land(in Flight flight)
@@ -196,7 +173,8 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
             Pool.Despawn(block.SceneObject);
     }
 
-    private readonly struct Flight(Transform? block, Vector3 start, Quaternion startRotation, Vector3 goal, Quaternion goalRotation, float worth, double startTime)
+    private readonly struct Flight(MBlocksFromHeapToBuildingTranslation owner, Transform? block, Vector3 start, Quaternion startRotation,
+        Vector3 goal, Quaternion goalRotation, float worth) : IFlight
     {
         public readonly Transform? Block = block;
         public readonly Vector3 Start = start;
@@ -204,6 +182,16 @@ public sealed class MBlocksFromHeapToBuildingTranslation : Manager<MBlocksFromHe
         public readonly Vector3 Goal = goal;
         public readonly Quaternion GoalRotation = goalRotation;
         public readonly float Worth = worth;
-        public readonly double StartTime = startTime;
+
+        public bool Fly(double elapsed)
+        {
+            var duration = owner.TranslationDuration;
+            var t = duration > 0f ? (float)(elapsed / duration) : 1f;
+            var arrived = t >= 1f - 1e-5f;
+            owner.Pose(this, arrived ? 1f : t);
+            return !arrived;
+        }
+
+        public void Land() => owner.Land(this);
     }
 }

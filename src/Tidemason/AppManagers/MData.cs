@@ -31,6 +31,12 @@ public sealed class MData : DataManager<MData>
     public readonly ObservableValue<int> GamesPlayed = new();
     public readonly ObservableValue<int> TotalPlaytime = new();
 
+    /// <summary>
+    /// Seeds the islands generated past the charted chain; 0 until the player first sails on. Every generated island
+    /// follows from it and its island number, so only the seed and <see cref="Level"/> need storing.
+    /// </summary>
+    public readonly ObservableValue<int> VoyageSeed = new();
+
     // Beside the progress record: the player's own settings and the last moment the game was running.
 
     /// <summary>When the game was last running (UTC); the default for a profile that never stored it.</summary>
@@ -100,6 +106,8 @@ public sealed class MData : DataManager<MData>
         BindBoolRP(AllTutorialsCompleted, nameof(AllTutorialsCompleted), false, true);
         BindIntRP(GamesPlayed, nameof(GamesPlayed), 0, false);
         BindIntRP(TotalPlaytime, nameof(TotalPlaytime), 0, false);
+        BindIntRP(VoyageSeed, nameof(VoyageSeed), 0, true);
+
         BindDateTimeRP(LastRunningUtc, nameof(LastRunningUtc), default, false);
         BindFloatRP(MusicVolume, nameof(MusicVolume), DefaultVolume, false);
         BindFloatRP(EffectsVolume, nameof(EffectsVolume), DefaultVolume, false);
@@ -113,6 +121,7 @@ public sealed class MData : DataManager<MData>
     /// Puts a stored level outside the world's <paramref name="buildingsCount"/> buildings back on the nearest one:
     /// below the first, the first; past the last, the last. The world calls this once it knows its buildings.
     /// </summary>
+    /// <remarks>Once the player has sailed on (<see cref="VoyageSeed"/> set) the world goes on past its last charted building.</remarks>
     public void KeepLevelInWorld(int buildingsCount)
     {
         if (buildingsCount <= 0)
@@ -120,7 +129,7 @@ public sealed class MData : DataManager<MData>
         var level = Level.Value;
         if (level < 0)
             ReplaceLoadedValue(Level, nameof(Level), "before the first building", 0);
-        else if (level >= buildingsCount)
+        else if (level >= buildingsCount && VoyageSeed.Value == 0)
             ReplaceLoadedValue(Level, nameof(Level), FormattableString.Invariant($"past the last building of the world ({buildingsCount - 1})"), buildingsCount - 1);
     }
 

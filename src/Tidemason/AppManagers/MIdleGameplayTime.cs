@@ -15,6 +15,7 @@ namespace Tidemason.AppManagers;
 /// during their last <see cref="ExpireDuration"/> seconds; a pause makes the scale 0. The scale is recomputed on
 /// every physics step, so changes take effect at the next one.
 /// </summary>
+[ProcessWide("the time scale is tagged with the loop that made it; another loop sees none (it runs at 1)")]
 public sealed class MIdleGameplayTime : Manager<MIdleGameplayTime>
 {
     private static float _timeScale = 1f;

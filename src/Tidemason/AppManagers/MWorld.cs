@@ -14,7 +14,7 @@ namespace Tidemason.AppManagers;
 /// Activates the world once at start and keeps the game's current references (island, building, barge, heap, idle
 /// field) as observable values; maps the stored level to an island.
 /// </summary>
-public sealed class MWorld : Manager<MWorld>
+public sealed partial class MWorld : Manager<MWorld>
 {
     private SceneObject? _worldGo;
     private MData? _mData;
@@ -43,6 +43,9 @@ public sealed class MWorld : Manager<MWorld>
         // Before the world wakes: its buildings take their state from the level, and a level outside it matches none.
         if (_worldGo?.GetComponent<CWorld>() is { } world)
             _mData?.KeepLevelInWorld(BuildingsCount(world.IslandsInOrder));
+        if (_mData is not null)
+            KeepVoyageIslandsAround(_mData.Level.Value);
+        FollowVoyage();
     }
 
     private static int BuildingsCount(List<CIsland> islands)
@@ -66,10 +69,12 @@ public sealed class MWorld : Manager<MWorld>
         await Operations.Run<OnWorldCreatedOperation>();
     }
 
-    /// <summary>The index of the island that holds building number Level; 0 past the last building.</summary>
+    /// <summary>The index of the island that holds building number Level; 0 past the last building, unless the voyage goes on there.</summary>
     public int GetCurrentIslandIndex()
     {
         var level = (_mData ?? Managers.Find<MData>())?.Level.Value ?? 0;
+        if (IsVoyageLevel(level))
+            return VoyageIslandOf(level).Index;
         return IslandIndexOf(_currentWorld?.IslandsInOrder ?? [], level);
     }
 

@@ -26,7 +26,7 @@ public sealed class ContinueToNextIslandOperation : OperationBase
         FlowSteps.Require<MCamera>(nameof(ContinueToNextIslandOperation)).EnableCamera(VirtualCamera.NewIsland);
         await EngineTask.Delay(CrossingSeconds);
         data.ResetIslandProgressData();
-        Managers.Get<MColorSchemes>()?.ApplyIslandColorScheme(world.GetCurrentIslandIndex());
+        FlowSteps.ApplyCurrentIslandColorScheme(world);
         var building = FlowSteps.RequireBuildingOfLevel(data.Level.Value);
         var dock = FlowSteps.Dock(building);
         world.SpawnBarge(dock.Position, dock.Rotation);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
 using Engine.Tasks;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
@@ -43,4 +45,32 @@ internal static class FlowSteps
     /// <exception cref="InvalidOperationException">The building has no dock.</exception>
     public static Engine.Scene.Transform Dock(CBuilding building) =>
         building.BargePositionT ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Building with order number {0} has no barge position", building.OrderNumber));
+
+    /// <summary>The new-island view stands at the current island's focus point and looks across to where the barge will moor.</summary>
+    /// <exception cref="InvalidOperationException">The current island is missing, or has no focus point or no buildings.</exception>
+    public static void SetupNewIslandCamera(string operation)
+    {
+        var island = Require<MWorld>(operation).CurrentIsland.Value
+            ?? throw new InvalidOperationException("[" + operation + "]: Current island is not stated");
+        var focus = island.CamFocusPointT
+            ?? throw new InvalidOperationException("[" + operation + "]: island " + island.SceneObject.Name + " has no camera focus point");
+        if (island.BuildingsInOrder.Count == 0)
+            throw new InvalidOperationException("[" + operation + "]: island " + island.SceneObject.Name + " has no buildings");
+        var p = focus.Position;
+        var q = Dock(island.BuildingsInOrder[0]).Position;
+        var look = new Vector3(q.X - p.X, 0f, q.Z - p.Z);
+        var rotation = look.LengthSquared() < 1e-8f ? Quaternion.Identity : Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        Require<MCamera>(operation).SetupNewIslandCameraPin(p, rotation);
+    }
+
+    /// <summary>The colours of the current island: a generated island's own scheme, else the charted island's by its index.</summary>
+    public static void ApplyCurrentIslandColorScheme(MWorld world)
+    {
+        if (Managers.Get<MColorSchemes>() is not { } schemes)
+            return;
+        if (world.CurrentVoyageColorScheme() is { } scheme)
+            schemes.ChangeColorSchemeTo.Execute(scheme);
+        else
+            schemes.ApplyIslandColorScheme(world.GetCurrentIslandIndex());
+    }
 }

@@ -36,7 +36,7 @@ public sealed class LaunchBuildingModeOperation : OperationBase
         world.UpdateCurrentReferences(building);
         if (world.Barge.Value is null)
         {
-            Managers.Get<MColorSchemes>()?.ApplyIslandColorScheme(world.GetCurrentIslandIndex());
+            FlowSteps.ApplyCurrentIslandColorScheme(world);
             var dock = FlowSteps.Dock(building);
             world.SpawnBarge(dock.Position, dock.Rotation);
             FlowSteps.SetupBuildingModeCamera(camera, building);

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
 using Engine.Tasks;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
@@ -29,18 +27,5 @@ public sealed class OnIslandFinishedOperation : OperationBase<CIsland>
 
     /// <summary>The new-island view stands at the current island's focus point and looks across to where the barge will moor.</summary>
     /// <exception cref="InvalidOperationException">The current island is missing, or has no focus point or no buildings.</exception>
-    public void SetupNewIslandCamera()
-    {
-        var island = FlowSteps.Require<MWorld>(nameof(OnIslandFinishedOperation)).CurrentIsland.Value
-            ?? throw new InvalidOperationException("[OnIslandFinishedOperation]: Current island is not stated");
-        var focus = island.CamFocusPointT
-            ?? throw new InvalidOperationException("[OnIslandFinishedOperation]: island " + island.SceneObject.Name + " has no camera focus point");
-        if (island.BuildingsInOrder.Count == 0)
-            throw new InvalidOperationException("[OnIslandFinishedOperation]: island " + island.SceneObject.Name + " has no buildings");
-        var p = focus.Position;
-        var q = FlowSteps.Dock(island.BuildingsInOrder[0]).Position;
-        var look = new Vector3(q.X - p.X, 0f, q.Z - p.Z);
-        var rotation = look.LengthSquared() < 1e-8f ? Quaternion.Identity : Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
-        FlowSteps.Require<MCamera>(nameof(OnIslandFinishedOperation)).SetupNewIslandCameraPin(p, rotation);
-    }
+    public void SetupNewIslandCamera() => FlowSteps.SetupNewIslandCamera(nameof(OnIslandFinishedOperation));
 }

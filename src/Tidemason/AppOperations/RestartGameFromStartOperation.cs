@@ -56,6 +56,7 @@ public sealed class RestartGameFromStartOperation : OperationBase
         await EngineTask.NextFrame();
         data.Level.Value = level;
         data.ResetIslandProgressData();
+        world.KeepVoyageIslandsAround(level);
         await EngineTask.NextFrame();
         worldGo.SetActive(true);
         await EngineTask.NextFrame();

@@ -16,6 +16,9 @@ public sealed class CIsland : EntityComponent<CIsland>
 
     public List<CBuilding> BuildingsInOrder = new();
 
+    /// <summary>Scales the configured block counts; the islands past the charted chain grow with their number.</summary>
+    public float BlocksCountMultiplier = 1f;
+
     protected override void OnComponentCreation()
     {
         if (!UsePredefinedBuildingsBlockCount)
@@ -32,6 +35,9 @@ public sealed class CIsland : EntityComponent<CIsland>
             return;
         }
         ApplyPredefinedCounts(BuildingsInOrder, counts);
+        if (BlocksCountMultiplier != 1f)
+            foreach (var building in BuildingsInOrder)
+                building.BlocksToBuildCustom = Math.Max(1, (int)MathF.Round(building.BlocksToBuildCustom * BlocksCountMultiplier));
     }
 
     /// <summary>The building at place j of its island takes entry j of the list; places beyond its end take the last entry.</summary>

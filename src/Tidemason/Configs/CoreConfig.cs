@@ -114,11 +114,20 @@ public sealed class CoreConfig : IValidatedConfig
     [Range(0.0, 720.0)]
     public float AwayEarningsMaxHours { get; set; } = 2f;
 
+    [Description("How the block counts of the islands past the charted chain grow with the island number.")]
+    public IslandGrowthCurve VoyageBlocksGrowth { get; set; } = new();
+
+    /// <summary>Seconds (x to y) a building past the charted chain should take a diligent player; the balance simulator checks it.</summary>
+    [Range(0.0, 1e5)]
+    [Description("The time per building, in seconds from x to y, that the islands past the charted chain should keep to.")]
+    public Vector2 VoyageBuildingSecondsBand { get; set; } = new(30f, 300f);
+
     // Each value has its range on the property; what is checked here is how values agree with each other.
     void IValidatedConfig.Validate(string fileName, List<string> problems)
     {
         ConfigPairs.CheckOrder(fileName, "$." + nameof(WorkerMiningAnimationSpeedRandomMultiplier), WorkerMiningAnimationSpeedRandomMultiplier, problems);
         ConfigPairs.CheckOrder(fileName, "$." + nameof(WorkerAfterDropOffDelay), WorkerAfterDropOffDelay, problems);
+        ConfigPairs.CheckOrder(fileName, "$." + nameof(VoyageBuildingSecondsBand), VoyageBuildingSecondsBand, problems);
         if (!Uri.TryCreate(StoreAddress, UriKind.Absolute, out var store) || (store.Scheme != Uri.UriSchemeHttps && store.Scheme != Uri.UriSchemeHttp))
             problems.Add($"{fileName}: $.{nameof(StoreAddress)}: \"{StoreAddress}\" is not a web address; expected an http or https address such as \"https://play.google.com\".");
         if (string.IsNullOrWhiteSpace(ApplicationPackageId) || ApplicationPackageId.Contains(' ', StringComparison.Ordinal))

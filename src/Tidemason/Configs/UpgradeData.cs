@@ -12,6 +12,10 @@ public sealed class UpgradeData : IJsonOnDeserialized
     [Range(0.0, 1e15)]
     public List<float> CostsByLevel { get; set; } = new();
 
+    /// <summary>Kept well below the amounts where a single-precision float stops counting single blocks (about 1.34e8).</summary>
+    [System.ComponentModel.Description("How the prices in stored money grow over the islands past the charted chain; the labels add the island multiplier.")]
+    public IslandGrowthCurve VoyageCostGrowth { get; set; } = new();
+
     /// <summary>The level label shows the stored level as it is, instead of one more.</summary>
     public bool LevelStartsFromZero { get; set; }
 

@@ -1,6 +1,6 @@
+using System.ComponentModel;
 using Engine.Reactive;
 using Loomkit.Core.ManagersCore;
-using System.ComponentModel;
 using Tidemason.AppManagers;
 
 namespace Tidemason.Configs;
@@ -10,6 +10,18 @@ public sealed class UpgradesConfig : IValidatedConfig
 {
     [Description("Each upgrade's prices and caps, by upgrade type.")]
     public UpgradesDictionary Upgrades { get; set; } = new();
+
+    /// <summary>
+    /// The price in stored money of <paramref name="upgradeType"/> at <paramref name="level"/> on the island
+    /// <paramref name="islandsPastChart"/> islands past the charted chain: the listed cost grown along
+    /// <see cref="UpgradeData.VoyageCostGrowth"/>, in whole money so sums stay exact.
+    /// </summary>
+    public double GetIslandUpgradeCost(UpgradeType upgradeType, int level, int islandsPastChart)
+    {
+        var data = Upgrades[upgradeType];
+        double listed = data.GetCost(level);
+        return islandsPastChart <= 0 ? listed : Math.Round(listed * data.VoyageCostGrowth.At(islandsPastChart));
+    }
 
     /// <summary>The stored level of <paramref name="upgradeType"/>.</summary>
     /// <exception cref="NullReferenceException">The data manager is not registered yet.</exception>

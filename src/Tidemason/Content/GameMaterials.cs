@@ -1,11 +1,14 @@
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Tidemason.Content;
 
 /// <summary>
 /// The materials the world and the barge share. They are process-wide assets: the colour schemes change them in
-/// place and put them back, so everything drawn with one changes at once and nothing is copied per object.
+/// place and put them back, so everything drawn with one changes at once and nothing is copied per object. A new
+/// engine loop puts back their first colours too, so a run that stopped mid-scheme does not tint the next one.
 /// </summary>
+[ResetWithLoop(nameof(RestoreOriginals))]
 public static class GameMaterials
 {
     /// <summary>Building blocks; the world builder gives it the block atlas.</summary>
@@ -36,6 +39,8 @@ public static class GameMaterials
         Blocks, Props, Sea, SeaDusk, BargeWood, FieldStone, Crew, SkyMorning, SkyEvening, SkyDusk,
     ];
 
+    private static readonly (ShaderKind Shader, Material Properties)[] Originals = Array.ConvertAll(All, static m => (m.Shader, m.Copy()));
+
     public static MaterialCatalog CreateCatalog()
     {
         var catalog = new MaterialCatalog();
@@ -49,5 +54,17 @@ public static class GameMaterials
         var sky = RenderSettings.CreateSky(Color.FromHex(top), Color.FromHex(horizon), Color.FromHex(ground));
         sky.Name = name;
         return sky;
+    }
+
+    /// <summary>Colours and shaders as they were made; the texture stays, since the world builder gives it.</summary>
+    private static void RestoreOriginals()
+    {
+        for (var i = 0; i < All.Length; i++)
+        {
+            var texture = All[i].MainTexture;
+            All[i].Shader = Originals[i].Shader;
+            All[i].CopyPropertiesFrom(Originals[i].Properties);
+            All[i].MainTexture = texture;
+        }
     }
 }

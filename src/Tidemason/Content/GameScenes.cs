@@ -25,7 +25,7 @@ public static class GameScenes
         SceneManager.Register(UiSampleScene, static scene =>
         {
             Showcase.ShowcaseScene.Build(scene);
-            UiSample.Build();
+            UISample.Build();
         });
     }
 

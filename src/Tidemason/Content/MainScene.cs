@@ -77,13 +77,15 @@ public static class MainScene
 
         AddOperations(new SceneObject("Operations"));
 
-        AddUiRoot(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
+        UIRoot.Add(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
         new SceneObject("AppCore").AddComponent<AppCoreBehaviour>().InitializeDevPanel = () => DevScreens.ShowPanel(tutorial.SkipTutorials);
         WorldLook.ApplySky();
         WorldLook.AddSun(world.SunYaw);
-        var worldGo = new WorldBuilder(configs.Blocks).Build(world);
+        var builder = new WorldBuilder(configs.Blocks);
+        var worldGo = builder.Build(world);
         mWorld.AssignWorld(worldGo);
+        mWorld.AssignIslandGenerator(new VoyageIslandBuilder(builder));
         AddCameras(mCamera);
     }
 
@@ -124,7 +126,7 @@ public static class MainScene
         systems.AddComponent<ESWorkerDropOff>();
         systems.AddComponent<ESHeapBlocksCountManagement>();
         systems.AddComponent<ESHeapBlocksEnable>();
-        systems.AddComponent<ESHeapUi>();
+        systems.AddComponent<ESHeapUI>();
     }
 
     /// <summary>The barge growing in, sinking away and sailing from dock to dock.</summary>
@@ -145,6 +147,7 @@ public static class MainScene
         operations.AddComponent<ContinueToNextBuildingOperation>();
         operations.AddComponent<ContinueToNextIslandOperation>();
         operations.AddComponent<RestartGameFromStartOperation>();
+        operations.AddComponent<SailOnOperation>();
         operations.AddComponent<OnBuildingFinishedOperation>();
         operations.AddComponent<OnIslandFinishedOperation>();
         operations.AddComponent<ShowRateUsOperation>();
@@ -152,28 +155,12 @@ public static class MainScene
     }
 
     /// <summary>The windows, panels and transitions the UI manager builds at start.</summary>
-    public static UIConfig UiConfig() => GameScreens.AddTo(GameUi.CreateConfig());
+    public static UIConfig UiConfig() => GameScreens.AddTo(GameUI.CreateConfig());
 
     private static void Configure(MIdleGameplayTime clock)
     {
         clock.ExpireDuration = SpeedUpFadeSeconds;
         clock.MultiplierExpireCurve = Curves.EaseInOut;
-    }
-
-    /// <summary>The screen-space root the game's windows and panels go under, with the UI manager that builds them.</summary>
-    private static void AddUiRoot(UIConfig config)
-    {
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>();
-        ui.AddComponent<GraphicRaycaster>();
-        var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 0.5f;
-        ui.AddComponent<CanvasGroup>();
-        ui.AddComponent<UIManager>().Config = config;
     }
 
     private static AudioSource AudioPlayer(SceneObject parent, string name)

@@ -13,6 +13,4 @@ public readonly record struct BoxBounds(Vector3 Center, Vector3 Size)
 
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
-
-    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 }

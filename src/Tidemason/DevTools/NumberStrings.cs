@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace Tidemason.DevTools;
 
@@ -7,6 +8,7 @@ namespace Tidemason.DevTools;
 /// shows numbers seen before allocates nothing. Past <see cref="MaxCachedPerKind"/> distinct values of a kind it
 /// formats afresh (and allocates) instead of growing further.
 /// </summary>
+[ProcessWide("cached labels of numbers, the same in every loop")]
 public static class NumberStrings
 {
     public const int MaxCachedPerKind = 8192;

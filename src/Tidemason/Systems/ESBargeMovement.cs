@@ -8,6 +8,7 @@ using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Utilities;
 using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Systems;
@@ -59,8 +60,7 @@ public sealed class ESBargeMovement : OnEntitySystem
     /// <summary>The path of one voyage: <see cref="PositionAt"/> gives the barge's position for an eased progress.</summary>
     public readonly record struct VoyagePath(Vector3 Start, Vector3 Target, Vector3 BulgeDirection, float Curvature, float Length)
     {
-        public Vector3 PositionAt(float f) =>
-            Start + (Target - Start) * Math.Clamp(f, 0f, 1f) + BulgeDirection * (MathF.Sin(f * MathF.PI) * Curvature);
+        public Vector3 PositionAt(float f) => Arc.At(Start, Target, f, BulgeDirection, Curvature);
 
         /// <summary>
         /// The voyage from <paramref name="start"/> to <paramref name="target"/> round the island centre

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Engine.Routines;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Utilities;
-using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Systems;
 
@@ -22,12 +19,6 @@ public sealed class ESSourceSpawnAnimation : OnEntitySystem
         if (!source.SpawnWithAnimation)
             return;
         var transform = source.Transform;
-        var target = transform.LocalScale;
-        transform.LocalScale = Vector3.Zero;
-        var fx = Managers.Get<MConfig>()?.Core.SourceSpawnFxPrefab;
-        if (fx is not null)
-            Pool.Spawn(fx, transform.Position, transform.Rotation);
-        AddToEntityDisposable(entity, Routine.Start(CorCol.LerpValue01(SpawnAnimationDuration, Curves.Overshoot, TimeScaleType.NORMAL,
-            t => transform.LocalScale = target * t)));
+        AddToEntityDisposable(entity, GrowIn.Start(transform, transform.LocalScale, Managers.Get<MConfig>()?.Core.SourceSpawnFxPrefab, SpawnAnimationDuration));
     }
 }

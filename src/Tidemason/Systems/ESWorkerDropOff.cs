@@ -38,10 +38,9 @@ public sealed class ESWorkerDropOff : OnEntitySystem
     private MConfig? _mConfig;
     private MWorld? _mWorld;
     private MMoneyFromHeapFx? _mMoneyFx;
-    private LifeToken _flights = new();
 
-    // Flights outlive their workers, so they are the system's; one per block in the air at the busiest moment.
-    private readonly List<Flight> _flightPool = new();
+    // Flights outlive their workers, so they are the system's.
+    private readonly FlightRunner<Flight> _flights = new(FlightClock.Gameplay);
 
     protected override Task OnSystemEnable()
     {
@@ -49,8 +48,9 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         _mConfig = StatedManager<MConfig>();
         _mWorld = StatedManager<MWorld>();
         _mMoneyFx = StatedManager<MMoneyFromHeapFx>();
-        _flights = new LifeToken();
-        LifetimeDisposables.Add(_flights);
+        // Blocks left in the air by a disable stay where they stopped, as the scene's.
+        _flights.Clear();
+        LifetimeDisposables.Add(Routine.Start(StepFlights()));
         return Task.CompletedTask;
     }
 
@@ -100,17 +100,17 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         var block = Pool.Spawn(prefab, start?.Position ?? heap.Transform.Position, start?.Rotation ?? Quaternion.Identity);
         if (block is null)
             return;
-        RentFlight().Launch(_flights, heap, block, start, goal);
+        _flights.Launch(new Flight(this, heap, block, start, goal));
     }
 
-    private Flight RentFlight()
+    private IEnumerator StepFlights()
     {
-        foreach (var flight in _flightPool)
-            if (!flight.IsRunning)
-                return flight;
-        var made = new Flight(this);
-        _flightPool.Add(made);
-        return made;
+        while (true)
+        {
+            if (_flights.Count > 0)
+                _flights.Step();
+            yield return null;
+        }
     }
 
     /// <summary>Coins, the block back to the pool, and, if the heap is still there, the landing and the pay.</summary>
@@ -127,111 +127,53 @@ public sealed class ESWorkerDropOff : OnEntitySystem
 
     /// <summary>
     /// One block's arc from the backpack to its heap slot, then, if it landed off its slot, a short glide there on
-    /// engine time; reused flight after flight. The system's token is checked before each arc step and before the landing.
+    /// engine time.
     /// </summary>
-    private sealed class Flight(ESWorkerDropOff system) : IEnumerator
+    private struct Flight(ESWorkerDropOff system, CResourcesHeap heap, Transform block, Transform? start, Transform? goal) : IFlight
     {
-        private readonly RoutineSlot _slot = new();
-        private LifeToken? _token;
-        private CResourcesHeap? _heap;
-        private Transform? _block;
-        private Transform? _start;
-        private Transform? _goal;
-        private float _duration;
-        private float _elapsed;
-        private bool _resumed;
+        private readonly float _duration = system.TranslationDuration;
         private bool _gliding;
         private float _glideT;
         private Vector3 _from;
         private Vector3 _to;
 
-        public bool IsRunning => _slot.IsRunning;
-
-        public object? Current => null;
-
-        public void Launch(LifeToken token, CResourcesHeap heap, Transform block, Transform? start, Transform? goal)
-        {
-            _token = token;
-            _heap = heap;
-            _block = block;
-            _start = start;
-            _goal = goal;
-            _duration = system.TranslationDuration;
-            _elapsed = 0f;
-            _resumed = false;
-            _gliding = false;
-            _glideT = 0f;
-            _slot.Start(this);
-        }
-
-        public bool MoveNext()
+        public bool Fly(double elapsed)
         {
             if (_gliding)
                 return Glide();
-            if (_token is null || !_token.IsAlive)
-                return Done();
-            if (_resumed)
-                _elapsed += MIdleGameplayTime.DeltaTime;
-            _resumed = true;
-            var block = _block!;
             var duration = _duration;
-            var progress = duration > 0f ? Math.Clamp(_elapsed / duration, 0f, 1f) : 1f;
+            var progress = duration > 0f ? Math.Clamp((float)elapsed / duration, 0f, 1f) : 1f;
             var f = system.TranslationCurve?.Evaluate(progress) ?? progress;
-            if (_start is { IsDestroyed: false } start)
+            if (start is { IsDestroyed: false } from)
             {
-                var to = _goal is { IsDestroyed: false } goal ? goal : start;
-                var position = Vector3.Lerp(start.Position, to.Position, Math.Clamp(f, 0f, 1f))
-                    + new Vector3(0f, MathF.Sin(f * MathF.PI) * system.TranslationAnimationHeight, 0f);
-                block.SetPositionAndRotation(position, Quaternion.Slerp(start.Rotation, to.Rotation, f));
+                var to = goal is { IsDestroyed: false } g ? g : from;
+                block.SetPositionAndRotation(Arc.Up(from.Position, to.Position, f, system.TranslationAnimationHeight),
+                    Quaternion.Slerp(from.Rotation, to.Rotation, f));
             }
             if (progress < 1f)
                 return true;
-            var heap = _heap!;
             var slot = system.IsStillThere(heap) ? heap.ActualNextToLastBlockT : null;
-            if (slot is not null && Vector3.Distance(slot.Position, block.Position) > LandingTolerance)
-            {
-                _from = block.Position;
-                _to = slot.Position;
-                _gliding = true;
-                return Glide();
-            }
-            return LandNow();
+            if (slot is null || Vector3.Distance(slot.Position, block.Position) <= LandingTolerance)
+                return false;
+            _from = block.Position;
+            _to = slot.Position;
+            _gliding = true;
+            return Glide();
         }
 
-        public void Reset() => throw new NotSupportedException();
+        public readonly void Land() => system.Land(system.IsStillThere(heap) ? heap : null, block, block.Position);
 
         // Engine time, linear, ending on the slot itself; the landing follows in the same step.
         private bool Glide()
         {
-            var block = _block!;
             if (_glideT >= 1f)
             {
                 block.Position = Vector3.Lerp(_from, _to, 1f);
-                if (_token is null || !_token.IsAlive)
-                    return Done();
-                return LandNow();
+                return false;
             }
             _glideT += Time.DeltaTime / LandingCorrectionSeconds;
             block.Position = Vector3.Lerp(_from, _to, _glideT);
             return true;
-        }
-
-        private bool LandNow()
-        {
-            var heap = _heap!;
-            var block = _block!;
-            system.Land(system.IsStillThere(heap) ? heap : null, block, block.Position);
-            return Done();
-        }
-
-        private bool Done()
-        {
-            _token = null;
-            _heap = null;
-            _block = null;
-            _start = null;
-            _goal = null;
-            return false;
         }
     }
 

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Engine.Routines;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Utilities;
-using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Systems;
 
@@ -25,11 +22,6 @@ public sealed class ESWorkerSpawnAnimation : OnEntitySystem
             transform.LocalScale = Vector3.One;
             return;
         }
-        transform.LocalScale = Vector3.Zero;
-        var fx = Managers.Get<MConfig>()?.Core.WorkerSpawnFxPrefab;
-        if (fx is not null)
-            Pool.Spawn(fx, transform.Position, transform.Rotation);
-        AddToEntityDisposable(entity, Routine.Start(CorCol.LerpValue01(SpawnAnimationDuration, Curves.Overshoot, TimeScaleType.NORMAL,
-            t => transform.LocalScale = Vector3.One * t)));
+        AddToEntityDisposable(entity, GrowIn.Start(transform, Vector3.One, Managers.Get<MConfig>()?.Core.WorkerSpawnFxPrefab, SpawnAnimationDuration));
     }
 }

@@ -28,6 +28,8 @@ public sealed class SLevelProgression : BaseSystem
         return Task.CompletedTask;
     }
 
+    // Ends the binding with the system's lifetime. Kept out of LifetimeDisposables, which would hold every building
+    // ever current (and through it its island) for as long as the game runs.
     protected override void OnSystemDisable() => _buildingFinishDisposable.Clear();
 
     private void Bind(CBuilding building)
@@ -36,6 +38,5 @@ public sealed class SLevelProgression : BaseSystem
         var subscription = building.FullyBuilt.Take(1)
             .Subscribe(building, static (_, b) => Operations.Run<OnBuildingFinishedOperation>(b).Forget());
         subscription.AddTo(_buildingFinishDisposable);
-        subscription.AddTo(LifetimeDisposables);
     }
 }

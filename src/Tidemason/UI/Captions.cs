@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 
@@ -8,6 +9,7 @@ namespace Tidemason.UI;
 /// The caption keys of every screen and the default language's texts, which the content's default string table
 /// repeats word for word. Screens ask <see cref="Get"/> for the current language's text.
 /// </summary>
+[ProcessWide("the built-in captions, a table set once and never changed")]
 public static class Captions
 {
     public const string Build = "Build";
@@ -25,6 +27,7 @@ public static class Captions
     public const string GameFinishedRibbon = "GameFinishedRibbon";
     public const string AllBuilt = "AllBuilt";
     public const string PlayAgain = "PlayAgain";
+    public const string SailOn = "SailOn";
     public const string Back = "Back";
     public const string SpeedUpHint = "SpeedUpHint";
     public const string BuildHint = "BuildHint";
@@ -71,6 +74,7 @@ public static class Captions
         [GameFinishedRibbon] = "恭喜!",
         [AllBuilt] = "全部建成!",
         [PlayAgain] = "再玩一次",
+        [SailOn] = "继续航行",
         [Back] = "返回",
         [SpeedUpHint] = "连续点击屏幕，工人干得更快！",
         [BuildHint] = "按住建造按钮，把方块送上建筑！",

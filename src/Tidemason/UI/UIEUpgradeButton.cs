@@ -33,6 +33,9 @@ public sealed class UIEUpgradeButton : MBWithLog
     private MData? _mData;
     private MConfig? _mConfig;
     private double _islandCostMultiplier = 1d;
+    private float _perIsland = 1f;
+    private int _islandIndex;
+    private int _islandsPastChart;
     private double _price;
 
     public UpgradeType Type { get; set; }
@@ -72,18 +75,15 @@ public sealed class UIEUpgradeButton : MBWithLog
     private UpgradesConfig? UpgradesConfig => _mConfig?.Upgrades;
 
     /// <summary>The multiplier of island <paramref name="islandIndex"/>: <paramref name="perIsland"/> to that power, 1 on the first island.</summary>
-    public static double IslandMultiplier(float perIsland, int islandIndex)
-    {
-        var multiplier = 1d;
-        for (var i = 0; i < islandIndex; i++)
-            multiplier *= perIsland;
-        return multiplier;
-    }
+    public static double IslandMultiplier(float perIsland, int islandIndex) => IslandAmounts.Multiplier(perIsland, islandIndex);
 
     public void UpdateIslandCostMultiplier()
     {
-        var perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
-        _islandCostMultiplier = IslandMultiplier(perIsland, Managers.Get<MWorld>()?.GetCurrentIslandIndex() ?? 0);
+        _perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
+        var world = Managers.Get<MWorld>();
+        _islandIndex = world?.GetCurrentIslandIndex() ?? 0;
+        _islandCostMultiplier = IslandMultiplier(_perIsland, _islandIndex);
+        _islandsPastChart = world?.IslandsPastChart() ?? 0;
     }
 
     protected override void Awake()
@@ -218,7 +218,8 @@ public sealed class UIEUpgradeButton : MBWithLog
         return (data.LevelStartsFromZero ? level : level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private double PriceAt(int level) => UpgradesConfig!.GetUpgradeCost(Type, level);
+    // Past the charted chain the stored price grows along its curve; the label adds the island multiplier on top.
+    private double PriceAt(int level) => UpgradesConfig!.GetIslandUpgradeCost(Type, level, _islandsPastChart);
 
     private bool CanPay() => _mData is not null && _mData.Money.Value >= _price;
 
@@ -241,7 +242,7 @@ public sealed class UIEUpgradeButton : MBWithLog
         else
         {
             _costKey = null;
-            SetCostText(DoubleUtil.FormatShort(_price * _islandCostMultiplier));
+            SetCostText(IslandAmounts.Label(_price, _perIsland, _islandIndex, longForm: false));
         }
         ShowGain(level);
         // A level raised from elsewhere (a tutorial, the developer panel) changes the price without touching Money.

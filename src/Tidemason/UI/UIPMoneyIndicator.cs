@@ -5,6 +5,7 @@ using Loomkit.Core.UI;
 using Loomkit.Utilities;
 using R3;
 using Tidemason.AppManagers;
+using Tidemason.Utilities;
 
 namespace Tidemason.UI;
 
@@ -18,7 +19,8 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     private MData? _mData;
     private MConfig? _mConfig;
     private MWorld? _mWorld;
-    private float _multiplier = 1f;
+    private float _perIsland = 1f;
+    private int _islandIndex;
 
     public Text? CurrentMoneyText { get; set; }
 
@@ -26,7 +28,7 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     public RectTransform? CoinTarget { get; set; }
 
     /// <summary>The multiplier of the current island.</summary>
-    public float Multiplier => _multiplier;
+    public double Multiplier => IslandAmounts.Multiplier(_perIsland, _islandIndex);
 
     /// <summary><paramref name="perIsland"/> to the power of <paramref name="islandIndex"/>, multiplied up in single precision.</summary>
     public static float IslandMultiplier(float perIsland, int islandIndex)
@@ -38,6 +40,9 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     }
 
     public static string TextFor(float money, float multiplier) => DoubleUtil.FormatLong(multiplier * money);
+
+    /// <summary>The label on island <paramref name="islandIndex"/>, worked out in double precision so it never overflows to infinity.</summary>
+    public static string TextFor(float money, float perIsland, int islandIndex) => IslandAmounts.Label(money, perIsland, islandIndex, longForm: true);
 
     protected override void OnCreation()
     {
@@ -57,12 +62,15 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
         _mData?.Money.Subscribe(this, static (money, p) => p.Refresh(money)).AddTo(ShowtimeDisposables);
     }
 
-    private void UpdateMultiplier() =>
-        _multiplier = IslandMultiplier(_mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f, _mWorld?.GetCurrentIslandIndex() ?? 0);
+    private void UpdateMultiplier()
+    {
+        _perIsland = _mConfig?.Core?.PerIslandMoneyMultiplier ?? 1f;
+        _islandIndex = _mWorld?.GetCurrentIslandIndex() ?? 0;
+    }
 
     private void Refresh(float money)
     {
         if (CurrentMoneyText is not null)
-            CurrentMoneyText.Value = TextFor(money, _multiplier);
+            CurrentMoneyText.Value = TextFor(money, _perIsland, _islandIndex);
     }
 }

@@ -153,16 +153,6 @@ public sealed class UIPTutorFinger : UIOnTopPanel
         TargetRect = targetRect;
     }
 
-    public IEnumerator MoveToWorldPos(Vector3 targetWorldPos, float duration)
-    {
-        TargetRect = null;
-        var start = Anchored;
-        var target = WorldToAnchored(targetWorldPos);
-        if (duration > 0f)
-            yield return Animate(duration, t => SetAnchored(start + (target - start) * t));
-        SetAnchored(target);
-    }
-
     /// <summary>From one world object to another, both followed every frame. Duration 0 jumps to <paramref name="toT"/>.</summary>
     public IEnumerator MoveFromTo(Transform fromT, Transform toT, float duration)
     {
@@ -186,13 +176,6 @@ public sealed class UIPTutorFinger : UIOnTopPanel
     {
         ArgumentNullException.ThrowIfNull(targetT);
         Routine.Start(Follow(targetT)).AddTo(FingerDisposables);
-    }
-
-    /// <summary>Turns the finger about the screen's axis by <paramref name="angle"/> degrees.</summary>
-    public void SetFingerRotation(float angle)
-    {
-        if (FingerRT is not null)
-            FingerRT.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
     }
 
     /// <summary>Waits <paramref name="duration"/> seconds of unscaled time; ends on the first frame after the end time.</summary>

@@ -151,4 +151,25 @@ public class RenderWorldTests
         mesh.Triangles = [0, 1, 3];
         Assert.Contains("index 3", Assert.Throws<InvalidOperationException>(mesh.Validate).Message);
     }
+
+    [Fact]
+    public void Releasing_empty_batches_forgets_those_no_renderer_uses_and_keeps_the_others_in_order()
+    {
+        using var engine = new EngineFixture();
+        var material = new Material("m");
+        var meshes = Enumerable.Range(0, 4).Select(i => Primitives.Cube(Vector4.One, Vector4.One, Vector4.One, "mesh " + i)).ToList();
+        var renderers = meshes.Select(m => AddCube(m, material)).ToList();
+        renderers[1].SceneObject.SetActive(false);
+        EngineObject.Destroy(renderers[2].SceneObject);
+        engine.Step();
+
+        Assert.Equal(2, RenderWorld.ReleaseEmptyBatches());
+
+        Assert.Equal([meshes[0], meshes[3]], RenderWorld.Batches.Select(b => b.Mesh));
+        Assert.Equal(0, RenderWorld.ReleaseEmptyBatches());
+        // A renderer that comes back gets a batch again.
+        renderers[1].SceneObject.SetActive(true);
+        Assert.Same(meshes[1], renderers[1].Batch!.Mesh);
+        Assert.Equal(3, RenderWorld.Batches.Count);
+    }
 }

@@ -5,9 +5,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class PathKindsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tidemason-kinds-" + Guid.NewGuid().ToString("N"));
-
-    public PathKindsTests() => Directory.CreateDirectory(_folder);
+    private readonly string _folder = Directory.CreateTempSubdirectory("tidemason-kinds-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 

@@ -195,7 +195,9 @@ public class EngineTaskTests
         engine.Step(4);
         Assert.Equal(3, resumedOn.Count);
 
+#pragma warning disable RS0030 // the point of the test: work that completes on a thread the engine did not start
         var worker = new Thread(() => elsewhere.SetResult());
+#pragma warning restore RS0030
         worker.Start();
         worker.Join();
         Assert.Equal(3, resumedOn.Count);

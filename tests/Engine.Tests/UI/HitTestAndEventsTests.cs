@@ -4,7 +4,7 @@ using Engine.Scene;
 using Engine.UI;
 using R3;
 using Tidemason.Testing;
-using static Engine.Tests.UI.UiBuilder;
+using static Engine.Tests.UI.UIBuilder;
 
 namespace Engine.Tests.UI;
 

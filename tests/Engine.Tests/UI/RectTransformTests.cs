@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Tidemason.Testing;
-using static Engine.Tests.UI.UiBuilder;
+using static Engine.Tests.UI.UIBuilder;
 
 namespace Engine.Tests.UI;
 

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Scene;
 using Loomkit.Utilities;
 using Tidemason.Testing;
@@ -39,8 +40,9 @@ public class LoggerPrefixTests
 
         system.Say("late");
 
-        var line = Assert.Single(engine.TakeErrors());
-        Assert.Equal("<b>[ESWorkerMining]:</b> late", line);
-        Assert.Null(engine.LogSink.Entries.Count == 0 ? null : engine.LogSink.Entries[^1].Context);
+        var line = Assert.Single(engine.LogSink.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal("<b>[ESWorkerMining]:</b> late", line.Message);
+        Assert.Null(line.Context);
+        engine.TakeErrors();
     }
 }

@@ -28,7 +28,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task Killed_at_random_moments_of_whole_autoplays_every_save_loads_and_none_goes_back_past_the_last_flush()
     {
-        var lanes = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => Lane(lane))));
+        // Every wait of a lane is asynchronous, so the lanes run side by side.
+        var lanes = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(Lane));
 
 
         var kills = lanes.Sum(l => l.Kills);
@@ -61,12 +62,16 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             var analytics = Path.Combine(data, "analytics");
             Directory.CreateDirectory(analytics);
             using var levelStart = new FileSystemWatcher(analytics, "progression.jsonl") { NotifyFilter = NotifyFilters.Size | NotifyFilters.LastWrite | NotifyFilters.FileName };
+            var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            levelStart.Changed += (_, _) => started.TrySetResult();
+            levelStart.Created += (_, _) => started.TrySetResult();
+            levelStart.EnableRaisingEvents = true;
             using var game = RunningGame.Start(args);
-            if (!inStartUp && levelStart.WaitForChanged(WatcherChangeTypes.Created | WatcherChangeTypes.Changed, HangGuard).TimedOut)
-                result.Problems.Add($"lane {lane}, run {kill}: no level start within {HangGuard.TotalSeconds:0} s: {game.Output}");
+            if (!inStartUp)
+                await started.Task.WaitAsync(HangGuard);
             var waited = TimeSpan.FromSeconds(random.NextDouble() * (inStartUp ? StartUpSeconds : LongestRunSeconds));
             // The kill's random moment is the bound of a wait for the game to end by itself.
-            var exited = game.RunsOutWithin(waited);
+            var exited = await game.RunsOutWithin(waited);
             SavedProgress before;
             if (exited)
             {

@@ -120,7 +120,19 @@ internal sealed class RunningGame : IDisposable
     }
 
     /// <summary>Lets the game run until it ends or <paramref name="limit"/> has passed; true when it ended.</summary>
-    public bool RunsOutWithin(TimeSpan limit) => _process.WaitForExit(limit);
+    public async Task<bool> RunsOutWithin(TimeSpan limit)
+    {
+        using var timeout = new CancellationTokenSource(limit);
+        try
+        {
+            await _process.WaitForExitAsync(timeout.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Waits for the end and for the last of its output.</summary>
     public async Task<int> WaitForExit(TimeSpan guard)

@@ -8,19 +8,19 @@ public sealed class SaveProblemNoteWindowTests(ITestOutputHelper output) : IDisp
 {
     private const long Mended = 40;
 
-    private readonly string _data = WindowTest.TempDir();
+    private readonly TempDirectory _folder = new();
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    private string Data => _folder.Path;
 
-    [Fact]
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
     public void A_failed_save_shows_one_short_note_over_the_game_until_saving_works_again()
     {
-        if (WindowTest.NoDisplay(output))
-            return;
         // The save's temporary file cannot be made while a folder stands in its place: every save fails until it goes.
         // It is put there once the profile is open (opening would move it aside), before the main scene's first save.
-        var blocker = JsonFilePreferenceStore.ProfilePath(_data, "default") + ".tmp";
-        var shot = Path.Combine(_data, "note.png");
+        var blocker = JsonFilePreferenceStore.ProfilePath(Data, "default") + ".tmp";
+        var shot = Path.Combine(Data, "note.png");
         SaveProblemNote? note = null;
         var shownWhileFailing = 0;
         var visibleWhileFailing = false;
@@ -31,7 +31,7 @@ public sealed class SaveProblemNoteWindowTests(ITestOutputHelper output) : IDisp
             Width = 960,
             Height = 540,
             ContentDir = WindowTest.ContentDir(),
-            DataDir = _data,
+            DataDir = Data,
             Audio = false,
             TargetFrameRate = 0,
             Speed = 100,
@@ -58,7 +58,7 @@ public sealed class SaveProblemNoteWindowTests(ITestOutputHelper output) : IDisp
         Assert.Equal(1, note.TimesShown);
         // The five-second flush after the disk was mended saved, and took the note away.
         Assert.False(note.Visible);
-        Assert.Equal(0, new JsonFilePreferenceStore(JsonFilePreferenceStore.ProfilePath(_data, "default")).GetInt("Level", -1));
+        Assert.Equal(0, new JsonFilePreferenceStore(JsonFilePreferenceStore.ProfilePath(Data, "default")).GetInt("Level", -1));
         var image = PngImage.Read(shot);
         var (r, g, b, _) = image[image.Width / 4, (int)(image.Height * SaveProblemNote.TopFraction) + 4];
         Assert.True(r < 80 && g < 60 && b < 50, $"no dark note below the top of the screen: {(r, g, b)}");

@@ -20,8 +20,8 @@ internal sealed class SignalRunAttribute : DataAttribute
     {
         _signal = signal;
         _windowed = windowed;
-        if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (DISPLAY is not set): run under xvfb-run to open the window";
+        if (windowed && WindowTest.SkipReason is { } noDisplay)
+            Skip = noDisplay;
         else if (signal == "SIGINT" && Ignored(SigInt))
             Skip = "this test process ignores SIGINT (it was started in the background), so the game it starts would too";
     }

@@ -10,7 +10,7 @@ namespace Tidemason.Tests.AppManagers;
 
 public class FeedbackTests
 {
-    private static void ClickUpgrade(GameplayUiScene scene)
+    private static void ClickUpgrade(GameplayUIScene scene)
     {
         scene.Upgrade(UpgradeType.InventoryCapacity).Button!.Click(new Engine.UI.PointerEventData());
         scene.Engine.Step();
@@ -21,7 +21,7 @@ public class FeedbackTests
     [InlineData(false, 0)]
     public void Button_clicks_vibrate_only_while_vibration_is_on(bool vibration, int expected)
     {
-        using var scene = new GameplayUiScene(vibration: vibration);
+        using var scene = new GameplayUIScene(vibration: vibration);
         scene.ShowGameplay();
         ClickUpgrade(scene);
         Assert.Equal(expected, scene.Haptics.Patterns.Count);
@@ -34,7 +34,7 @@ public class FeedbackTests
     [InlineData(false, 0)]
     public void Button_clicks_click_only_while_sound_is_on(bool sound, int expected)
     {
-        using var scene = new GameplayUiScene(sound: sound);
+        using var scene = new GameplayUIScene(sound: sound);
         scene.ShowGameplay();
         ClickUpgrade(scene);
         scene.Sound.PlaySound(SoundTypes.BlockPlaced);
@@ -44,7 +44,7 @@ public class FeedbackTests
     [Fact]
     public void Turning_sound_off_mutes_music_and_sounds_at_once_and_on_again_brings_them_back()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.Sound.PlayMusic(MusicTypes.DefaultMusic);
         var music = scene.Sound.MusicSource!;
         Assert.True(music.IsPlaying);
@@ -64,7 +64,7 @@ public class FeedbackTests
     [Fact]
     public void Playing_the_music_it_already_holds_keeps_its_settings()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.Sound.PlayMusic(MusicTypes.DefaultMusic);
         var music = scene.Sound.MusicSource!;
         music.Volume = 0.1f;
@@ -77,7 +77,7 @@ public class FeedbackTests
     [Fact]
     public void Without_patterns_two_default_vibrations_within_the_gap_make_one_pulse()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.Haptics.SupportsPatterns = false;
         Vibrations.PlayVibration(VibrationsTypes.LightImpact);
         Vibrations.PlayVibration(VibrationsTypes.LightImpact);
@@ -92,7 +92,7 @@ public class FeedbackTests
     [Fact]
     public void A_missing_entry_is_logged_and_skipped()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         Managers.Get<MVibrations>()!.Assign(new VibrationsConfig());
         Vibrations.PlayVibration(VibrationsTypes.MediumImpact);
         scene.Sound.Assign(new SoundsConfig(), scene.Sound.MusicSource, scene.Sound.SoundSource);

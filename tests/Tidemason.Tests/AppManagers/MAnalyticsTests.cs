@@ -11,13 +11,7 @@ public sealed class MAnalyticsTests : IDisposable
     private readonly EngineFixture _engine = new();
     private readonly AnalyticsScene _scene = new();
 
-    public MAnalyticsTests() => Network.SetOverride(static () => NetworkReachability.ReachableViaLocalAreaNetwork);
-
-    public void Dispose()
-    {
-        Network.SetOverride(null);
-        _engine.Dispose();
-    }
+    public void Dispose() => _engine.Dispose();
 
     private static KeyValuePair<string, object> P(string key, object value) => new(key, value);
 
@@ -125,7 +119,7 @@ public sealed class MAnalyticsTests : IDisposable
     [InlineData(NetworkReachability.NotReachable, false, "not_available", 0)]
     public void Ad_events_carry_the_connection_from_the_network_manager(NetworkReachability reachability, bool ready, string result, int connection)
     {
-        Network.SetOverride(() => reachability);
+        _engine.Network.Current = reachability;
         _scene.Load();
 
         AnalyticsScene.Analytics.TrackAdTryShow("rewarded", "shop", ready);

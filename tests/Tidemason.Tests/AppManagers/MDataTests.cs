@@ -72,9 +72,12 @@ public sealed class MDataTests : IDisposable
         data.InventoryCapacityUpgradeLevel.Value = 1;
         data.LastBuildingProgress.Value = 0.25f;
         data.Money.Value = 0f;
+        var saved = Preferences.Store;
         _engine.Dispose();
 
+        // The next start opens the same saved store, as a host does after making its loop.
         using var next = new EngineFixture();
+        Preferences.Store = saved;
         new ManagersScene().Load();
 
         var loaded = ManagersScene.Data;

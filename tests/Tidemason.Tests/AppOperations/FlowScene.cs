@@ -8,6 +8,7 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using R3;
+using Tidemason.Analytics;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
@@ -32,6 +33,9 @@ internal sealed class FlowScene
     public MemoryPreferenceStore Store { get; }
 
     public ConfigSet Configs { get; private set; } = null!;
+
+    /// <summary>Where the scene's analytics events go.</summary>
+    public AnalyticsServices Analytics { get; } = AnalyticsServices.InMemory();
 
     public List<(string Window, double At)> Shown { get; } = new();
 
@@ -64,7 +68,8 @@ internal sealed class FlowScene
     /// <summary>Changes the shipped configuration before the scene is built.</summary>
     public Action<ConfigSet>? Configure { get; set; }
 
-    public void Start(EngineFixture engine)
+    /// <summary>Starts the scene and returns the frames it took to reach building mode.</summary>
+    public int Start(EngineFixture engine)
     {
         // Another scene's curves and configurations may still be registered; this scene registers its own.
         LoadedAssets.Clear();
@@ -76,12 +81,12 @@ internal sealed class FlowScene
         Configs.RegisterAssets();
         Preferences.Store = Store;
         Tidemason.AppCore.AppCore.AppInitialized.Value = false;
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world));
+        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world, Analytics));
         SceneManager.LoadScene(MainScene.Name);
-        engine.RunUntil(() => Managers.Get<UIManager>() is not null, 10, "the main scene");
+        var frames = engine.RunUntil(() => Managers.Get<UIManager>() is not null, 10, "the main scene");
         _subscriptions.Clear();
         Ui.UiEntityShowBegin.Subscribe(this, static (e, s) => s.Shown.Add((e.GetType().Name, Time.UnscaledTimeAsDouble))).AddTo(_subscriptions);
-        engine.RunUntil(() => World.Barge.Value is not null && Window is UIWGameplay, 300, "building mode");
+        return frames + engine.RunUntil(() => World.Barge.Value is not null && Window is UIWGameplay, 300, "building mode");
     }
 
     /// <summary>Sends heap blocks every frame, as a held build button does, until the current building is fully built.</summary>

@@ -79,18 +79,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
         public static Result Play(int seed)
         {
-            var monkey = new Monkey(seed);
-            // The settings' rate button is among the buttons it presses: the store page must not really open.
-            var opener = WebAddress.Opener;
-            WebAddress.Opener = new RecordingUrlOpener();
-            try
-            {
-                return monkey.PlayInScene();
-            }
-            finally
-            {
-                WebAddress.Opener = opener;
-            }
+            // The settings' rate button is among the buttons it presses: the loop's default opener only records.
+            return new Monkey(seed).PlayInScene();
         }
 
         private Result PlayInScene()
@@ -138,11 +128,14 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     buildings++;
                 if (entity is UIWGameFinished)
                     games++;
+                // Sailing on from the game-finished window is a game too, once its first island past the chart is done.
+                if (entity is UIWIslandFinished && play.World.GetCurrentIslandIndex() > play.World.ChartedIslandsCount)
+                    games++;
             });
             while (true)
             {
-                // Two whole games: the second begins with the game-finished window's play again. Once the second
-                // game-finished window is on its way the monkey keeps its hands off, so it cannot start a third.
+                // Two whole games: the second begins with the game-finished window's play again (or sails on). Once
+                // the second game's last window is on its way the monkey keeps its hands off, so it cannot start a third.
                 var over = games >= Games;
                 if (over && !handsOff)
                 {
@@ -189,7 +182,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     }
                     else
                         emptySince = double.NaN;
-                    if (over && window is UIWGameFinished && ScreenChecks.Settled(ui))
+                    if (over && window is (UIWGameFinished or UIWIslandFinished) && ScreenChecks.Settled(ui))
                         return (events, frames, now, buildings, problem);
                 }
                 if (problem is not null)

@@ -10,15 +10,8 @@ using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppOperations;
 
-public sealed class ShowRateUsOperationTests : IDisposable
+public sealed class ShowRateUsOperationTests
 {
-    private readonly IUrlOpener _previousOpener = WebAddress.Opener;
-    private readonly RecordingUrlOpener _opener = new();
-
-    public ShowRateUsOperationTests() => WebAddress.Opener = _opener;
-
-    public void Dispose() => WebAddress.Opener = _previousOpener;
-
     private static Task RunWith(EngineFixture engine, string storeAddress, string packageId)
     {
         Preferences.Store = new MemoryPreferenceStore();
@@ -49,7 +42,7 @@ public sealed class ShowRateUsOperationTests : IDisposable
         var run = RunWith(engine, store, id);
 
         Assert.True(run.IsCompletedSuccessfully, run.Exception?.ToString());
-        Assert.Equal(expected, Assert.Single(_opener.Opened).AbsoluteUri);
+        Assert.Equal(expected, Assert.Single(engine.UrlOpener.Opened).AbsoluteUri);
     }
 
     [Theory]
@@ -65,14 +58,14 @@ public sealed class ShowRateUsOperationTests : IDisposable
 
         Assert.True(run.IsFaulted);
         Assert.Contains("StoreAddress in core.json", run.Exception!.InnerException!.Message, StringComparison.Ordinal);
-        Assert.Empty(_opener.Opened);
+        Assert.Empty(engine.UrlOpener.Opened);
     }
 
     [Fact]
     public void A_store_page_the_platform_cannot_open_fails_the_operation()
     {
         using var engine = new EngineFixture();
-        _opener.Succeeds = false;
+        engine.UrlOpener.Succeeds = false;
 
         var run = RunWith(engine, "https://play.google.com", "com.tidemason.game");
 

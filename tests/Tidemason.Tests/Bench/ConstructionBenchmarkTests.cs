@@ -24,10 +24,21 @@ public sealed class ConstructionBenchmarkTests(ITestOutputHelper output)
         engine.Host.BeforeFrame += Press;
         try
         {
-            var holding = FrameBenchmark.Measure("build-hold", engine.Host, warmup: 120, frames: 600);
-            output.WriteLine($"holding: median {holding.MedianMicroseconds:F0} us, {holding.BytesPerFrame:F1} B/frame, progress {scene.Building.BuildingProgress.Value:0.0000}");
+            engine.Step(120);
+            var allocating = new List<string>(16);
+            long total = 0;
+            for (var frame = 0; frame < 600; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                engine.Host.RunFrame();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                if (bytes != 0 && allocating.Count < 16)
+                    allocating.Add($"frame {frame}: {bytes} B (gen0 collections so far {GC.CollectionCount(0)})");
+            }
+            output.WriteLine($"holding: {total / 600.0:F1} B/frame, progress {scene.Building.BuildingProgress.Value:0.0000}");
             Assert.True(scene.Building.BlocksBuilt.Value > 170f, "blocks should have arrived while measuring");
-            Assert.Equal(0, holding.AllocatedBytes);
+            Assert.True(total == 0, string.Join(Environment.NewLine, allocating));
         }
         finally
         {

@@ -6,6 +6,7 @@ using Tidemason.Configs;
 using Tidemason.Content.Screens;
 using Tidemason.Tests.Content;
 using Tidemason.Testing;
+using Tidemason.Tests.UI;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.Configs;
@@ -89,7 +90,7 @@ public sealed partial class StringTablesTests
         var language = Managers.Get<MLanguage>()!;
         var build = UIM.GetUIEntity<UIPBuildButton>()!.ButtonText!;
         var indicator = UIM.GetUIEntity<UIPBuildingIndicator>()!.CurrentLevelText!;
-        var upgrades = Tidemason.Testing.SceneQuery.Upgrades();
+        var upgrades = SceneQuery.Upgrades();
         Assert.Equal(("建造", "建筑 1"), (build.Value, indicator.Value));
         var chinese = upgrades.Select(u => (u.NameText!.Value, u.CostText!.Value, u.GainText!.Value)).ToList();
         Assert.Contains(chinese, c => c.Item2 == "免费");

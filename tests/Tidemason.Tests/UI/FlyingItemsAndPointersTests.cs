@@ -14,10 +14,10 @@ namespace Tidemason.Tests.UI;
 
 public class FlyingItemsAndPointersTests
 {
-    private static readonly Sprite Coin = UiIcons.Coin;
-    private static readonly Sprite Block = UiIcons.Heart;
+    private static readonly Sprite Coin = UIIcons.Coin;
+    private static readonly Sprite Block = UIIcons.Heart;
 
-    private static UIPFlyingItems ShownFlyingItems(GameplayUiScene scene)
+    private static UIPFlyingItems ShownFlyingItems(GameplayUIScene scene)
     {
         var panel = scene.Get<UIPFlyingItems>();
         scene.Ui.ShowPanel(panel, withAnimation: false);
@@ -28,7 +28,7 @@ public class FlyingItemsAndPointersTests
     [Fact]
     public void A_burst_of_one_flies_one_icon_and_reports_it_once_then_frees_its_slots()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var panel = ShownFlyingItems(scene);
         var reached = 0;
         using var signal = new Signal();
@@ -48,7 +48,7 @@ public class FlyingItemsAndPointersTests
     [Fact]
     public void Two_bursts_of_twenty_take_adjacent_slots_after_the_pool_grows_and_a_second_sprite_gets_its_own_pool()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var panel = ShownFlyingItems(scene);
         Assert.Equal(UIPFlyingItems.StartItemsCount, panel.CreatedItemsCount);
 
@@ -66,7 +66,7 @@ public class FlyingItemsAndPointersTests
     [Fact]
     public void A_burst_reserved_after_others_ended_never_shares_slots_with_a_running_one()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var panel = ShownFlyingItems(scene);
         // Three bursts of 10; the first ends early, a new one takes its place, then the middle one ends.
         panel.AnimateItemsFly(Vector2.Zero, Vector2.One, Coin, 10, 0.2f, 0f, null);
@@ -87,7 +87,7 @@ public class FlyingItemsAndPointersTests
     [Fact]
     public void Hiding_the_panel_stops_its_flights_and_puts_their_icons_away()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var panel = ShownFlyingItems(scene);
         panel.AnimateItemsFly(Vector2.Zero, Vector2.One, Coin, 6, 1f, 0.1f, null);
         scene.Engine.Step(5);
@@ -103,7 +103,7 @@ public class FlyingItemsAndPointersTests
     [Fact]
     public void Buying_an_upgrade_flies_coins_from_the_money_counter_to_the_button()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.Data.Money.Value = 100f;
         scene.ShowGameplay();
         var panel = scene.Get<UIPFlyingItems>();
@@ -114,15 +114,15 @@ public class FlyingItemsAndPointersTests
         SmallPanelsTests.Click(scene, input, button.Button!);
 
         Assert.Equal(90f, scene.Data.Money.Value);
-        Assert.Equal([(0, UIPFlyingItems.DefaultCoinBurst)], panel.ActiveRanges(UiIcons.Coin));
+        Assert.Equal([(0, UIPFlyingItems.DefaultCoinBurst)], panel.ActiveRanges(UIIcons.Coin));
         scene.Engine.StepSeconds(1.2);
-        Assert.Empty(panel.ActiveRanges(UiIcons.Coin));
+        Assert.Empty(panel.ActiveRanges(UIIcons.Coin));
     }
 
     [Fact]
     public void A_flight_in_the_air_allocates_nothing_per_frame()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var panel = ShownFlyingItems(scene);
         panel.AnimateItemsFly(Vector2.Zero, Vector2.One, Coin, 20, 3f, 0.1f, null);
         scene.Engine.Step(5);
@@ -147,7 +147,7 @@ public class FlyingItemsAndPointersTests
     [InlineData(1000f, 0f, 1f, 0f, -90f)] // to the right: right edge, turned clockwise
     public void A_pointer_stands_on_the_edge_where_the_ray_toward_its_target_leaves_the_area(float x, float y, float edgeX, float edgeY, float degrees)
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         FixCamera();
         var panel = scene.Get<UIPOffScreenObjectPointers>();
         scene.Ui.ShowPanel(panel, withAnimation: false);
@@ -170,7 +170,7 @@ public class FlyingItemsAndPointersTests
     [Fact]
     public void A_pointer_fades_out_in_view_from_where_its_fade_in_got_to_and_a_second_activation_only_restyles_it()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         FixCamera();
         var panel = scene.Get<UIPOffScreenObjectPointers>();
         scene.Ui.ShowPanel(panel, withAnimation: false);

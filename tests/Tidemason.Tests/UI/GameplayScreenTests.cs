@@ -13,7 +13,7 @@ public class GameplayScreenTests
     [Fact]
     public void Holding_the_build_button_sends_only_while_blocks_can_be_sent_and_resumes_without_a_new_press()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         using var input = new ScriptedInput(scene.Engine.Host);
         scene.Translation.CanSendBlocks.Value = true;
         scene.ShowGameplay();
@@ -44,7 +44,7 @@ public class GameplayScreenTests
     [Fact]
     public void Dragging_off_the_build_button_stops_delivery_though_the_finger_stays_down()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         using var input = new ScriptedInput(scene.Engine.Host);
         scene.Translation.CanSendBlocks.Value = true;
         scene.ShowGameplay();
@@ -66,7 +66,7 @@ public class GameplayScreenTests
     [Fact]
     public void Build_button_face_and_caption_show_whether_blocks_can_be_sent()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.ShowGameplay();
         var panel = scene.Get<UIPBuildButton>();
 
@@ -84,7 +84,7 @@ public class GameplayScreenTests
     [InlineData(true)]
     public void Developer_heap_button_exists_only_with_the_developer_panel(bool devPanel)
     {
-        using var scene = new GameplayUiScene(configure: s => s.Dev.EnableDevPanel = devPanel);
+        using var scene = new GameplayUIScene(configure: s => s.Dev.EnableDevPanel = devPanel);
         Assert.Equal(devPanel, scene.Get<UIPBuildButton>().AddResourcesToHeapDev!.SceneObject.ActiveSelf);
     }
 
@@ -93,7 +93,7 @@ public class GameplayScreenTests
     [InlineData(4, "建筑 5")]
     public void Building_indicator_counts_from_one(int level, string expected)
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.Data.Level.Value = level;
         scene.ShowGameplay();
         Assert.Equal(expected, scene.Get<UIPBuildingIndicator>().CurrentLevelText!.Value);
@@ -113,7 +113,7 @@ public class GameplayScreenTests
     [Fact]
     public void Progress_reads_zero_at_once_and_follows_the_building_that_arrives()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var panel = scene.Get<UIPBuildingProgress>();
         panel.ProgressText!.Value = "stale";
         scene.ShowGameplay();
@@ -130,7 +130,7 @@ public class GameplayScreenTests
     [Fact]
     public void A_fourth_tap_on_three_playing_effects_restarts_the_oldest_at_the_new_place()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.ShowGameplay();
         var panel = scene.Get<UIP_IG_SpeedUpInput>();
         Assert.Equal(3, panel.OnTapFXs.Count);
@@ -160,7 +160,7 @@ public class GameplayScreenTests
     [Fact]
     public void A_tap_effect_switches_itself_off_when_its_rings_are_done()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.ShowGameplay();
         var panel = scene.Get<UIP_IG_SpeedUpInput>();
         panel.SpawnTapFx(new Vector2(100, 100));
@@ -176,7 +176,7 @@ public class GameplayScreenTests
     [Fact]
     public void Tap_effects_leave_no_garbage_once_each_has_played()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         scene.ShowGameplay();
         var panel = scene.Get<UIP_IG_SpeedUpInput>();
         for (var i = 0; i < 6; i++)
@@ -197,7 +197,7 @@ public class GameplayScreenTests
     [Fact]
     public void A_tap_on_the_background_speeds_up_the_clock_and_vibrates_lightly_without_a_button_click()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         using var input = new ScriptedInput(scene.Engine.Host);
         scene.ShowGameplay();
         var speedUps = 0;

@@ -171,27 +171,19 @@ public sealed class PauseAndKeysTests
     [InlineData(true, "an address the opener refuses")]
     public void A_store_page_that_cannot_be_opened_says_so_on_screen_and_logs_no_error(bool badAddress, string why)
     {
-        var previous = WebAddress.Opener;
-        WebAddress.Opener = new RecordingUrlOpener { Succeeds = false };
-        try
-        {
-            using var engine = new EngineFixture();
-            var play = new MainScenePlay();
-            play.Start(engine, badAddress ? static c => c.Core.StoreAddress = "file:///etc" : null);
-            var settings = UIM.GetUIEntity<UIPSettings>()!;
-            settings.SetOpened(true);
-            settings.RateUsButton!.Click(new PointerEventData());
-            engine.Step(2);
-            var note = UIM.GetUIEntity<UIPNote>()!;
-            Assert.True(note.IsOpen.Value, why);
-            Assert.Equal(Captions.Defaults[Captions.StorePageFailed], note.NoteText!.Value);
-            Assert.Empty(engine.Errors);
-            engine.StepSeconds(UIPNote.ShowSeconds + 0.5);
-            Assert.False(note.IsOpen.Value);
-        }
-        finally
-        {
-            WebAddress.Opener = previous;
-        }
+        using var engine = new EngineFixture();
+        engine.UrlOpener.Succeeds = false;
+        var play = new MainScenePlay();
+        play.Start(engine, badAddress ? static c => c.Core.StoreAddress = "file:///etc" : null);
+        var settings = UIM.GetUIEntity<UIPSettings>()!;
+        settings.SetOpened(true);
+        settings.RateUsButton!.Click(new PointerEventData());
+        engine.Step(2);
+        var note = UIM.GetUIEntity<UIPNote>()!;
+        Assert.True(note.IsOpen.Value, why);
+        Assert.Equal(Captions.Defaults[Captions.StorePageFailed], note.NoteText!.Value);
+        Assert.Empty(engine.Errors);
+        engine.StepSeconds(UIPNote.ShowSeconds + 0.5);
+        Assert.False(note.IsOpen.Value);
     }
 }

@@ -1,7 +1,7 @@
 using Engine.Scene;
 using Tidemason.UI;
 
-namespace Tidemason.Testing;
+namespace Tidemason.Tests.UI;
 
 /// <summary>Finds the game's screen pieces in the running scene.</summary>
 internal static class SceneQuery

@@ -40,7 +40,7 @@ public class SmallPanelsTests
     [Fact]
     public void The_settings_menu_starts_folded_at_every_showing_and_toggles_sound_and_vibration()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         using var input = new ScriptedInput(scene.Engine.Host);
         scene.ShowGameplay();
         var settings = scene.Get<UIPSettings>();
@@ -73,7 +73,7 @@ public class SmallPanelsTests
     [Fact]
     public void A_settings_template_without_a_sound_button_shows_no_sound_control()
     {
-        using var scene = new GameplayUiScene(configure: static s => s.SettingsWithoutSound = true);
+        using var scene = new GameplayUIScene(configure: static s => s.SettingsWithoutSound = true);
         scene.ShowGameplay();
         var settings = scene.Get<UIPSettings>();
 
@@ -90,7 +90,7 @@ public class SmallPanelsTests
     public void The_fixed_joystick_stays_on_screen_and_recentres_its_handle_when_released()
     {
         RectTransform? anchor = null;
-        using var scene = new GameplayUiScene(configure: s => s.ConfigureInput = input =>
+        using var scene = new GameplayUIScene(configure: s => s.ConfigureInput = input =>
         {
             var holder = new SceneObject("PresetAnchor");
             anchor = holder.AddComponent<RectTransform>();
@@ -122,7 +122,7 @@ public class SmallPanelsTests
     [InlineData(false)]
     public void The_dynamic_and_the_first_touch_joysticks_show_only_from_the_first_drag_until_release(bool dynamic)
     {
-        using var scene = new GameplayUiScene(configure: s => s.DynamicJoystick = dynamic);
+        using var scene = new GameplayUIScene(configure: s => s.DynamicJoystick = dynamic);
         using var script = new ScriptedInput(scene.Engine.Host);
         var panel = scene.Get<UIPJoystick>();
         scene.Ui.ShowPanel(panel, withAnimation: false);
@@ -147,7 +147,7 @@ public class SmallPanelsTests
     [Fact]
     public void A_full_handle_offset_reaches_half_the_handle_zone_height()
     {
-        using var scene = new GameplayUiScene();
+        using var scene = new GameplayUIScene();
         var element = scene.Get<UIPJoystick>().JoystickElement!;
         element.SetHandle(new Vector2(1, 0));
         Assert.Equal(new Vector2(element.HandleZone!.Rect.Height * 0.5f, 0), element.JoystickHandleRT!.AnchoredPosition);
@@ -201,7 +201,7 @@ public class SmallPanelsTests
         Assert.True(bare.SceneObject.IsDestroyed);
     }
 
-    internal static void Click(GameplayUiScene scene, ScriptedInput input, Button button)
+    internal static void Click(GameplayUIScene scene, ScriptedInput input, Button button)
     {
         input.Tap(button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
         scene.Engine.Step(3);

@@ -32,20 +32,36 @@ public class TutorHintElementsTests
     }
 
     [Fact]
-    public void Figure_eight_starts_at_radius_times_root_two_on_the_right_and_crosses_the_middle()
+    public void Figure_eight_starts_at_radius_times_root_two_on_the_right_and_traces_both_lobes_through_the_middle()
     {
-        using var ui = new UiScene();
+        using var ui = new UIScene();
         var (eight, finger, _) = Hint<UIElementTutor8>((e, f, _, _) => e.FingerRT = f);
         Assert.Equal(0f, Time.TimeSinceStart);
         Assert.Equal(new Vector2(200 * 1.4142135f, 0), finger.AnchoredPosition);
 
-        // a = π/2 (time π/4 at speed 2) is the crossing point in the middle.
+        // a = π/2 (time π/4 at speed 2) is the crossing point in the middle, and the path comes round every π s.
         Assert.True(Vector2.Distance(Vector2.Zero, eight.PositionAt(MathF.PI / 4f)) < 1e-3f);
-        ui.Engine.StepSeconds(0.5);
-        Assert.Equal(eight.PositionAt(Time.TimeSinceStart), finger.AnchoredPosition);
-        var a = Time.TimeSinceStart * 2f;
-        var expectedY = 200 * 1.4142135f * MathF.Cos(a) * MathF.Sin(a) / (MathF.Sin(a) * MathF.Sin(a) + 1f);
-        Assert.Equal(expectedY, finger.AnchoredPosition.Y, 3);
+        Assert.True(Vector2.Distance(eight.PositionAt(0.3f), eight.PositionAt(0.3f + MathF.PI)) < 1e-2f);
+
+        // Every place the finger visits lies on the lemniscate (x² + y²)² = 2r²(x² − y²) with r = 200: two lobes
+        // reaching r√2 either side of the middle and r/2 above and below it.
+        const float r = 200f;
+        var halfWidth = r * MathF.Sqrt(2f);
+        float minX = 0f, maxX = 0f, maxY = 0f, nearestMiddle = float.MaxValue;
+        for (var i = 0; i < 30 * 4; i++)
+        {
+            ui.Engine.Step();
+            var p = finger.AnchoredPosition;
+            Assert.Equal(eight.PositionAt(Time.TimeSinceStart), p);
+            var squared = (p.X * p.X) + (p.Y * p.Y);
+            Assert.True(MathF.Abs((squared * squared) - (2f * r * r * ((p.X * p.X) - (p.Y * p.Y)))) < 1e-4f * 4f * r * r * r * r, $"{p} is off the figure eight");
+            (minX, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X), MathF.Max(maxY, MathF.Abs(p.Y)));
+            nearestMiddle = MathF.Min(nearestMiddle, p.Length());
+        }
+        Assert.InRange(maxX, halfWidth * 0.99f, halfWidth + 0.01f);
+        Assert.InRange(minX, -halfWidth - 0.01f, -halfWidth * 0.99f);
+        Assert.InRange(maxY, r / 2f * 0.97f, r / 2f + 0.01f);
+        Assert.True(nearestMiddle < 0.1f * halfWidth, $"the finger never came near the middle ({nearestMiddle})");
 
         eight.Enabled = false;
         var left = finger.AnchoredPosition;
@@ -56,7 +72,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Drag_goes_to_the_right_edge_in_0_375_s_back_to_the_left_in_0_75_s_and_to_the_middle_in_0_375_s()
     {
-        using var ui = new UiScene();
+        using var ui = new UIScene();
         var (_, finger, _) = Hint<UIElementTutorDragTo>((e, f, _, _) => e.FingerRT = f);
         var samples = new List<(double Time, float X)>();
         for (var i = 0; i < 60; i++)
@@ -82,7 +98,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Swipes_go_in_the_listed_directions_in_turn_a_swipe_distance_from_the_start()
     {
-        using var ui = new UiScene();
+        using var ui = new UIScene();
         var (_, finger, image1) = Hint<UIElementTutorSwipeTo>((e, f, i1, i2) =>
         {
             (e.FingerRT, e.FingerImage1, e.FingerImage2) = (f, i1, i2);
@@ -124,7 +140,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Hold_fades_in_presses_down_holds_a_second_lifts_and_fades_out_in_real_time()
     {
-        using var ui = new UiScene();
+        using var ui = new UIScene();
         var (hold, finger, image1) = Hint<UIElementTutorHoldTo>((e, f, i1, i2) => (e.FingerRT, e.FingerImage1, e.FingerImage2) = (f, i1, i2));
         Time.TimeScale = 0f;
         Assert.Equal(0f, image1.Color.A);

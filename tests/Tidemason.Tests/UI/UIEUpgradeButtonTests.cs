@@ -13,14 +13,14 @@ namespace Tidemason.Tests.UI;
 
 public class UIEUpgradeButtonTests
 {
-    private static GameplayUiScene Scene(UpgradeType type, UpgradeData data, float money, Action<GameplayUiScene>? more = null) =>
+    private static GameplayUIScene Scene(UpgradeType type, UpgradeData data, float money, Action<GameplayUIScene>? more = null) =>
         new(configure: s =>
         {
             s.Upgrades.Upgrades[type] = data;
             more?.Invoke(s);
         });
 
-    private static void Open(GameplayUiScene scene, float money)
+    private static void Open(GameplayUIScene scene, float money)
     {
         scene.Data.Money.Value = money;
         scene.ShowGameplay();
@@ -233,7 +233,7 @@ public class UIEUpgradeButtonTests
         Assert.False(button.IsActive);
     }
 
-    private static void Click(GameplayUiScene scene, UIEUpgradeButton button)
+    private static void Click(GameplayUIScene scene, UIEUpgradeButton button)
     {
         button.Button!.Click(new Engine.UI.PointerEventData());
         scene.Engine.Step();

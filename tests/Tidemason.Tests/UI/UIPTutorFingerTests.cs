@@ -12,10 +12,10 @@ namespace Tidemason.Tests.UI;
 
 public class UIPTutorFingerTests
 {
-    private static UiScene FingerScene(float buttonBottom = 300) => new(config =>
+    private static UIScene FingerScene(float buttonBottom = 300) => new(config =>
     {
         config.UIEntities.Add(TutorScreens.Finger());
-        config.UIEntities.Add(UiScene.Template<ButtonsPanel>((panel, root) =>
+        config.UIEntities.Add(UIScene.Template<ButtonsPanel>((panel, root) =>
         {
             var button = new SceneObject("Button");
             button.Transform.SetParent(root.Transform, false);
@@ -26,7 +26,7 @@ public class UIPTutorFingerTests
     });
 
     /// <summary>Runs the routine to its end; the number of frames it took.</summary>
-    private static int Run(UiScene ui, IEnumerator step, int maxFrames = 300)
+    private static int Run(UIScene ui, IEnumerator step, int maxFrames = 300)
     {
         var handle = Routine.Start(step);
         var frames = 0;

@@ -1,12 +1,12 @@
 using Loomkit.Core.UI;
 using Tidemason.UI;
-using static Tidemason.Tests.UI.UiScene;
+using static Tidemason.Tests.UI.UIScene;
 
 namespace Tidemason.Tests.UI;
 
 public class UITCrossFadeTests
 {
-    private static UiScene Build(float closingEnd, float openingStart, float duration) => new(config =>
+    private static UIScene Build(float closingEnd, float openingStart, float duration) => new(config =>
         config.Transitions["CrossFade"] = Template<UITCrossFade>((t, _) =>
         {
             t.ClosingWindowFadeEnd = closingEnd;
@@ -14,7 +14,7 @@ public class UITCrossFadeTests
             t.Duration = duration;
         }));
 
-    private static void OpenGameplay(UiScene ui)
+    private static void OpenGameplay(UIScene ui)
     {
         ui.Manager.ShowWindow(ui.Get<GameplayWindow>(), false);
         ui.Engine.StepSeconds(0.5);

@@ -11,7 +11,7 @@ public sealed class WindowIconTests
     [InlineData(8, 8, "sea", 0x3F, 0xB6, 0xC9)]
     public void The_window_icon_is_a_house_on_an_island_in_the_sea(int x, int y, string part, int r, int g, int b)
     {
-        var icon = UiIcons.WindowIcon();
+        var icon = UIIcons.WindowIcon();
         Assert.Equal((64, 64), (icon.Width, icon.Height));
         var i = (y * icon.Width + x) * 4;
         var pixel = (icon.Pixels[i], icon.Pixels[i + 1], icon.Pixels[i + 2], icon.Pixels[i + 3]);

@@ -68,7 +68,9 @@ public abstract class BaseSystem : MBSystemWithLog
                     LogError("Missing required system: <b>" + ShortNameOf(type) + "</b>");
     }
 
-    protected override void Awake()
+    // The engine hooks are sealed: a system works through the OnSystem* hooks, and the framework's own system kinds
+    // through the private protected steps below.
+    protected sealed override void Awake()
     {
         Initialized.Value = false;
         ExecutionOrder = ReadExecutionOrder(GetType());
@@ -77,16 +79,32 @@ public abstract class BaseSystem : MBSystemWithLog
                 if (tag is not null && !_tags.Contains(tag))
                     _tags.Add(tag);
         EcsWorld.Instance?.AddSystemToCatalog(this, GetType());
+        Woken();
+    }
+
+    /// <summary>After the system's own wake: the framework's system kinds read their attributes here.</summary>
+    private protected virtual void Woken()
+    {
+    }
+
+    /// <summary>First thing on every enable and every disable.</summary>
+    private protected virtual void Switching()
+    {
     }
 
     /// <summary>Starts the initialisation; nobody awaits it, and a failure is logged.</summary>
-    protected override void OnEnable() => EngineTask.Run(EnableFlow).Forget();
+    protected sealed override void OnEnable()
+    {
+        Switching();
+        EngineTask.Run(EnableFlow).Forget();
+    }
 
     /// <summary>Runs on every enable; the system becomes active when it completes.</summary>
     protected virtual async Task Initialization() => await OnSystemEnable();
 
-    protected override void OnDisable()
+    protected sealed override void OnDisable()
     {
+        Switching();
         _enableGeneration++;
         LifetimeDisposables.Clear();
         ReleaseBindings();
@@ -94,9 +112,9 @@ public abstract class BaseSystem : MBSystemWithLog
         OnSystemDisable();
     }
 
-    protected override void OnApplicationQuit() => LifetimeDisposables.Clear();
+    protected sealed override void OnApplicationQuit() => LifetimeDisposables.Clear();
 
-    protected override void OnDestroy()
+    protected sealed override void OnDestroy()
     {
         var world = EcsWorld.ExistingInstance;
         // Only this system's own entry: a refused duplicate going away must not take the first one's entry with it.

@@ -1,6 +1,9 @@
+using Engine.Hosting;
+
 namespace Loomkit.Core.ECS;
 
 /// <summary>The component id of T, cached per type so the generic lookups skip the map.</summary>
+[ProcessWide("a cache of the process-wide component id, which is never reset")]
 internal static class ComponentIdOf<T>
 {
     private static int _value = -1;

@@ -10,6 +10,7 @@ namespace Loomkit.Core.ECS;
 /// systems in execution order and the nine update phases, driven by the engine's update, physics-step and
 /// late-update passes.
 /// </summary>
+[ProcessWide("component ids are process-wide, never reused and never reset; the automatic registration is tagged with its loop")]
 public sealed partial class EcsWorld : Singleton<EcsWorld>
 {
     private static readonly Dictionary<Type, int> ENTITY_COMPONENTS_IDS = new();

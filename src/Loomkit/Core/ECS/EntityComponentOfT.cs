@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scene;
 
 namespace Loomkit.Core.ECS;
@@ -7,6 +8,7 @@ namespace Loomkit.Core.ECS;
 /// It owns the engine's lifecycle; concrete components override <see cref="OnComponentCreation"/>,
 /// <see cref="OnComponentEnable"/> and <see cref="OnComponentDisable"/> instead.
 /// </summary>
+[ProcessWide("the id caches the process-wide component id, which is never reset; the active list empties as its components disable, which unloading every scene with the loop does")]
 public abstract class EntityComponent<T> : EntityComponent where T : EntityComponent<T>
 {
     private static readonly EcsReadOnlyList<T> ALL_ACTIVE_COMPONENTS = new(64);
@@ -14,13 +16,6 @@ public abstract class EntityComponent<T> : EntityComponent where T : EntityCompo
 
     /// <summary>The component id of T, assigned on first use.</summary>
     public static int ID => _id >= 0 ? _id : _id = EcsWorld.GetEntityComponentID(typeof(T));
-
-    /// <summary>The T listed on the entity, or null.</summary>
-    public static T? GetFromEntity(Entity entity)
-    {
-        ArgumentNullException.ThrowIfNull(entity);
-        return entity.EComponent<T>();
-    }
 
     /// <summary>Every currently enabled T, in no particular order.</summary>
     public static EcsReadOnlyList<T> GetAllComponents() => ALL_ACTIVE_COMPONENTS;

@@ -21,17 +21,7 @@ public abstract class OnComponentSystem<T> : OnEntitySystem where T : EntityComp
 
     protected sealed override IReadOnlyList<Type>? AdditionalRequiredComponents() => [typeof(T)];
 
-    protected sealed override void OnEnable()
-    {
-        _affectedComponents.Clear();
-        base.OnEnable();
-    }
-
-    protected sealed override void OnDisable()
-    {
-        _affectedComponents.Clear();
-        base.OnDisable();
-    }
+    private protected sealed override void Switching() => _affectedComponents.Clear();
 
     protected sealed override void OnEntityRegistered(Entity entity)
     {

@@ -64,9 +64,8 @@ public abstract class OnEntitySystem : BaseSystem
     /// <summary>Excluded component types on top of those named by <see cref="OnEntitiesWithoutComponentsAttribute"/>; read once, at wake.</summary>
     protected virtual IReadOnlyList<Type>? AdditionalExcludedComponents() => null;
 
-    protected override void Awake()
+    private protected override void Woken()
     {
-        base.Awake();
         foreach (var attribute in GetType().GetCustomAttributes<OnEntitiesWithComponentsAttribute>(inherit: true))
             AddTypes(_requiredComponents, attribute.RequiredComponents, required: true);
         AddTypes(_requiredComponents, AdditionalRequiredComponents(), required: true);

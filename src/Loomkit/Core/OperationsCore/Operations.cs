@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scene;
 using EngineLog = Engine.Logging.Log;
 
@@ -7,6 +8,7 @@ namespace Loomkit.Core.OperationsCore;
 /// The registry of operations, filled from the operations on its own scene object when it wakes. The registry
 /// is class-wide: a second registry's wake replaces the first one's entries.
 /// </summary>
+[ResetWithLoop(nameof(ResetRegistry))]
 public sealed class Operations : Behaviour
 {
     private static readonly Dictionary<Type, OperationBase> RegisteredOperations = new();
@@ -42,4 +44,6 @@ public sealed class Operations : Behaviour
         EngineLog.Error(string.Format("[Operations]: {0} operation is not registered", typeof(T).FullName));
         return Task.CompletedTask;
     }
+
+    private static void ResetRegistry() => RegisteredOperations.Clear();
 }

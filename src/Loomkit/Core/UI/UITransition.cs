@@ -58,9 +58,6 @@ public class UITransition : MBWithLog
     /// <summary>The shown window-dependent panels whose type the next window does not list, in the order they were shown.</summary>
     public List<UIPanel> GetClosingPanels() => CollectShownDependent(listed: false);
 
-    /// <summary>The shown window-dependent panels whose type the next window lists.</summary>
-    public List<UIPanel> GetStayingPanels() => CollectShownDependent(listed: true);
-
     /// <summary>The registered panels the next window lists that are not already shown as window-dependent panels.</summary>
     public List<UIPanel> GetOpeningPanels()
     {

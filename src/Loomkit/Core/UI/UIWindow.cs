@@ -29,9 +29,5 @@ public abstract class UIWindow : UIEntity
             _accompanyingPanels.Add(panelType);
     }
 
-    /// <summary>Switches to this window through the transition registered under <paramref name="transitionKey"/>.</summary>
-    public Task ShowWithTransition(string transitionKey, Func<Task>? taskToAwait = null) =>
-        UiManager?.ShowWindowWithTransition(this, transitionKey, taskToAwait) ?? Task.CompletedTask;
-
     internal bool Accompanies(Type panelType) => _accompanyingPanels.Contains(panelType);
 }

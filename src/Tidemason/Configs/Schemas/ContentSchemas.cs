@@ -8,6 +8,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Schema;
 using System.Text.Json.Serialization.Metadata;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
@@ -23,6 +24,7 @@ namespace Tidemason.Configs.Schemas;
 /// <see cref="RangeAttribute"/>, descriptions from <see cref="DescriptionAttribute"/> or else the doc comment,
 /// defaults from a freshly created object. The files in <c>content/schemas/</c> are these schemas written out.
 /// </summary>
+[ProcessWide("the list of content files and their schemas, set once and never changed")]
 public static class ContentSchemas
 {
     public const string SchemaFolder = "schemas";

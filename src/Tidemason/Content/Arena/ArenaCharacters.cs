@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -8,6 +9,7 @@ using Tidemason.Configs;
 using Tidemason.Content.Props;
 using Tidemason.Systems;
 using Tidemason.Utilities;
+using static Tidemason.Content.SceneParts;
 
 namespace Tidemason.Content.Arena;
 
@@ -15,6 +17,7 @@ namespace Tidemason.Content.Arena;
 /// The arena's characters: chunky figures with a big head and a face, an animator with every view-state clip,
 /// rigid bodies on the limbs for the ragdoll, health with a bar and, for gunners, a rifle that aims and fires.
 /// </summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class ArenaCharacters
 {
     public const string Hips = "Hips";
@@ -58,13 +61,13 @@ public static class ArenaCharacters
 
             var model = Child(root, "Model", Vector3.Zero);
             var hips = Child(model, Hips, new Vector3(0f, HipHeight, 0f));
-            Draw(Child(hips, "Pelvis", Vector3.Zero), meshes.Pelvis);
+            Draw(Child(hips, "Pelvis", Vector3.Zero), meshes.Pelvis, GameMaterials.Crew);
             Limb(hips, LegL, new Vector3(-0.13f, -0.04f, 0f), meshes.Leg);
             Limb(hips, LegR, new Vector3(0.13f, -0.04f, 0f), meshes.Leg);
             var spine = Child(hips, Spine, new Vector3(0f, 0.08f, 0f));
-            Draw(Child(spine, "Torso", Vector3.Zero), meshes.Torso);
+            Draw(Child(spine, "Torso", Vector3.Zero), meshes.Torso, GameMaterials.Crew);
             var head = Child(spine, Head, new Vector3(0f, 0.58f, 0f));
-            Draw(Child(head, "Skull", Vector3.Zero), meshes.Head);
+            Draw(Child(head, "Skull", Vector3.Zero), meshes.Head, GameMaterials.Crew);
             var faceGo = Child(head, "Face", new Vector3(0f, 0.22f, 0.256f));
             // Turned round: a sprite shows its face to a viewer looking along its forward.
             faceGo.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
@@ -72,7 +75,7 @@ public static class ArenaCharacters
             Limb(spine, ArmL, new Vector3(-0.35f, 0.48f, 0f), meshes.Arm);
             Limb(spine, ArmR, new Vector3(0.35f, 0.48f, 0f), meshes.Arm);
             var gun = Child(spine, Gun, new Vector3(0f, 0.3f, 0f));
-            Draw(Child(gun, "Rifle", new Vector3(0.1f, 0f, 0.3f)), meshes.Rifle);
+            Draw(Child(gun, "Rifle", new Vector3(0.1f, 0f, 0.3f)), meshes.Rifle, GameMaterials.Crew);
             var muzzle = Child(gun, "Muzzle", new Vector3(0.1f, 0.05f, 0.95f));
             foreach (var bone in (ReadOnlySpan<SceneObject>)[hips, spine, head])
                 LimbBody(bone);
@@ -150,7 +153,7 @@ public static class ArenaCharacters
             var view = Child(root, "View", new Vector3(0f, 0.5f, 0f));
             var disc = Child(view, "Disc", Vector3.Zero);
             disc.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-            Draw(disc, mesh);
+            Draw(disc, mesh, GameMaterials.Crew);
             view.AddComponent<Spin>().DegreesPerSecond = 160f;
             var item = root.AddComponent<CPickUpItem>();
             item.PoolVariant = true;
@@ -268,7 +271,7 @@ public static class ArenaCharacters
     private static void Limb(SceneObject parent, string name, Vector3 joint, Mesh mesh)
     {
         var limb = Child(parent, name, joint);
-        Draw(Child(limb, name + "Mesh", Vector3.Zero), mesh);
+        Draw(Child(limb, name + "Mesh", Vector3.Zero), mesh, GameMaterials.Crew);
         LimbBody(limb);
     }
 
@@ -282,20 +285,6 @@ public static class ArenaCharacters
     }
 
     private static Color Shade(Color color, float k) => new(color.R * k, color.G * k, color.B * k, color.A);
-
-    private static void Draw(SceneObject go, Mesh mesh)
-    {
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = GameMaterials.Crew;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 
     /// <summary>The meshes of one look, built once per template.</summary>
     private sealed class Meshes

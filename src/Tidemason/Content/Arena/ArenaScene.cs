@@ -169,32 +169,22 @@ public static class ArenaScene
 
     private static Text AddUi()
     {
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
         var config = new UIConfig();
         config.UIEntities.Add(SmallPanelsScreens.Joystick(dynamicVariant: true));
-        var ui = new SceneObject("UI") { Layer = Canvas.UILayer };
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>();
-        ui.AddComponent<GraphicRaycaster>();
-        var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 0.5f;
-        ui.AddComponent<CanvasGroup>();
-        var manager = ui.AddComponent<UIManager>();
-        manager.Config = config;
+        var manager = UIRoot.Add(config);
+        var ui = manager.SceneObject;
         manager.StartFaded = false;
 
         var hud = new SceneObject("Hud") { Layer = Canvas.UILayer };
         hud.Transform.SetParent(ui.Transform, false);
         hud.AddComponent<RectTransform>().StretchToParent();
-        var pill = UiStyle.Placed(hud, "Coins", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(260f, 96f));
-        UiStyle.Picture(pill, UiStyle.Rounded, new Color(1f, 1f, 1f, 0.92f), sliced: true);
-        var icon = UiStyle.Placed(pill, "Icon", new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(52f, 0f), new Vector2(64f, 64f));
-        UiStyle.Picture(icon, SpriteFactory.Circle(64), Color.FromHex(0xFFD45C));
-        var inner = UiStyle.Placed(icon, "Inner", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 40f));
-        UiStyle.Picture(inner, SpriteFactory.Circle(64), Color.FromHex(0xE0A030));
-        return UiStyle.Label(pill, "Count", new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(150f, 80f), "0", 56f, TextAnchor.MiddleCenter, UiStyle.Slate);
+        var pill = UIStyle.Placed(hud, "Coins", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(260f, 96f));
+        UIStyle.Picture(pill, UIStyle.Rounded, new Color(1f, 1f, 1f, 0.92f), sliced: true);
+        var icon = UIStyle.Placed(pill, "Icon", new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(52f, 0f), new Vector2(64f, 64f));
+        UIStyle.Picture(icon, SpriteFactory.Circle(64), Color.FromHex(0xFFD45C));
+        var inner = UIStyle.Placed(icon, "Inner", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        UIStyle.Picture(inner, SpriteFactory.Circle(64), Color.FromHex(0xE0A030));
+        return UIStyle.Label(pill, "Count", new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(150f, 80f), "0", 56f, TextAnchor.MiddleCenter, UIStyle.Slate);
     }
 
     private static void AddGround()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -12,6 +13,7 @@ using Tidemason.Utilities;
 namespace Tidemason.Content.Arena;
 
 /// <summary>Templates of the action arenas: a turret, its bullet and effects, a hittable dummy and a world-space health bar.</summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class ArenaTemplates
 {
     public static readonly Color BulletYellow = Color.FromHex(0xFFD23F);
@@ -167,24 +169,7 @@ public static class ArenaTemplates
 
     /// <summary>A short non-looping burst that gives itself back to the pool when it has faded.</summary>
     public static Prefab Burst(string name, Color color, int count, float size, float speed, float lifetime, float radius = 0.15f, float gravity = 0.3f) =>
-        new(name, root =>
-        {
-            var ps = root.AddComponent<ParticleSystem>();
-            ps.Duration = 0.05f;
-            ps.Looping = false;
-            ps.RateOverTime = 0f;
-            ps.Bursts.Add(new ParticleBurst(0f, count));
-            ps.StartLifetime = new FloatRange(lifetime * 0.6f, lifetime);
-            ps.StartSpeed = new FloatRange(speed * 0.5f, speed);
-            ps.StartSize = new FloatRange(size * 0.7f, size);
-            ps.StartColor = color;
-            ps.GravityModifier = gravity;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = radius;
-            ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
-            ps.MaxParticles = count;
-            root.AddComponent<DespawnInTime>().DespawnTime = 0.05f + lifetime;
-        });
+        BurstEffect.Arena.Make(name, color, count, size, speed, lifetime, radius, gravity);
 
     private static SpriteRenderer Part(SceneObject bar, string name, Vector3 scale, Color color)
     {

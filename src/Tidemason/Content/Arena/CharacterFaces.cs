@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Rendering;
 using Tidemason.Components;
 using Expression = Tidemason.Components.CCharacterFace.FaceExpression;
@@ -5,6 +6,7 @@ using Expression = Tidemason.Components.CCharacterFace.FaceExpression;
 namespace Tidemason.Content.Arena;
 
 /// <summary>Pixel-art faces for the arena's characters, one 12×12 sprite per expression, drawn on the front of the head.</summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class CharacterFaces
 {
     // '#' ink, 'o' white of the eye, 'r' mouth red, '.' clear; rows from the top.

@@ -22,22 +22,5 @@ public static class FieldEffects
     public static Prefab Coins(string name) => Burst(name, new Color(1f, 0.82f, 0.2f), count: 5, size: 0.18f, speed: 2.2f, lifetime: 0.6f, radius: 0.15f, gravity: 0.6f);
 
     private static Prefab Burst(string name, Color color, int count, float size, float speed, float lifetime, float radius, float gravity = 0.2f) =>
-        new(name, root =>
-        {
-            var ps = root.AddComponent<ParticleSystem>();
-            ps.Duration = 0.1f;
-            ps.Looping = false;
-            ps.RateOverTime = 0f;
-            ps.Bursts.Add(new ParticleBurst(0f, count));
-            ps.StartLifetime = new FloatRange(lifetime * 0.7f, lifetime);
-            ps.StartSpeed = new FloatRange(speed * 0.6f, speed);
-            ps.StartSize = new FloatRange(size * 0.7f, size);
-            ps.StartColor = color;
-            ps.GravityModifier = gravity;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = radius;
-            ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
-            ps.MaxParticles = count;
-            root.AddComponent<DespawnInTime>().DespawnTime = 0.1f + lifetime;
-        });
+        BurstEffect.Field.Make(name, color, count, size, speed, lifetime, radius, gravity);
 }

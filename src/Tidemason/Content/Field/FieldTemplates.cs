@@ -7,6 +7,7 @@ using Engine.Scene;
 using Tidemason.Components;
 using Tidemason.Content.Props;
 using Tidemason.Utilities;
+using static Tidemason.Content.SceneParts;
 
 namespace Tidemason.Content.Field;
 
@@ -407,19 +408,5 @@ public static class FieldTemplates
         builder.Blob(new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 0.65f, 0.8f), new Color(0.56f, 0.58f, 0.62f), new Random(7));
         builder.Box(new Vector3(0.35f, 0.9f, 0.2f), new Vector3(0.3f, 0.3f, 0.3f), new Color(0.85f, 0.7f, 0.3f));
         return builder.ToMesh("Source rock");
-    }
-
-    private static void Draw(SceneObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
     }
 }

@@ -7,6 +7,7 @@ using Tidemason.Configs;
 using Tidemason.Content.Blocks;
 using Tidemason.Content.Props;
 using Tidemason.DataContainers;
+using static Tidemason.Content.SceneParts;
 
 namespace Tidemason.Content.Islands;
 
@@ -89,9 +90,23 @@ public sealed class WorldBuilder
         Draw(sea, Primitives.Plane(900f, 900f, 90, 90, "Sea"), GameMaterials.Sea);
     }
 
-    private CIsland BuildIsland(SceneObject worldGo, IslandDescription description, bool finished)
+    /// <summary>
+    /// An island added to a world already built, switched off so nothing on it wakes before the caller turns it on.
+    /// Its buildings' assets are registered under <paramref name="assetSlot"/>, a key the next island there takes over.
+    /// </summary>
+    public CIsland BuildIsland(SceneObject worldGo, IslandDescription description, string assetSlot)
+    {
+        ArgumentNullException.ThrowIfNull(worldGo);
+        ArgumentNullException.ThrowIfNull(description);
+        ArgumentException.ThrowIfNullOrEmpty(assetSlot);
+        return BuildIsland(worldGo, description, finished: false, assetSlot);
+    }
+
+    private CIsland BuildIsland(SceneObject worldGo, IslandDescription description, bool finished, string? assetSlot = null)
     {
         var go = Child(worldGo, "Island " + description.Name);
+        if (assetSlot is not null)
+            go.SetActive(false);
         go.Transform.LocalPosition = new Vector3(description.Center.X, 0, description.Center.Y);
         var island = go.AddComponent<CIsland>();
         island.DefaultCamZoom = description.DefaultCamZoom;
@@ -101,12 +116,14 @@ public sealed class WorldBuilder
         Draw(Child(go, "Ground"), IslandMesh.Build(description.Radius, description.Seed, "Island " + description.Name), _propMaterial);
 
         var footprints = new List<(Vector2 Center, float Radius)>();
-        foreach (var building in description.Buildings)
+        for (var j = 0; j < description.Buildings.Count; j++)
         {
+            var building = description.Buildings[j];
             var (position, _) = Placement(description, building);
             var local = new Vector2(position.X - description.Center.X, position.Z - description.Center.Y);
             footprints.Add((local, MathF.Max(building.Recipe.Width, building.Recipe.Depth) * 0.75f + 3.5f));
-            island.BuildingsInOrder.Add(BuildBuilding(go, description, building, finished));
+            var assetKey = assetSlot is null ? $"building/{building.OrderNumber}" : $"{assetSlot}/{j}";
+            island.BuildingsInOrder.Add(BuildBuilding(go, description, building, finished, assetKey));
         }
         AddDecorations(go, description, footprints);
         return island;
@@ -160,7 +177,7 @@ public sealed class WorldBuilder
         optimization.ScaledT = visual.Transform;
     }
 
-    private CBuilding BuildBuilding(SceneObject islandGo, IslandDescription island, BuildingDescription description, bool finished)
+    private CBuilding BuildBuilding(SceneObject islandGo, IslandDescription island, BuildingDescription description, bool finished, string assetKey)
     {
         var recipe = description.Recipe;
         var layout = BuildingLayouts.Generate(recipe);
@@ -229,8 +246,8 @@ public sealed class WorldBuilder
         pier.Transform.LocalRotation = Rotations.Euler(0, 90f, 0);
         Draw(pier, _props.Dock, _propMaterial);
 
-        var meshKey = $"building/{description.OrderNumber}/mesh";
-        var layoutKey = $"building/{description.OrderNumber}/layout";
+        var meshKey = assetKey + "/mesh";
+        var layoutKey = assetKey + "/layout";
         AssetCatalog.Register(meshKey, () => LayoutMeshBaker.Bake(layout, _blocks, offset, description.Name));
         AssetCatalog.Register(layoutKey, () => LayoutTemplate(layoutKey, layout, offset));
         building.MainMeshAR = new AssetReference<Mesh>(meshKey);
@@ -316,18 +333,5 @@ public sealed class WorldBuilder
         var go = Child(parent, name);
         go.Transform.LocalPosition = local;
         return go.Transform;
-    }
-
-    private static void Draw(SceneObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
     }
 }

@@ -19,7 +19,7 @@ public static class BuildingFinishedScreen
             130, ContinueCaption, Teal, TealDark);
         window.Assign(number);
         var card = root.Transform.Find("Card")!.SceneObject;
-        window.AssignTitle(Label(card, "BuildingTitle", new System.Numerics.Vector2(0, -105), new System.Numerics.Vector2(700, 60), "", 46, UiStyle.SlateSoft));
+        window.AssignTitle(Label(card, "BuildingTitle", new System.Numerics.Vector2(0, -105), new System.Numerics.Vector2(700, 60), "", 46, UIStyle.SlateSoft));
         ResultCard.Localize(root, Captions.BuildingFinishedRibbon, Captions.Continue);
     });
 }

@@ -6,7 +6,7 @@ using Engine.Tasks;
 using Engine.UI;
 using Loomkit.Core.UI;
 using Tidemason.UI;
-using static Tidemason.Content.Screens.UiStyle;
+using static Tidemason.Content.Screens.UIStyle;
 
 namespace Tidemason.Content.Screens;
 

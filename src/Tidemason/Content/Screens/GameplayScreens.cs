@@ -6,7 +6,7 @@ using Loomkit.Core.UI;
 using Tidemason.Configs;
 using Tidemason.UI;
 using Tidemason.Utilities.AnimationCurves;
-using static Tidemason.Content.Screens.UiStyle;
+using static Tidemason.Content.Screens.UIStyle;
 using Placement = Tidemason.Content.Screens.OrientationLayout.Placement;
 
 namespace Tidemason.Content.Screens;
@@ -40,7 +40,7 @@ public static class GameplayScreens
         var b = button.AddComponent<Button>();
         b.Colors = b.Colors with { Disabled = Color.White };
         var icon = Placed(button, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(84, 84));
-        Picture(icon, UiIcons.Hammer, Color.White);
+        Picture(icon, UIIcons.Hammer, Color.White);
         var caption = Label(button, "Caption", new Vector2(0.5f), new Vector2(44, 0), new Vector2(280, 110), BuildCaption, 64, TextAnchor.MiddleCenter, Color.White);
         UIELocalizedText.Bind(caption, Captions.Build);
         panel.BuildButton = b;
@@ -94,9 +94,9 @@ public static class GameplayScreens
     public static Prefab UpgradeButtons() => Entity<UIP_IG_UpgradeButtons>("UIP_IG_UpgradeButtons", static (panel, root) =>
     {
         var layout = root.AddComponent<OrientationLayout>();
-        var sources = UpgradeButton(root, layout, UpgradeType.Sources, Captions.SourcesName, UiIcons.Source, slot: 0);
-        var workers = UpgradeButton(root, layout, UpgradeType.Workers, Captions.WorkersName, UiIcons.Worker, slot: 1);
-        UpgradeButton(root, layout, UpgradeType.InventoryCapacity, Captions.BackpackName, UiIcons.Backpack, slot: 2);
+        var sources = UpgradeButton(root, layout, UpgradeType.Sources, Captions.SourcesName, UIIcons.Source, slot: 0);
+        var workers = UpgradeButton(root, layout, UpgradeType.Workers, Captions.WorkersName, UIIcons.Worker, slot: 1);
+        UpgradeButton(root, layout, UpgradeType.InventoryCapacity, Captions.BackpackName, UIIcons.Backpack, slot: 2);
         panel.SourcesUpgradeButtonRt = sources;
         panel.WorkersUpgradeButtonRt = workers;
     });
@@ -122,7 +122,7 @@ public static class GameplayScreens
         var ring = Placed(fx, name, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(180 * size, 180 * size));
         var group = ring.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Picture(ring, UiStyle.Ring, new Color(1f, 1f, 1f, 0.9f));
+        Picture(ring, UIStyle.Ring, new Color(1f, 1f, 1f, 0.9f));
         return (ring.GetComponent<RectTransform>()!, group);
     }
 
@@ -162,7 +162,7 @@ public static class GameplayScreens
         pillRect.OffsetMax = new Vector2(-16, 68);
         Picture(pill, RoundedSmall, new Color(0.14f, 0.19f, 0.25f, 0.07f), sliced: true);
         var coin = Placed(pill, "Coin", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(38, 38));
-        Picture(coin, UiIcons.Coin, Color.White);
+        Picture(coin, UIIcons.Coin, Color.White);
         var costText = Label(pill, "Cost", new Vector2(0.5f), new Vector2(20, 0), new Vector2(130, 48), "", 34, TextAnchor.MiddleCenter, Slate);
 
         var upgrade = card.AddComponent<UIEUpgradeButton>();

@@ -32,7 +32,7 @@ public static class GenreScreens
         UIELocalizedText.Bind(Label(card, "Text", new Vector2(0, 100), new Vector2(700, 60), "", 40, Slate, bold: false), Captions.WelcomeBackText);
         var band = Placed(card, "Band", new Vector2(0.5f), new Vector2(0, -10), new Vector2(WelcomeCardSize.X - 80, 140));
         Picture(band, RoundedLarge, Sea.WithAlpha(0.12f), sliced: true);
-        Picture(Placed(band, "Coin", new Vector2(0.5f), new Vector2(-230, 0), new Vector2(100, 100)), UiIcons.Coin, Color.White);
+        Picture(Placed(band, "Coin", new Vector2(0.5f), new Vector2(-230, 0), new Vector2(100, 100)), UIIcons.Coin, Color.White);
         panel.AmountText = Label(band, "Amount", new Vector2(50, 0), new Vector2(500, 130), "+0", 96, Slate, alignment: TextAnchor.MiddleCenter);
         var holder = Placed(card, "Collect", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(440, 130));
         holder.AddComponent<UIEPulse>();
@@ -76,7 +76,7 @@ public static class GenreScreens
         (panel.VibrationButton, panel.VibrationState) = Switch(card, "Vibration", new Vector2(225, 40), new Vector2(410, 100), Captions.Vibration);
         (panel.LanguageButton, panel.LanguageText) = Switch(card, "Language", new Vector2(0, -80), new Vector2(860, 100), Captions.LanguageLabel);
 
-        var keysTitle = Label(card, "KeysTitle", new Vector2(-330, -175), new Vector2(200, 50), "", 34, UiStyle.SlateSoft, alignment: TextAnchor.MiddleLeft);
+        var keysTitle = Label(card, "KeysTitle", new Vector2(-330, -175), new Vector2(200, 50), "", 34, UIStyle.SlateSoft, alignment: TextAnchor.MiddleLeft);
         UIELocalizedText.Bind(keysTitle, Captions.Keys);
         var keys = Label(card, "Keys", new Vector2(0, -250), new Vector2(860, 110), "", 30, Slate, bold: false, alignment: TextAnchor.UpperLeft);
         keys.Wrap = true;

@@ -19,7 +19,12 @@ internal static class ResultCard
 
     /// <summary>Builds the card under the window's root and wires it into the window; returns the big label.</summary>
     public static Text Build(SceneObject root, UIWResult window, string ribbonText, string numberText, float numberSize,
-        string buttonText, Color ribbon, Color ribbonDark)
+        string buttonText, Color ribbon, Color ribbonDark) =>
+        Build(root, window, ribbonText, numberText, numberSize, buttonText, ribbon, ribbonDark, null, out _);
+
+    /// <summary>The same card with a second button beside the continue button when <paramref name="secondButtonText"/> is given.</summary>
+    public static Text Build(SceneObject root, UIWResult window, string ribbonText, string numberText, float numberSize,
+        string buttonText, Color ribbon, Color ribbonDark, string? secondButtonText, out Button? secondButton)
     {
         var backdrop = Stretched(root, "Backdrop");
         // It catches the pointer, so nothing behind the window is pressed while it is up.
@@ -48,9 +53,17 @@ internal static class ResultCard
         AddStars(card);
         var number = ShadowedLabel(card, "Number", new Vector2(0, -4), new Vector2(CardSize.X - 60, numberSize * 1.3f), numberText, numberSize, Slate, Slate.WithAlpha(0.15f));
 
-        var holder = Placed(card, "Continue", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(460, 136));
+        // With a second choice the two buttons share the row, the continue button on the left.
+        var paired = secondButtonText is not null;
+        var holder = Placed(card, "Continue", new Vector2(0.5f, 0f), new Vector2(paired ? -190 : 0, 110), new Vector2(paired ? 350 : 460, 136));
         var pulse = holder.AddComponent<UIEPulse>();
-        var button = ChunkyButton(holder, buttonText, 68, Accent, AccentDark);
+        var button = ChunkyButton(holder, buttonText, paired ? 60 : 68, Accent, AccentDark);
+        secondButton = null;
+        if (paired)
+        {
+            var second = Placed(card, "SecondChoice", new Vector2(0.5f, 0f), new Vector2(190, 110), new Vector2(350, 136));
+            secondButton = ChunkyButton(second, secondButtonText!, 60, Teal, TealDark);
+        }
 
         window.AssignCelebration(button, confetti, popIn, pulse);
         KeepClearOfTheBuilding(root, glow, confettiRoot, card);

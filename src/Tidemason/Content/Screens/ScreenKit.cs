@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
 using Tidemason.UI;
@@ -8,6 +9,7 @@ using Sprite = Engine.UI.Sprite;
 namespace Tidemason.Content.Screens;
 
 /// <summary>The palette, the painted sprites and the layout helpers the game's screens are built from (1920 × 1080 reference units).</summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 internal static class ScreenKit
 {
     public static readonly Color Slate = Color.FromHex("#23313F");

@@ -4,7 +4,7 @@ using Engine.Scene;
 using Engine.UI;
 using Tidemason.UI;
 using Tidemason.Utilities.AnimationCurves;
-using static Tidemason.Content.Screens.UiStyle;
+using static Tidemason.Content.Screens.UIStyle;
 using Placement = Tidemason.Content.Screens.OrientationLayout.Placement;
 
 namespace Tidemason.Content.Screens;
@@ -43,7 +43,7 @@ public static class SmallPanelsScreens
         var card = Stretched(holder, "Card");
         Picture(card, Rounded, PanelWhite, sliced: true);
         var coin = Placed(card, "Coin", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(78, 78));
-        Picture(coin, UiIcons.Coin, Color.White);
+        Picture(coin, UIIcons.Coin, Color.White);
         var text = Stretched(card, "Money").AddComponent<Text>();
         var textRect = text.GetComponent<RectTransform>()!;
         textRect.OffsetMin = new Vector2(104, 0);
@@ -63,7 +63,7 @@ public static class SmallPanelsScreens
         var topRight = new Vector2(1, 1);
         var gear = Card(safe, "SettingsButton", topRight, topRight, new Vector2(-Margin, -TopMargin), new Vector2(GearSize, GearSize), PanelWhite, raycast: true);
         var gearIcon = Placed(gear, "Icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
-        Picture(gearIcon, UiIcons.Gear, Slate);
+        Picture(gearIcon, UIIcons.Gear, Slate);
         panel.SettingsButton = gear.AddComponent<Button>();
 
         var count = withSound ? 4 : 3;
@@ -76,17 +76,17 @@ public static class SmallPanelsScreens
         var slot = 0;
         if (withSound)
         {
-            var (button, icon) = MenuEntry(opened, "SoundButton", UiIcons.Sound, slot++);
+            var (button, icon) = MenuEntry(opened, "SoundButton", UIIcons.Sound, slot++);
             panel.SoundButton = button;
             panel.SoundIcon = icon;
         }
-        var (vibration, vibrationIcon) = MenuEntry(opened, "VibrationButton", UiIcons.Vibration, slot++);
+        var (vibration, vibrationIcon) = MenuEntry(opened, "VibrationButton", UIIcons.Vibration, slot++);
         panel.VibrationButton = vibration;
         panel.VibrationIcon = vibrationIcon;
-        var (rate, rateIcon) = MenuEntry(opened, "RateUsButton", UiIcons.Star, slot++);
+        var (rate, rateIcon) = MenuEntry(opened, "RateUsButton", UIIcons.Star, slot++);
         rateIcon.Color = Accent;
         panel.RateUsButton = rate;
-        var (pause, pauseIcon) = MenuEntry(opened, "PauseButton", UiIcons.Pause, slot);
+        var (pause, pauseIcon) = MenuEntry(opened, "PauseButton", UIIcons.Pause, slot);
         pauseIcon.Color = Slate;
         panel.PauseButton = pause;
         panel.OpenedPart = opened;
@@ -106,7 +106,7 @@ public static class SmallPanelsScreens
         // A small swell halfway and a shrink into the target.
         panel.ScaleCurve = new Engine.Animation.AnimationCurve(new Engine.Animation.Keyframe(0f, 0.6f), new Engine.Animation.Keyframe(0.35f, 1.15f),
             new Engine.Animation.Keyframe(1f, 0.7f));
-        panel.CoinSprite = UiIcons.Coin;
+        panel.CoinSprite = UIIcons.Coin;
     });
 
     /// <summary>Pointers move inside the screen less a margin, so they stay clear of the edges.</summary>
@@ -129,10 +129,10 @@ public static class SmallPanelsScreens
         var group = visible.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         pointer.VisiblePartCG = group;
-        pointer.ColoredPI = Picture(visible, UiIcons.Pointer, Accent);
+        pointer.ColoredPI = Picture(visible, UIIcons.Pointer, Accent);
         var upright = Placed(visible, "Upright", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -8), new Vector2(56, 56));
         pointer.NonRotatingPart = upright.GetComponent<RectTransform>();
-        pointer.IconImage = Picture(upright, UiIcons.Coin, Color.White);
+        pointer.IconImage = Picture(upright, UIIcons.Coin, Color.White);
         pointer.LabelText = Label(upright, "Label", new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(160, 36), "", 26, TextAnchor.MiddleCenter, Slate);
     });
 
@@ -164,10 +164,10 @@ public static class SmallPanelsScreens
         for (var i = 0; i < hearts; i++)
         {
             var heart = Placed(safe, "Heart" + i, new Vector2(0, 1), new Vector2(0, 1), new Vector2(Margin + i * 76, -TopMargin - 124), new Vector2(68, 68));
-            Picture(heart, UiIcons.Heart, ScreenKit.RoofRed);
+            Picture(heart, UIIcons.Heart, ScreenKit.RoofRed);
             panel.HeartsGOs.Add(heart);
         }
-        panel.FullHeartSprite = UiIcons.Heart;
+        panel.FullHeartSprite = UIIcons.Heart;
         panel.EmptyHeartSprite = empty;
     });
 

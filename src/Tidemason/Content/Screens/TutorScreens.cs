@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
 using Tidemason.UI;
@@ -10,6 +11,7 @@ using static Tidemason.Content.Screens.ScreenKit;
 namespace Tidemason.Content.Screens;
 
 /// <summary>The tutorial's pointing hand and its two hint cards, on the 1920 × 1080 reference.</summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class TutorScreens
 {
     public const string SpeedUpHint = "连续点击屏幕，工人干得更快！";

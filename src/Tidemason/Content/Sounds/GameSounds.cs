@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Hosting;
 
 namespace Tidemason.Content.Sounds;
 
@@ -6,6 +7,7 @@ namespace Tidemason.Content.Sounds;
 /// The game's sounds, synthesised at start so no audio file ships: a button click, the plop of a block landing,
 /// a coin chime and a gentle looping pad for music. Each is made once and cached.
 /// </summary>
+[ProcessWide("generated content, made once on first use and never changed")]
 public static class GameSounds
 {
     public const int SampleRate = 22050;

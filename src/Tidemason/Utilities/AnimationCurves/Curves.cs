@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Assets;
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Tidemason.Utilities.AnimationCurves;
@@ -8,6 +9,7 @@ namespace Tidemason.Utilities.AnimationCurves;
 /// The curve presets of the loaded <see cref="CurvesConfig"/>. The returned curves are shared: evaluate them,
 /// and <see cref="AnimationCurve.Copy"/> one before changing it.
 /// </summary>
+[ResetWithLoop(nameof(ResetCache))]
 public static class Curves
 {
     // Filled from the config on first use and kept, so later edits to the config object do not leak in.

@@ -1,7 +1,7 @@
 using Engine.Timing;
 using R3;
 using Loomkit.Core.UI;
-using static Loomkit.Tests.Core.UI.UiFixture;
+using static Loomkit.Tests.Core.UI.UIFixture;
 
 namespace Loomkit.Tests.Core.UI;
 
@@ -10,7 +10,7 @@ public class UIEntityTests
     [Fact]
     public void Default_fade_runs_0_to_1_and_back_in_035_s_of_unscaled_time_while_the_game_is_paused()
     {
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
         var panel = ui.Get<PanelA>();
         Time.TimeScale = 0f;
 
@@ -41,7 +41,7 @@ public class UIEntityTests
     [Fact]
     public void A_hide_cancels_a_running_show_and_a_show_cancels_a_running_hide_without_end_hooks()
     {
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>()));
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>()));
         var panel = ui.Get<PanelA>();
         var ends = new List<string>();
         ui.Manager.UiEntityShowEnd.Subscribe(e => ends.Add("show-end " + e.Name));
@@ -76,7 +76,7 @@ public class UIEntityTests
     {
         // The hide animation used to finish afterwards and switch the canvas off under a panel that counted as shown;
         // then, stopped at once, it left the panel at the alpha the fade had reached (a third, and there it stayed).
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
         var panel = ui.Get<PanelA>();
         panel.Show(false);
         panel.Hide(true);
@@ -96,7 +96,7 @@ public class UIEntityTests
     [Fact]
     public void A_show_without_animation_of_a_shown_entity_leaves_its_animation_targets_alone()
     {
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
         var panel = ui.Get<PanelA>();
         panel.Show(true);
         ui.Engine.StepSeconds(0.5);
@@ -111,7 +111,7 @@ public class UIEntityTests
     public void A_hide_without_animation_during_a_running_show_ends_that_show_without_its_end_hooks()
     {
         // Left running, the show would end on a hidden panel: ShowEnd raised, show-time bindings made, alpha left at the fade's end.
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) => root.GetComponent<Engine.UI.CanvasGroup>()!.Alpha = 0.8f)));
         var panel = ui.Get<PanelA>();
         var ends = new List<string>();
         ui.Manager.UiEntityShowEnd.Subscribe(e => ends.Add("show-end " + e.Name));
@@ -133,7 +133,7 @@ public class UIEntityTests
     public void Show_without_animation_plays_nothing_and_calls_no_BeforeStart()
     {
         var animation = new RecordingAnimation();
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((panel, root) =>
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((panel, root) =>
         {
             animation = root.AddComponent<RecordingAnimation>();
             panel.AnimationsOption = UIEntity.AnimationsOptions.UseCustomAnimations;
@@ -153,7 +153,7 @@ public class UIEntityTests
     public void Custom_entries_start_at_once_unless_they_ask_for_their_delay_in_unscaled_time()
     {
         RecordingAnimation atOnce = null!, delayed = null!, ignoredDelay = null!;
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((panel, root) =>
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((panel, root) =>
         {
             atOnce = root.AddComponent<RecordingAnimation>();
             delayed = root.AddComponent<RecordingAnimation>();
@@ -184,7 +184,7 @@ public class UIEntityTests
     [Fact]
     public void Dont_use_animations_shows_and_hides_at_once_even_when_asked_to_animate()
     {
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((p, _) => p.AnimationsOption = UIEntity.AnimationsOptions.DontUseAnimations)));
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((p, _) => p.AnimationsOption = UIEntity.AnimationsOptions.DontUseAnimations)));
         var panel = ui.Get<PanelA>();
 
         Assert.True(panel.Show(true).IsCompletedSuccessfully);
@@ -197,7 +197,7 @@ public class UIEntityTests
     [Fact]
     public void Showtime_and_button_bindings_end_when_a_hide_begins_and_entity_buttons_report_clicks()
     {
-        using var ui = new UiFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) =>
+        using var ui = new UIFixture(c => c.UIEntities.Add(Template<PanelA>((_, root) =>
         {
             var button = new Engine.Scene.SceneObject("Button");
             button.Transform.SetParent(root.Transform, false);

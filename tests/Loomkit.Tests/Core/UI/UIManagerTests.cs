@@ -4,7 +4,7 @@ using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
-using static Loomkit.Tests.Core.UI.UiFixture;
+using static Loomkit.Tests.Core.UI.UIFixture;
 using Engine.Rendering;
 
 namespace Loomkit.Tests.Core.UI;
@@ -28,7 +28,7 @@ public class UIManagerTests
     [Fact]
     public void Layers_stand_in_draw_order_and_each_entity_is_filed_under_the_layer_of_its_class_and_starts_hidden()
     {
-        using var ui = new UiFixture(AllScreens);
+        using var ui = new UIFixture(AllScreens);
         var children = new List<string>();
         for (var i = 0; i < ui.Manager.Transform.ChildCount; i++)
             children.Add(ui.Manager.Transform.GetChild(i).SceneObject.Name);
@@ -48,7 +48,7 @@ public class UIManagerTests
     [Fact]
     public void Switching_windows_keeps_staying_panels_closes_unlisted_dependent_ones_and_opens_the_new_ones()
     {
-        using var ui = new UiFixture(AllScreens);
+        using var ui = new UIFixture(AllScreens);
         var m = ui.Manager;
         m.ShowWindow(ui.Get<WindowOne>(), true);
         m.ShowPanel<FreePanel>(false);
@@ -77,7 +77,7 @@ public class UIManagerTests
     [Fact]
     public void Showing_a_window_without_animation_closes_the_old_side_at_once_but_still_animates_the_new_window()
     {
-        using var ui = new UiFixture(config =>
+        using var ui = new UIFixture(config =>
         {
             AllScreens(config);
             config.UIEntities[1] = Template<WindowTwo>((w, _) => w.AnimationsOption = UIEntity.AnimationsOptions.UseDefaultAnimations);
@@ -97,7 +97,7 @@ public class UIManagerTests
     [Fact]
     public void The_windows_stack_goes_back_window_by_window_and_then_to_no_window()
     {
-        using var ui = new UiFixture(AllScreens);
+        using var ui = new UIFixture(AllScreens);
         var m = ui.Manager;
         m.ShowWindow(ui.Get<WindowOne>(), false);
         m.ShowWindow(ui.Get<WindowTwo>(), false);
@@ -127,7 +127,7 @@ public class UIManagerTests
     [Fact]
     public void Panels_are_shown_once_and_hidden_by_kind()
     {
-        using var ui = new UiFixture(AllScreens);
+        using var ui = new UIFixture(AllScreens);
         var m = ui.Manager;
         var a = ui.Get<PanelA>();
         m.ShowPanel(a, false);
@@ -150,7 +150,7 @@ public class UIManagerTests
     [Fact]
     public void Fade_0_covers_the_screen_and_blocks_input_and_FadeOut_0_releases_it()
     {
-        using var ui = new UiFixture(config => config.UIEntities.Add(Template<FreePanel>((_, root) =>
+        using var ui = new UIFixture(config => config.UIEntities.Add(Template<FreePanel>((_, root) =>
         {
             var button = new SceneObject("Button");
             button.Transform.SetParent(root.Transform, false);
@@ -176,7 +176,7 @@ public class UIManagerTests
     [Fact]
     public void A_fade_out_started_half_way_through_a_fade_continues_from_the_current_alpha()
     {
-        using var ui = new UiFixture();
+        using var ui = new UIFixture();
         var fadeIn = ui.Manager.Fade(1);
         ui.Engine.StepSeconds(0.5);
         var halfway = ui.Manager.FadeAlpha;
@@ -197,7 +197,7 @@ public class UIManagerTests
     [Fact]
     public void Fade_colour_is_always_opaque()
     {
-        using var ui = new UiFixture(setUp: m => m.StartFadeColor = new Color(0, 0, 1, 0.2f));
+        using var ui = new UIFixture(setUp: m => m.StartFadeColor = new Color(0, 0, 1, 0.2f));
         var image = ui.Manager.Transform.Find("FadeImage")!.SceneObject.GetComponent<Image>()!;
         Assert.Equal(new Color(0, 0, 1), image.Color);
 
@@ -210,7 +210,7 @@ public class UIManagerTests
     public void Duplicate_templates_register_the_first_instance_and_empty_entries_are_skipped_silently()
     {
         PanelA? first = null;
-        using var ui = new UiFixture(config =>
+        using var ui = new UIFixture(config =>
         {
             config.UIEntities.Add(Template<PanelA>((p, _) => first ??= p));
             config.UIEntities.Add(null);
@@ -226,7 +226,7 @@ public class UIManagerTests
     [Fact]
     public void Entities_that_are_neither_window_nor_panel_are_reported_and_not_shown()
     {
-        using var ui = new UiFixture(config => config.UIEntities.Add(Template<OddEntity>()));
+        using var ui = new UIFixture(config => config.UIEntities.Add(Template<OddEntity>()));
         var odd = ui.Get<OddEntity>();
 
         odd.Show(true);
@@ -243,7 +243,7 @@ public class UIManagerTests
     [Fact]
     public void Without_a_configuration_the_manager_destroys_itself()
     {
-        using var ui = new UiFixture(withConfig: false);
+        using var ui = new UIFixture(withConfig: false);
         ui.Engine.Step();
 
         Assert.Equal(["<b>[UIManager]:</b> UIConfig should be stated!", "<b>[UIManager]:</b> Self destructed."], ui.Engine.TakeErrors());

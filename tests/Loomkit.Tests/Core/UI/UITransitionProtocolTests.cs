@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine.Tasks;
 using Engine.UI;
 using Loomkit.Core.UI;
-using static Loomkit.Tests.Core.UI.UiFixture;
+using static Loomkit.Tests.Core.UI.UIFixture;
 
 namespace Loomkit.Tests.Core.UI;
 
 public class UITransitionProtocolTests
 {
-    private static UiFixture Build() => new(config =>
+    private static UIFixture Build() => new(config =>
     {
         config.UIEntities.Add(Template<WindowOne>());
         config.UIEntities.Add(Template<WindowTwo>());

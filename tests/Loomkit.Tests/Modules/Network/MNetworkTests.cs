@@ -7,16 +7,10 @@ using Tidemason.Testing;
 
 namespace Loomkit.Tests.Modules.Network;
 
-public sealed class MNetworkTests : IDisposable
+public sealed class MNetworkTests
 {
-    private NetworkReachability _reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-
-    public MNetworkTests() => Engine.Devices.Network.SetOverride(() => _reachability);
-
-    public void Dispose() => Engine.Devices.Network.SetOverride(null);
-
     [Fact]
-    public void The_status_follows_connectivity_in_the_first_frame_after_a_change_and_notifies_only_on_changes()
+    public void The_status_follows_connectivity_when_the_device_tells_of_a_change_and_never_asks_per_frame()
     {
         using var engine = new EngineFixture();
         SceneManager.Register("MainScene", static _ =>
@@ -30,14 +24,38 @@ public sealed class MNetworkTests : IDisposable
         var seen = new List<InternetStatus>();
         using var _ = network.Status.Subscribe(seen.Add);
         engine.Step(3);
+        var readsAtStart = engine.Network.Reads;
 
-        _reachability = NetworkReachability.NotReachable;
-        engine.Step();
+        engine.Network.Current = NetworkReachability.NotReachable;
         Assert.Equal(InternetStatus.NotReachable, network.Status.Value);
 
-        _reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
-        engine.Step(3);
+        engine.Network.Current = NetworkReachability.ReachableViaCarrierDataNetwork;
+        engine.Network.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
+        engine.Step(300);
 
         Assert.Equal([InternetStatus.Reachable, InternetStatus.NotReachable, InternetStatus.Reachable], seen);
+        Assert.Equal(readsAtStart, engine.Network.Reads);
+    }
+
+    [Fact]
+    public void A_manager_gone_with_its_scene_no_longer_listens()
+    {
+        using var engine = new EngineFixture();
+        SceneManager.Register("MainScene", static _ =>
+        {
+            var managers = new SceneObject("Managers");
+            managers.AddComponent<ManagersContainer>();
+            managers.AddComponent<MNetwork>();
+        });
+        SceneManager.LoadScene("MainScene");
+        var network = Managers.Get<MNetwork>()!;
+        engine.Step();
+        SceneManager.Register("Empty", static _ => { });
+        SceneManager.LoadScene("Empty");
+        engine.Step(2);
+
+        engine.Network.Current = NetworkReachability.NotReachable;
+
+        Assert.Equal(InternetStatus.Reachable, network.Status.Value);
     }
 }

@@ -138,13 +138,6 @@ public sealed partial class UIManager
         return HideWindow(_windowsStack.Peek(), withAnimation);
     }
 
-    /// <summary>Hides the current window and every panel, without animation.</summary>
-    public void HideAllUI()
-    {
-        HideCurrentWindow(false).Forget();
-        HideAllPanels();
-    }
-
     internal async Task OpenWindowBase(UIWindow window, bool withAnimation, bool push = true)
     {
         foreach (var panelType in window.AccompanyingPanels)

@@ -112,8 +112,6 @@ public sealed partial class UIManager : Manager<UIManager>
 
     public T? ResolveUITransition<T>() where T : UITransition => GetUITransition<T>();
 
-    public void SetAllUiInteractable(bool interactable) => _mainCG.Interactable = interactable;
-
     protected override void PreRegistrationInit()
     {
         if (Config is null)

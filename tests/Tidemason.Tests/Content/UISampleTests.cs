@@ -5,7 +5,7 @@ using Tidemason.Testing;
 
 namespace Tidemason.Tests.Content;
 
-public class UiSampleTests
+public class UISampleTests
 {
     private static Rect RectOf(SceneObject root, string name) => Find(root.Transform, name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
 
@@ -31,13 +31,13 @@ public class UiSampleTests
     {
         using var engine = new EngineFixture();
         Screen.SetSize(width, height);
-        var root = UiSample.Build();
+        var root = UISample.Build();
         var screen = new Rect(0, 0, width, height);
-        var money = RectOf(root, UiSample.MoneyPanelName);
-        var building = RectOf(root, UiSample.BuildingPanelName);
-        var button = RectOf(root, UiSample.BuildButtonName);
+        var money = RectOf(root, UISample.MoneyPanelName);
+        var building = RectOf(root, UISample.BuildingPanelName);
+        var button = RectOf(root, UISample.BuildButtonName);
 
-        Assert.Equal(screen, RectOf(root, UiSample.WindowName));
+        Assert.Equal(screen, RectOf(root, UISample.WindowName));
         foreach (var rect in new[] { money, building, button })
             Assert.True(Inside(rect, screen), $"{rect} leaves the screen {screen}");
         Assert.False(Overlap(money, building), $"{money} overlaps {building}");
@@ -56,6 +56,6 @@ public class UiSampleTests
         Assert.Contains(drawn, i => i.Text == "建筑 3" && Math.Abs(i.FontSize - 44 * 2f / 3f) < 0.01f);
         var hits = new List<Graphic>();
         EventSystem.RaycastAll(button.Center, hits);
-        Assert.Equal(UiSample.BuildButtonName, hits[0].Name);
+        Assert.Equal(UISample.BuildButtonName, hits[0].Name);
     }
 }

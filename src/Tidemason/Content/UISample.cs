@@ -11,7 +11,7 @@ namespace Tidemason.Content;
 /// with a money panel (top left), a building panel with a progress bar (top centre) and the build button
 /// (bottom centre). Laid out on a 1920 × 1080 reference, it holds in landscape and in portrait.
 /// </summary>
-public static class UiSample
+public static class UISample
 {
     public const string WindowName = "SampleWindow";
     public const string MoneyPanelName = "MoneyPanel";
@@ -30,7 +30,7 @@ public static class UiSample
         if (EventSystem.Current is null)
             new SceneObject("EventSystem").AddComponent<EventSystem>();
 
-        var canvas = new SceneObject("UiSample") { Layer = Canvas.UILayer };
+        var canvas = new SceneObject("UISample") { Layer = Canvas.UILayer };
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<GraphicRaycaster>();

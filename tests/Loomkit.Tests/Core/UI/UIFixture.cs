@@ -8,11 +8,11 @@ using Tidemason.Testing;
 namespace Loomkit.Tests.Core.UI;
 
 /// <summary>A headless engine with a main scene holding the managers container and a UI manager built from templates.</summary>
-internal sealed class UiFixture : IDisposable
+internal sealed class UIFixture : IDisposable
 {
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
-    public UiFixture(Action<UIConfig>? configure = null, Action<UIManager>? setUp = null, bool withConfig = true)
+    public UIFixture(Action<UIConfig>? configure = null, Action<UIManager>? setUp = null, bool withConfig = true)
     {
         Engine = new EngineFixture();
         // Work started by the test body resumes on the engine's main thread between frames, as game code does.

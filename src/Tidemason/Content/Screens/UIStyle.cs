@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -7,7 +8,8 @@ using Sprite = Engine.UI.Sprite;
 namespace Tidemason.Content.Screens;
 
 /// <summary>The look shared by the game's screens: colours, the rounded sprites and small builders for UI objects.</summary>
-public static class UiStyle
+[ProcessWide("generated content, made once on first use and never changed")]
+public static class UIStyle
 {
     public static readonly Color PanelWhite = new(1f, 1f, 1f, 0.92f);
     public static readonly Color Shadow = new(0.09f, 0.16f, 0.24f, 0.22f);

@@ -6,7 +6,7 @@ using Tidemason.UI;
 namespace Tidemason.Content.Screens;
 
 /// <summary>The game's UI configuration: the window and panel templates the UI manager builds, and the transitions.</summary>
-public static class GameUi
+public static class GameUI
 {
     public const string CrossFade = "CrossFade";
 

@@ -7,7 +7,7 @@ namespace Tidemason.Systems;
 
 /// <summary>Writes the heap's landed count on its label.</summary>
 [OnEntitiesWithComponents(typeof(CResourcesHeap))]
-public sealed class ESHeapUi : OnEntitySystem
+public sealed class ESHeapUI : OnEntitySystem
 {
     protected override void OnEntityRegistered(Entity entity)
     {

@@ -3,11 +3,11 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
 using Tidemason.Testing;
-using static Engine.Tests.UI.UiBuilder;
+using static Engine.Tests.UI.UIBuilder;
 
 namespace Engine.Tests.UI;
 
-public class UiAllocationTests
+public class UIAllocationTests
 {
     [Fact]
     public void Laying_out_drawing_and_hit_testing_300_elements_allocates_nothing_per_frame()

@@ -25,7 +25,7 @@ namespace Tidemason.Tests.UI;
 /// The game's managers, the feedback managers and the UI manager with the shipped gameplay templates (three tap
 /// effects), over recording haptics and an in-memory profile.
 /// </summary>
-internal sealed class GameplayUiScene : IDisposable
+internal sealed class GameplayUIScene : IDisposable
 {
     public readonly MemoryPreferenceStore Store = new();
     public readonly RecordingHaptics Haptics = new(supportsPatterns: true, hasVibrator: true);
@@ -45,7 +45,7 @@ internal sealed class GameplayUiScene : IDisposable
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
     private readonly IDisposable _haptics;
 
-    public GameplayUiScene(bool vibration = true, bool sound = true, Action<GameplayUiScene>? configure = null)
+    public GameplayUIScene(bool vibration = true, bool sound = true, Action<GameplayUIScene>? configure = null)
     {
         Engine = new EngineFixture();
         SynchronizationContext.SetSynchronizationContext(Engine.Loop.SynchronizationContext);

@@ -34,11 +34,11 @@ public sealed class ResultWindow : UIWindow
 }
 
 /// <summary>A main scene with the managers container and a UI manager holding the game-like screens and transitions.</summary>
-internal sealed class UiScene : IDisposable
+internal sealed class UIScene : IDisposable
 {
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
-    public UiScene(Action<UIConfig>? configure = null)
+    public UIScene(Action<UIConfig>? configure = null)
     {
         Engine = new EngineFixture();
         SynchronizationContext.SetSynchronizationContext(Engine.Loop.SynchronizationContext);

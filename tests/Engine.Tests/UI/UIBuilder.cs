@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>Small helpers to build UI trees in tests.</summary>
-internal static class UiBuilder
+internal static class UIBuilder
 {
     public static SceneObject RootCanvas(string name = "Canvas", int sortingOrder = 0, bool raycaster = true)
     {

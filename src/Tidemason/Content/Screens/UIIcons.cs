@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Sprite = Engine.UI.Sprite;
@@ -6,7 +7,8 @@ using Sprite = Engine.UI.Sprite;
 namespace Tidemason.Content.Screens;
 
 /// <summary>The screen's icons, painted in code once: white glyphs with soft shading, made to sit on a coloured tile.</summary>
-public static class UiIcons
+[ProcessWide("generated content, made once on first use and never changed")]
+public static class UIIcons
 {
     private static readonly Color White = Color.White;
     private static readonly Color Shade = new(0.08f, 0.2f, 0.3f, 0.22f);

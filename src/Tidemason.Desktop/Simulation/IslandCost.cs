@@ -1,0 +1,16 @@
+namespace Tidemason.Desktop.Simulation;
+
+/// <summary>
+/// What playing one island cost on this machine: real milliseconds per frame (mean, median, 95th percentile, most),
+/// and the managed heap after a full collection and the process's working set as the island ended.
+/// </summary>
+internal sealed record IslandCost(
+    int Island,
+    int Frames,
+    double MeanFrameMs,
+    double MedianFrameMs,
+    double P95FrameMs,
+    double MaxFrameMs,
+    long ManagedBytes,
+    long WorkingSetBytes,
+    int SceneObjects);
