@@ -24,7 +24,10 @@ internal static class GameLaunch
         {
             if (fresh)
                 SetAside(JsonFilePreferenceStore.ProfilePath(dataDir, GameSetup.ProfileName));
-            store = JsonFilePreferenceStore.ForProfile(dataDir, GameSetup.ProfileName);
+            var profile = JsonFilePreferenceStore.ForProfile(dataDir, GameSetup.ProfileName);
+            // On a full disk the player's progress comes before the analytics files.
+            profile.MakeRoom = analytics.GiveUpDiskSpace;
+            store = profile;
         }
         try
         {
@@ -40,6 +43,12 @@ internal static class GameLaunch
             return broken.Message;
         }
     }
+
+    /// <summary>
+    /// Whether a run of <paramref name="scene"/> plays the player's game and so reads and writes the player's profile
+    /// and analytics; previews, samples and the arena play on a throwaway profile instead.
+    /// </summary>
+    public static bool UsesPlayerData(string scene) => scene is RunOptions.StartScene or RunOptions.MainScene;
 
     /// <summary>How many profiles <c>--fresh</c> keeps aside; older ones go, so starting afresh every day does not fill the disk.</summary>
     public const int SetAsideKept = 10;

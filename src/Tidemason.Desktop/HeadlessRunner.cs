@@ -15,11 +15,12 @@ internal static class HeadlessRunner
     public const double FrameTime = 1.0 / 30.0;
 
     /// <summary>
-    /// Runs until the frame or time limit, a quit request or <paramref name="cancelRequested"/>. Returns 0 after a
-    /// clean run and 1 when an error was logged or an exception escaped. <paramref name="registerScenes"/> stands
-    /// in for the game's scenes in tests.
+    /// Runs until the frame or time limit, a quit request or <paramref name="cancelRequested"/> (a signal), and ends
+    /// every way with the quit save and the closing line, which names <paramref name="stopReason"/> when there is one.
+    /// Returns 0 after a clean run and 1 when an error was logged or an exception escaped. <paramref name="registerScenes"/>
+    /// stands in for the game's scenes in tests.
     /// </summary>
-    public static int Run(RunOptions options, TextWriter output, Func<bool>? cancelRequested = null, Action? registerScenes = null)
+    public static int Run(RunOptions options, TextWriter output, Func<bool>? cancelRequested = null, Action? registerScenes = null, Func<string?>? stopReason = null)
     {
         var dataDir = options.DataDir ?? Engine.Storage.DataPaths.UserDataDirectory;
         var log = new RunLog(dataDir, options.Dev);
@@ -41,8 +42,13 @@ internal static class HeadlessRunner
                     Application.IsDevelopmentBuild = true;
                 if (registerScenes is not null)
                     registerScenes();
-                else if (GameLaunch.Prepare(options.ContentDir, dataDir, options.Fresh, options.Scheme, options.Dev) is not null)
-                    return 1;
+                else
+                {
+                    // Only the game itself plays the player's profile; everything else plays a throwaway one.
+                    var player = GameLaunch.UsesPlayerData(options.Scene);
+                    if (GameLaunch.Prepare(options.ContentDir, player ? dataDir : null, player && options.Fresh, options.Scheme, options.Dev) is not null)
+                        return 1;
+                }
                 if (!SceneManager.IsRegistered(options.Scene))
                     throw new UsageException($"--scene: no scene named '{options.Scene}' is registered");
 
@@ -68,7 +74,7 @@ internal static class HeadlessRunner
                 if (autoplayer is not null)
                 {
                     Say(options, output, AutoplaySummary(autoplayer.Report));
-                    // Errors a release build no longer logs still fail an autoplay: the report heard them.
+                    // An autoplay also fails on the errors its report heard, and on a report it could not write.
                     autoplayErrors = autoplayer.Report.Errors.Count + (autoplayer.ReportFailure is null ? 0 : 1);
                 }
                 gameSeconds = Time.UnscaledTimeAsDouble;
@@ -94,13 +100,20 @@ internal static class HeadlessRunner
                 // A release game switches its logging off after start; the run's own closing line still goes to the log file.
                 Log.Enabled = true;
                 var wall = WallClock.Seconds - started;
-                var outcome = errors.Count == 0 ? "" : $"; {errors.Count} error(s) logged, see {logPath}";
-                Say(options, output, string.Create(CultureInfo.InvariantCulture,
-                    $"tidemason: stopped after {frames} frames, {gameSeconds:0.##} s of game time in {wall:0.##} s{outcome}"));
+                Say(options, output, ClosingLine(frames, gameSeconds, wall, stopReason?.Invoke(), errors.Count, logPath));
             }
             log.Dispose();
         }
         return errors.Count == 0 && autoplayErrors == 0 ? 0 : 1;
+    }
+
+    /// <summary>The run's last line: how far it got, what stopped it when that was a signal, and any errors.</summary>
+    internal static string ClosingLine(long frames, double gameSeconds, double wallSeconds, string? stoppedBy, int errorCount, string? logPath)
+    {
+        var by = stoppedBy is null ? "" : " by " + stoppedBy;
+        var outcome = errorCount == 0 ? "" : $"; {errorCount} error(s) logged, see {logPath}";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"tidemason: stopped{by} after {frames} frames, {gameSeconds:0.##} s of game time in {wallSeconds:0.##} s{outcome}");
     }
 
     /// <summary>One line on how the autoplay went: the buildings and islands finished, and whether the game was.</summary>

@@ -5,7 +5,11 @@ internal static class Launcher
 {
     public const string HelpHint = "Run 'tidemason --help' for the options.";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<bool>? cancelRequested = null)
+    /// <summary>
+    /// Runs what <paramref name="args"/> ask for. <paramref name="cancelRequested"/> is polled every frame (true ends the
+    /// run cleanly: a signal arrived); <paramref name="stopReason"/> names what asked, for the closing line.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<bool>? cancelRequested = null, Func<string?>? stopReason = null)
     {
         try
         {
@@ -38,7 +42,16 @@ internal static class Launcher
                     ?? throw new UsageException($"--preview: no preview named '{preview}' (there are: {string.Join(", ", Tidemason.Content.Islands.WorldPreview.Names)})");
                 options = options with { Scene = scene };
             }
-            return options.Headless ? HeadlessRunner.Run(options, output, cancelRequested) : WindowedRunner.Run(Windowed(options));
+            // Previews, samples and the arena stay out of the player's data folder; without --data-dir their log goes to a scratch folder.
+            using var scratch = options.DataDir is null && !GameLaunch.UsesPlayerData(options.Scene) ? new ScratchDataFolder(options.Scene) : null;
+            if (scratch is not null)
+                options = options with { DataDir = scratch.Path };
+            var exit = options.Headless
+                ? HeadlessRunner.Run(options, output, cancelRequested, stopReason: stopReason)
+                : WindowedRunner.Run(Windowed(options, cancelRequested, stopReason));
+            if (scratch is not null)
+                scratch.Keep = exit != 0;
+            return exit;
         }
         catch (UsageException usage)
         {
@@ -54,8 +67,10 @@ internal static class Launcher
         return 2;
     }
 
-    private static WindowedRunOptions Windowed(RunOptions options) => new()
+    private static WindowedRunOptions Windowed(RunOptions options, Func<bool>? cancelRequested, Func<string?>? stopReason) => new()
     {
+        CancelRequested = cancelRequested,
+        StopReason = stopReason,
         Scene = options.Scene,
         Width = options.Window?.Width,
         Height = options.Window?.Height,

@@ -34,7 +34,7 @@ internal sealed class RunLog : IDisposable
                 throw new UsageException($"--data-dir: cannot write the log file {FilePath}: {reason}");
             }
         }
-        Console = new ConsoleLogSink { MinimumLevel = dev ? LogLevel.Info : LogLevel.Warning };
+        Console = new ConsoleLogSink { MinimumLevel = dev ? LogLevel.Info : LogLevel.Warning, WarningsWhenSilenced = false };
         _previouslyEnabled = Log.Enabled;
         Log.Enabled = true;
         Log.AddSink(Console);

@@ -58,6 +58,15 @@ public sealed class WindowedRunOptions
     /// <summary>Print "first-frame-ms N" (process start to first frame on screen) to standard output.</summary>
     public bool ReportStartup { get; init; }
 
+    /// <summary>Polled before every frame: true ends the run after the current one, cleanly (a signal).</summary>
+    public Func<bool>? CancelRequested { get; init; }
+
+    /// <summary>What asked the run to stop ("SIGTERM"), for the closing line; null when nothing did.</summary>
+    public Func<string?>? StopReason { get; init; }
+
+    /// <summary>Told the on-screen note that reports failed saves; tests look at it.</summary>
+    internal Action<SaveProblemNote>? SaveNoteShown { get; init; }
+
     /// <summary>Called after every frame with the host and the frame number; tests steer the window with it.</summary>
     internal Action<DesktopHost, long>? AfterFrame { get; init; }
 }

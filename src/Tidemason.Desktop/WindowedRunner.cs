@@ -1,20 +1,29 @@
 using Engine.Logging;
 using Engine.Raylib;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.Timing;
 using Tidemason.Content.Showcase;
 
 namespace Tidemason.Desktop;
 
-/// <summary>Runs a scene in a window until it is closed or a frame or time limit is reached.</summary>
+/// <summary>Runs a scene in a window until it is closed, a signal asks it to stop, or a frame or time limit is reached.</summary>
 public static class WindowedRunner
 {
-    /// <summary>0 after a clean run, 1 when it ended in an error (an exception, an error logged, a scene that does not exist).</summary>
+    /// <summary>
+    /// 0 after a clean run, 1 when it ended in an error (an exception, an error logged, a scene that does not exist).
+    /// A run that opened its window ends every way with the quit save and a closing line.
+    /// </summary>
     public static int Run(WindowedRunOptions options)
     {
         using var log = new RunLog(options.DataDir, options.Dev);
         var errors = log.Errors;
         var autoplayErrors = 0;
+        var started = WallClock.Seconds;
+        long frames = 0;
+        double gameSeconds = 0;
+        var opened = false;
+        var failed = false;
         try
         {
             if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
@@ -22,7 +31,7 @@ public static class WindowedRunner
                 Log.Error("No display: DISPLAY is not set. Run with --headless, or under xvfb-run.");
                 return 1;
             }
-            using var host = new DesktopHost(new DesktopHostOptions
+            using (var host = new DesktopHost(new DesktopHostOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -34,58 +43,86 @@ public static class WindowedRunner
                 Audio = options.Audio,
                 FixedStepSpeed = options.Speed,
                 Icon = Tidemason.Content.Screens.UIIcons.WindowIcon(),
-            });
-            if (options.Dev)
-                Engine.Hosting.Application.IsDevelopmentBuild = true;
-            var broken = GameLaunch.Prepare(options.ContentDir, options.DataDir, options.Fresh, options.Scheme, options.Dev);
-            if (broken is not null)
-                // The game does not start on a broken configuration; the window says why until it is closed.
-                host.AddOverlayLayer(new StartupErrorOverlay(broken));
-            else if (!SceneManager.IsRegistered(options.Scene))
+            }))
             {
-                Log.Error($"No scene named '{options.Scene}' is registered.");
-                return 1;
-            }
-            else
-            {
-                SceneManager.LoadScene(options.Scene);
-                if (options.Scene == ShowcaseScene.Name)
-                    host.AddOverlayLayer(new ShowcaseOverlay());
-            }
+                opened = true;
+                if (options.Dev)
+                    Engine.Hosting.Application.IsDevelopmentBuild = true;
+                // Only the game itself plays the player's profile; everything else plays a throwaway one.
+                var player = GameLaunch.UsesPlayerData(options.Scene);
+                var broken = GameLaunch.Prepare(options.ContentDir, player ? options.DataDir : null, player && options.Fresh, options.Scheme, options.Dev);
+                if (broken is not null)
+                    // The game does not start on a broken configuration; the window says why until it is closed.
+                    host.AddOverlayLayer(new StartupErrorOverlay(broken));
+                else if (!SceneManager.IsRegistered(options.Scene))
+                {
+                    Log.Error($"No scene named '{options.Scene}' is registered.");
+                    return 1;
+                }
+                else
+                {
+                    SceneManager.LoadScene(options.Scene);
+                    if (options.Scene == ShowcaseScene.Name)
+                        host.AddOverlayLayer(new ShowcaseOverlay());
+                }
+                if (Preferences.Store is JsonFilePreferenceStore profile)
+                {
+                    var note = new SaveProblemNote();
+                    profile.SaveFailing += note.Show;
+                    profile.SaveRecovered += note.Hide;
+                    host.AddOverlayLayer(note);
+                    options.SaveNoteShown?.Invoke(note);
+                }
 
-            using var autoplayer = options.Autoplay ? new Autoplay.Autoplayer(host.Loop, options.ReportFile, options.Speed, Shooter(host, options.ShotsDir)) : null;
-            // Without a limit, a run that was asked for screenshots ends once the last one is written.
-            var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0 && autoplayer is null;
-            var lingered = 0;
-            var recorder = PerfReport.Start(options.PerfFile, host.Loop);
-            var started = WallClock.Seconds;
-            while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
-                   && !(autoplayer?.Done == true && host.PendingScreenshots == 0 && ++lingered > 2)
-                   && (options.Frames is null || host.FramesDrawn < options.Frames)
-                   && (options.Seconds is null || Time.UnscaledTimeAsDouble < options.Seconds)
-                   && !(stopAfterShots && host.PendingScreenshots == 0))
-            {
-                host.RunFrame();
-                recorder?.AfterFrame();
-                options.AfterFrame?.Invoke(host, host.FramesDrawn);
-                if (host.FramesDrawn == 1 && options.ReportStartup)
-                    Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+                using var autoplayer = options.Autoplay ? new Autoplay.Autoplayer(host.Loop, options.ReportFile, options.Speed, Shooter(host, options.ShotsDir)) : null;
+                // Without a limit, a run that was asked for screenshots ends once the last one is written.
+                var stopAfterShots = options.Frames is null && options.Seconds is null && options.Screenshots.Count > 0 && autoplayer is null;
+                var lingered = 0;
+                var recorder = PerfReport.Start(options.PerfFile, host.Loop);
+                var loopStarted = WallClock.Seconds;
+                while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
+                       && !(options.CancelRequested?.Invoke() ?? false)
+                       && !(autoplayer?.Done == true && host.PendingScreenshots == 0 && ++lingered > 2)
+                       && (options.Frames is null || host.FramesDrawn < options.Frames)
+                       && (options.Seconds is null || Time.UnscaledTimeAsDouble < options.Seconds)
+                       && !(stopAfterShots && host.PendingScreenshots == 0))
+                {
+                    host.RunFrame();
+                    recorder?.AfterFrame();
+                    options.AfterFrame?.Invoke(host, host.FramesDrawn);
+                    if (host.FramesDrawn == 1 && options.ReportStartup)
+                        Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+                }
+                PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - loopStarted, Time.UnscaledTimeAsDouble, host.FirstFrameSeconds);
+                // An autoplay also fails on the errors its report heard, and on a report it could not write.
+                autoplayErrors = (autoplayer?.Report.Errors.Count ?? 0) + (autoplayer?.ReportFailure is null ? 0 : 1);
+                frames = host.FramesDrawn;
+                gameSeconds = Time.UnscaledTimeAsDouble;
+                // Closing the window, managers that look each other up are told the registry is gone: expected, as in
+                // the headless runner, and kept to the log file. Errors still reach the console.
+                if (!options.Dev)
+                    log.Console.MinimumLevel = LogLevel.Error;
             }
-            PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - started, Time.UnscaledTimeAsDouble, host.FirstFrameSeconds);
-            // Errors a release build no longer logs still fail an autoplay: its report heard them.
-            autoplayErrors = (autoplayer?.Report.Errors.Count ?? 0) + (autoplayer?.ReportFailure is null ? 0 : 1);
-            // Closing the window, managers that look each other up are told the registry is gone: expected, as in
-            // the headless runner, and kept to the log file. Errors still reach the console.
-            if (!options.Dev)
-                log.Console.MinimumLevel = LogLevel.Error;
         }
         catch (Exception exception)
         {
             Log.Exception(exception);
             Console.Error.WriteLine(exception.Message);
-            return 1;
+            failed = true;
         }
-        return errors.Count > 0 || autoplayErrors > 0 ? 1 : 0;
+        finally
+        {
+            if (opened)
+            {
+                // After the quit save (the host's disposal); a release game switched its information lines off.
+                Log.Enabled = true;
+                var line = HeadlessRunner.ClosingLine(frames, gameSeconds, WallClock.Seconds - started, options.StopReason?.Invoke(), errors.Count, log.FilePath);
+                Log.Info(line);
+                if (!options.Dev)
+                    Console.Out.WriteLine(line);
+            }
+        }
+        return failed || errors.Count > 0 || autoplayErrors > 0 ? 1 : 0;
     }
 
     /// <summary>Each autoplay moment becomes a screenshot <c>DIR/NN-name.png</c> of the next frame drawn.</summary>

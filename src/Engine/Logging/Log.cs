@@ -3,8 +3,9 @@ using Engine.Hosting;
 namespace Engine.Logging;
 
 /// <summary>
-/// The engine's log. Lines go to every registered sink; <see cref="Enabled"/> silences all of them at once
-/// (release builds switch logging off after start-up).
+/// The engine's log. Lines go to every registered sink. <see cref="Enabled"/> silences the information lines (release
+/// builds switch it off after start-up); warnings and errors always reach every sink, so that a player's log holds the
+/// reason for whatever went wrong.
 /// </summary>
 [ProcessWide("the process's log: hosts and test fixtures add and remove their own sinks, and the host sets the frame stamp")]
 public static class Log
@@ -12,17 +13,16 @@ public static class Log
     private static readonly List<ILogSink> Sinks = new();
     private static ILogSink[] _snapshot = [];
     private static ILogSink[] _unsilenced = [];
-
-    /// <summary>When false, no line of any severity reaches a sink, except those added to hear even a silenced log.</summary>
-    public static bool Enabled { get; set; } = true;
+    private static long _sinkFailures;
 
     /// <summary>
-    /// Errors raised while <see cref="Enabled"/> was off. No line is written for them, but a host can still tell
-    /// that a silenced run went wrong (its exit code, for one).
+    /// When false, information lines reach only the sinks added to hear even a silenced log; warnings and errors
+    /// still reach every sink.
     /// </summary>
-    public static long SilencedErrorCount => Interlocked.Read(ref _silencedErrors);
+    public static bool Enabled { get; set; } = true;
 
-    private static long _silencedErrors;
+    /// <summary>Lines a sink failed to take (it threw); the log swallows the failure so the game never hears of it.</summary>
+    public static long SinkFailureCount => Interlocked.Read(ref _sinkFailures);
 
     /// <summary>Supplies the frame number stamped on each line; the engine loop sets it.</summary>
     public static Func<long> FrameSource { get; set; } = static () => 0;
@@ -39,23 +39,13 @@ public static class Log
 
     public static void Write(LogLevel level, object? message, object? context)
     {
-        if (!Enabled)
-        {
-            if (level == LogLevel.Error)
-                Interlocked.Increment(ref _silencedErrors);
-            var unsilenced = _unsilenced;
-            if (unsilenced.Length == 0)
-                return;
-            var heard = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
-            for (var i = 0; i < unsilenced.Length; i++)
-                unsilenced[i].Write(heard);
-            return;
-        }
-        var entry = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
         // A sink may add or remove sinks while writing; walk a snapshot.
-        var sinks = _snapshot;
+        var sinks = Enabled || level != LogLevel.Info ? _snapshot : _unsilenced;
+        if (sinks.Length == 0)
+            return;
+        var entry = new LogEntry(level, message?.ToString() ?? "Null", context, FrameSource());
         for (var i = 0; i < sinks.Length; i++)
-            sinks[i].Write(entry);
+            Deliver(sinks[i], entry);
     }
 
     public static void AddSink(ILogSink sink)
@@ -68,8 +58,9 @@ public static class Log
     }
 
     /// <summary>
-    /// Adds a sink; with <paramref name="evenWhenDisabled"/> it also hears the lines written while <see cref="Enabled"/>
-    /// is false, so a run's own record (an autoplay report, say) survives a release build switching its logging off.
+    /// Adds a sink; with <paramref name="evenWhenDisabled"/> it also hears the information lines written while
+    /// <see cref="Enabled"/> is false, so a run's own record (an autoplay report, say) survives a release build
+    /// switching its logging off.
     /// </summary>
     public static void AddSink(ILogSink sink, bool evenWhenDisabled)
     {
@@ -86,5 +77,19 @@ public static class Log
             _snapshot = Sinks.ToArray();
         if (sink is IDisposable disposable)
             disposable.Dispose();
+    }
+
+    // Logging is how the game reports trouble; a sink that fails (a full disk, a closed console) must not become
+    // trouble of its own in whatever code was logging.
+    private static void Deliver(ILogSink sink, in LogEntry entry)
+    {
+        try
+        {
+            sink.Write(entry);
+        }
+        catch (Exception)
+        {
+            Interlocked.Increment(ref _sinkFailures);
+        }
     }
 }

@@ -44,4 +44,7 @@ public interface IPreferenceStore
 
     /// <summary>Makes the current values persistent.</summary>
     void Save();
+
+    /// <summary>Whether values changed since they were last made persistent; a store that keeps nothing has none.</summary>
+    bool HasUnsavedChanges => false;
 }

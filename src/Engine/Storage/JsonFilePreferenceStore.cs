@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -53,8 +54,22 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // errno values (Linux, macOS) and Win32 codes that IOException carries in its HResult.
+    private const int DiskFullErrno = 28;
+    private const int QuotaErrno = 122;
+    private const int DiskFullWin32 = 112;
+    private const int HandleDiskFullWin32 = 39;
+
     private PreferenceTable _table = new();
     private bool _dirty;
+    private bool _folderMade;
+    private string? _failure;
+    private Utf8JsonWriter? _writer;
+
+    // Reused from save to save: the store saves every few seconds of play.
+    private readonly List<string> _ints = new();
+    private readonly List<string> _floats = new();
+    private readonly List<string> _strings = new();
 
     // False while an unreadable file that could not be moved aside still sits at the target: rotating it into
     // the backup would replace the last good copy with it.
@@ -129,24 +144,77 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     public void DeleteAll() => _dirty |= _table.Clear();
 
+    /// <summary>Whether values changed since the last save that succeeded.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Whether the last save failed; the values wait in memory for the next one.</summary>
+    public bool IsFailing => _failure is not null;
+
+    /// <summary>
+    /// Asked when a save fails for want of space: frees what may go for the player's progress (analytics files) and
+    /// returns true when it freed anything, and the save is tried again at once.
+    /// </summary>
+    public Func<bool>? MakeRoom { get; set; }
+
+    /// <summary>Raised with the failure at the first failed save after a good one (not at every retry).</summary>
+    public event Action<Exception>? SaveFailing;
+
+    /// <summary>Raised when a save succeeds after failed ones.</summary>
+    public event Action? SaveRecovered;
+
     /// <summary>
     /// Writes the values atomically if anything changed since the last save. A failure (disk full, no permission)
-    /// is logged, the values stay in memory and the next call tries again.
+    /// never throws: it is logged once until a save succeeds again, the values stay in memory and the next call tries
+    /// again. A full disk first asks <see cref="MakeRoom"/> and retries once.
     /// </summary>
     public void Save()
     {
         if (!_dirty)
             return;
+        if (TryWrite(out var failure))
+        {
+            Saved();
+            return;
+        }
+        if (IsDiskFull(failure) && MakeRoom?.Invoke() == true && TryWrite(out failure))
+        {
+            Saved();
+            return;
+        }
+        if (_failure is not null)
+            return;
+        _failure = failure.Message;
+        Log.Error($"Could not save preferences to '{FilePath}': {failure.Message} The values stay in memory; saving is tried again.");
+        SaveFailing?.Invoke(failure);
+    }
+
+    private void Saved()
+    {
+        if (_failure is null)
+            return;
+        Log.Warning($"Saved preferences to '{FilePath}' again after failed saves ({_failure}).");
+        _failure = null;
+        SaveRecovered?.Invoke();
+    }
+
+    private bool TryWrite([NotNullWhen(false)] out Exception? failure)
+    {
         try
         {
-            var directory = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(directory))
-                Directory.CreateDirectory(directory);
-
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!_folderMade)
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                    WriteDocument(writer);
+                var directory = Path.GetDirectoryName(FilePath);
+                if (!string.IsNullOrEmpty(directory))
+                    Directory.CreateDirectory(directory);
+                _folderMade = true;
+            }
+
+            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+            {
+                _writer ??= new Utf8JsonWriter(stream, WriterOptions);
+                _writer.Reset(stream);
+                WriteDocument(_writer);
+                _writer.Flush();
                 // Data must be on the disk before the rename makes it the target, or a power cut could leave an empty target.
                 stream.Flush(flushToDisk: true);
             }
@@ -158,13 +226,22 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             File.Move(TemporaryPath, FilePath, overwrite: true);
             _dirty = false;
             _targetMayBecomeBackup = true;
+            failure = null;
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to '{FilePath}': {exception.Message} The values stay in memory; the next save tries again.");
+            _writer?.Reset(Stream.Null);
+            _folderMade = false;
             TryDelete(TemporaryPath);
+            failure = exception;
+            return false;
         }
     }
+
+    /// <summary>Whether <paramref name="exception"/> says there is no space left, or the user's quota is used up, on any platform.</summary>
+    public static bool IsDiskFull(Exception exception) =>
+        exception is IOException && (exception.HResult & 0xFFFF) is DiskFullErrno or QuotaErrno or DiskFullWin32 or HandleDiskFullWin32;
 
     /// <summary>The path as text, so log lines that take the store as context name its file.</summary>
     public override string ToString() => FilePath;
@@ -424,9 +501,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private void WriteDocument(Utf8JsonWriter writer)
     {
-        var ints = new List<string>();
-        var floats = new List<string>();
-        var strings = new List<string>();
+        var ints = _ints;
+        var floats = _floats;
+        var strings = _strings;
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
         foreach (var (key, value) in _table)
         {
             var list = value.Kind switch

@@ -10,25 +10,32 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
-    public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
+    public void SetInt(string key, int value) => HasUnsavedChanges |= _table.Set(key, PreferenceValue.FromInt(value));
 
     public float GetFloat(string key, float defaultValue = 0) => _table.GetFloat(key, defaultValue);
 
-    public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+    public void SetFloat(string key, float value) => HasUnsavedChanges |= _table.Set(key, PreferenceValue.FromFloat(value));
 
     public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _table.Set(key, PreferenceValue.FromString(value));
+        HasUnsavedChanges |= _table.Set(key, PreferenceValue.FromString(value));
     }
 
     public bool HasKey(string key) => _table.Has(key);
 
-    public void DeleteKey(string key) => _table.Delete(key);
+    public void DeleteKey(string key) => HasUnsavedChanges |= _table.Delete(key);
 
-    public void DeleteAll() => _table.Clear();
+    public void DeleteAll() => HasUnsavedChanges |= _table.Clear();
 
-    public void Save() => SaveCount++;
+    /// <summary>Changed since the last <see cref="Save"/>, as a file store would be: lets tests see when code flushes.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public void Save()
+    {
+        SaveCount++;
+        HasUnsavedChanges = false;
+    }
 }

@@ -554,8 +554,8 @@ internal sealed class Autoplayer : IDisposable
             // Said once: the report is rewritten at every building, and the run ends in an error either way.
             if (ReportFailure is null)
             {
+                // An error reaches the console as well as the log file.
                 ReportFailure = $"--report: cannot write {_reportFile}: {exception.Message}";
-                Console.Error.WriteLine("tidemason: " + ReportFailure);
                 Log.Error(ReportFailure);
             }
         }

@@ -23,4 +23,16 @@ public sealed record AnalyticsServices(IEventAnalyticsService Events, IProgressi
             new JsonLinesEventAnalytics(Path.Combine(folder, EventsFileName), clock),
             new JsonLinesProgressionAnalytics(Path.Combine(folder, ProgressionFileName), clock));
     }
+
+    /// <summary>
+    /// Removes the analytics files written to the disk, so that saving the player's progress finds room on a full disk;
+    /// true when anything was removed. Services that write nothing free nothing.
+    /// </summary>
+    public bool GiveUpDiskSpace()
+    {
+        var freed = Events is JsonLinesEventAnalytics events && events.GiveUpDiskSpace();
+        if (Progression is JsonLinesProgressionAnalytics progression)
+            freed |= progression.GiveUpDiskSpace();
+        return freed;
+    }
 }

@@ -39,6 +39,9 @@ public sealed class JsonLinesEventAnalytics : IEventAnalyticsService
 
     public void SendBufferedEvents() => _file.Flush();
 
+    /// <summary>Removes this service's files (the current and the rotated one) so a save finds room; true when any went.</summary>
+    public bool GiveUpDiskSpace() => _file.GiveUpDiskSpace();
+
     /// <summary>One event as a line of JSON (no line break inside; the writer escapes every string).</summary>
     public static string ToJsonLine(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters, DateTimeOffset time)
     {

@@ -45,4 +45,7 @@ public sealed class JsonLinesProgressionAnalytics : IProgressionAnalyticsService
     }
 
     public void Flush() => _file.Flush();
+
+    /// <summary>Removes this service's files (the current and the rotated one) so a save finds room; true when any went.</summary>
+    public bool GiveUpDiskSpace() => _file.GiveUpDiskSpace();
 }

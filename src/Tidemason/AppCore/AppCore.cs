@@ -61,7 +61,7 @@ public sealed class AppCore : MBWithLog
         }
         if (!Application.IsDevelopmentBuild && !dev.EnableDevPanel)
         {
-            Log("Release build: logging is switched off from here on");
+            Log("Release build: information lines are switched off from here on; warnings and errors are still logged");
             EngineLog.Enabled = false;
         }
 

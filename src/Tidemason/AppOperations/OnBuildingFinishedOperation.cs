@@ -18,6 +18,8 @@ public sealed class OnBuildingFinishedOperation : OperationBase<CBuilding>
         var analytics = Managers.Get<MAnalytics>();
         analytics?.TrackBuildingFinished();
         analytics?.TrackLevelFinish();
+        // A finished building reaches the disk at once, with its last money and blocks.
+        Managers.Get<MData>()?.SaveData();
         var camera = FlowSteps.Require<MCamera>(nameof(OnBuildingFinishedOperation));
         if (finishedBuilding.BuildingFinishedCamFocusPointT is { } focus)
             camera.SetupBuildingFinishedCamera(focus, finishedBuilding.BuildingFinishedCameraZoomMultiplier);

@@ -1,4 +1,5 @@
 using Engine.Tasks;
+using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
@@ -16,6 +17,7 @@ public sealed class OnIslandFinishedOperation : OperationBase<CIsland>
 
     public override async Task Run(CIsland island)
     {
+        Managers.Get<MData>()?.SaveData();
         FlowSteps.ShowWindow<UIWEmpty>();
         FlowSteps.Require<MCamera>(nameof(OnIslandFinishedOperation)).EnableIslandViewMode();
         SetupNewIslandCamera();

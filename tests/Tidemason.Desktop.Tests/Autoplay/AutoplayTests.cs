@@ -135,7 +135,7 @@ public sealed class AutoplayTests
         Assert.Equal(1, exit);
         // Said once, though the report is tried again at every finished building.
         var line = Assert.Single(said.ToString().Split('\n'), l => l.Contains("--report", StringComparison.Ordinal));
-        Assert.StartsWith("tidemason: --report: cannot write " + reportFile, line, StringComparison.Ordinal);
+        Assert.Matches(@"^ERROR \[\d+\] --report: cannot write " + System.Text.RegularExpressions.Regex.Escape(reportFile), line);
         Assert.Equal(place == "fifo" ? Engine.Storage.PathKind.Fifo : Engine.Storage.PathKind.File, Engine.Storage.PathKinds.Of(blocker));
     }
 

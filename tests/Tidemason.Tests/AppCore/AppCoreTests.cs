@@ -73,7 +73,7 @@ public class AppCoreTests
     [InlineData(false, true, true, 1)]
     [InlineData(true, false, true, 0)]
     [InlineData(true, true, true, 1)]
-    public void A_release_build_without_the_developer_panel_logs_nothing_after_start(bool developmentBuild, bool enableDevPanel, bool logsAfterStart, int panelInitializations)
+    public void A_release_build_without_the_developer_panel_keeps_only_warnings_and_errors_after_start(bool developmentBuild, bool enableDevPanel, bool infoAfterStart, int panelInitializations)
     {
         using var scene = new StartScene();
         scene.Dev.EnableDevPanel = enableDevPanel;
@@ -82,15 +82,14 @@ public class AppCoreTests
         scene.Engine.StepSeconds(1.5);
         Assert.True(Core.AppInitialized.Value);
         var before = scene.Engine.LogSink.Entries.Count;
-        var silenced = Log.SilencedErrorCount;
 
         Log.Info("after start");
         Log.Warning("after start");
         Log.Error("after start");
 
-        Assert.Equal(logsAfterStart ? 3 : 0, scene.Engine.LogSink.Entries.Count - before);
-        // A silenced error writes no line but is still counted, so a release run can still fail by its exit code.
-        Assert.Equal(logsAfterStart ? 0 : 1, Log.SilencedErrorCount - silenced);
+        // A player's log must still say why a release run went wrong; only the chatter is switched off.
+        var levels = scene.Engine.LogSink.Entries.Skip(before).Select(e => e.Level);
+        Assert.Equal(infoAfterStart ? [LogLevel.Info, LogLevel.Warning, LogLevel.Error] : new[] { LogLevel.Warning, LogLevel.Error }, levels);
         Assert.Equal(panelInitializations, scene.DevPanelInitializations);
         scene.Engine.TakeErrors();
     }

@@ -1,5 +1,8 @@
 using Engine.Hosting;
+using Engine.Reactive;
 using Engine.Storage;
+using Engine.Timing;
+using R3;
 using Loomkit.Core.ManagersCore;
 
 namespace Loomkit.Modules.Data;
@@ -7,11 +10,15 @@ namespace Loomkit.Modules.Data;
 /// <summary>
 /// Base of a manager that keeps values in the preference store (<see cref="Preferences.Store"/>). It binds
 /// observable values to keys, so that every change is written under the key, and flushes the store to disk when the
-/// application is paused, loses focus or quits, on every change of a key bound with save-on-change, and on
-/// <see cref="SaveData"/>. Bind in <c>PreRegistrationInit</c>, so other managers see loaded values in their second pass.
+/// application is paused, loses focus or quits, on every change of a key bound with save-on-change, on
+/// <see cref="SaveData"/>, and every <see cref="FlushIntervalSeconds"/> of play while anything is unsaved, so that a
+/// crash loses a few seconds at most. Bind in <c>PreRegistrationInit</c>, so other managers see loaded values in their second pass.
 /// </summary>
 public abstract partial class DataManager<T> : Manager<T> where T : DataManager<T>
 {
+    /// <summary>Seconds of play (unscaled engine time) between flushes of changes that have no flush of their own.</summary>
+    public const double FlushIntervalSeconds = 5;
+
     private FlushPoints? _flushPoints;
 
     /// <summary>The store this manager reads and writes.</summary>
@@ -49,6 +56,13 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
     /// <summary>Called when the application quits; flushes.</summary>
     protected virtual void OnAppQuit() => SaveData();
 
+    // A failed save leaves its changes unsaved too, so this also retries it.
+    private void FlushIfUnsaved()
+    {
+        if (Store.HasUnsavedChanges)
+            SaveData();
+    }
+
     // Managers may not handle engine hooks, so the flush points come from the application's events. They are hooked
     // with the first binding or write and live in LifetimeDisposables, ending with the bindings when disabled.
     private void EnsureFlushPoints()
@@ -64,6 +78,7 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
         private readonly Action<bool> _onPause;
         private readonly Action<bool> _onFocus;
         private readonly Action _onQuit;
+        private readonly IDisposable _cadence;
 
         public FlushPoints(DataManager<T> owner)
         {
@@ -73,6 +88,8 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
             Application.PauseChanged += _onPause;
             Application.FocusChanged += _onFocus;
             Application.Quitting += _onQuit;
+            _cadence = EngineObservable.Interval(FlushIntervalSeconds, EngineClock.Unscaled)
+                .Subscribe(owner, static (_, o) => o.FlushIfUnsaved());
             IsActive = true;
         }
 
@@ -86,6 +103,7 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
             Application.PauseChanged -= _onPause;
             Application.FocusChanged -= _onFocus;
             Application.Quitting -= _onQuit;
+            _cadence.Dispose();
         }
     }
 }

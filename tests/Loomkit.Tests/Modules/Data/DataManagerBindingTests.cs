@@ -86,6 +86,30 @@ public sealed class DataManagerBindingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 4.9, 0)]
+    [InlineData(false, 5.0, 1)]
+    [InlineData(false, 12.0, 1)]
+    [InlineData(true, 12.0, 0)]
+    public void Changes_without_a_flush_of_their_own_reach_the_disk_within_five_seconds_of_play_and_nothing_is_written_for_nothing(bool flushedAtOnce, double seconds, int flushes)
+    {
+        var store = new MemoryPreferenceStore();
+        var data = StartManager(store);
+        var money = new ObservableValue<float>();
+        var level = new ObservableValue<int>();
+        data.BindFloat(money, "Money", 0f, saveOnChange: false);
+        data.BindInt(level, "Level", 0, saveOnChange: true);
+
+        money.Value = 250f;
+        if (flushedAtOnce)
+            level.Value = 1;
+        var saves = store.SaveCount;
+        _engine!.StepSeconds(seconds);
+
+        Assert.Equal(flushes, store.SaveCount - saves);
+        Assert.Equal(flushes == 0 && !flushedAtOnce, store.HasUnsavedChanges);
+    }
+
+    [Theory]
     [InlineData("pause", true)]
     [InlineData("resume", false)]
     [InlineData("focus loss", true)]
