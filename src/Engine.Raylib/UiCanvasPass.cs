@@ -89,6 +89,12 @@ internal sealed class UiCanvasPass : IOverlayLayer
         if (text.Length == 0 || item.FontSize <= 0f)
             return;
         var size = item.FontSize;
+        if (item.ShrinkToFit && !item.Wrap && w > 0f)
+        {
+            var width = overlay.MeasureText(text, size).X;
+            if (width > w)
+                size *= w / width;
+        }
         var anchor = (int)item.Alignment;
         var column = anchor % 3;
         var row = anchor / 3;

@@ -35,6 +35,9 @@ public sealed class Text : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>A line wider than the rectangle is drawn smaller until it fits, instead of running past the edge.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>
     /// Shows <paramref name="chars"/> (a number formatted into a stack buffer, say) from the label's own buffer:
     /// nothing is copied when they equal the text shown, and no string is made unless <see cref="Value"/> is read,
@@ -59,5 +62,6 @@ public sealed class Text : Graphic
         item.Alignment = Alignment;
         item.Wrap = Wrap;
         item.Bold = Bold;
+        item.ShrinkToFit = ShrinkToFit;
     }
 }

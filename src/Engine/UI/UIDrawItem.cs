@@ -53,6 +53,9 @@ public struct UIDrawItem
 
     public bool Bold;
 
+    /// <summary>Texts: drawn smaller where the line is wider than <see cref="ScreenRect"/>.</summary>
+    public bool ShrinkToFit;
+
     /// <summary>True when the graphic carries a <see cref="TransitionEffect"/>; then <see cref="EffectFactor"/> is its wipe.</summary>
     public bool HasEffect;
 

@@ -51,6 +51,8 @@ public static class SmallPanelsScreens
         text.Value = "0";
         text.FontSize = 56;
         text.Bold = true;
+        // Long amounts ("123.45sp") would run past the narrow portrait pill.
+        text.ShrinkToFit = true;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Color = Slate;
         panel.CurrentMoneyText = text;
