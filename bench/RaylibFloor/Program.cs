@@ -143,38 +143,21 @@ static unsafe (Camera3D, Color, List<(Mesh, Material)>) LoadScene(string file, S
             fixed (byte* p = pixels)
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
-        var triangles = r.ReadInt32();
-        var mesh = new Mesh(triangles * 3, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        for (var v = 0; v < triangles * 3; v++)
-        {
-            for (var k = 0; k < 3; k++)
-                mesh.Vertices[v * 3 + k] = r.ReadSingle();
-            for (var k = 0; k < 3; k++)
-                mesh.Normals[v * 3 + k] = r.ReadSingle();
-            for (var k = 0; k < 2; k++)
-                mesh.TexCoords[v * 2 + k] = r.ReadSingle();
-            for (var k = 0; k < 4; k++)
-                mesh.Colors[v * 4 + k] = (byte)Math.Clamp(r.ReadSingle() * 255f + 0.5f, 0f, 255f);
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        groups.Add((mesh, material));
+        groups.Add((ReadMesh(r, colors: true), material));
     }
     return (camera, background, groups);
 }
 
-// Unindexed triangles, so a slab of any size is one mesh.
-static unsafe (Mesh, Texture2D) LoadSlab(string file)
+// Unindexed triangles (position, normal, uv and, for exported scenes, a colour per vertex), uploaded as one mesh.
+static unsafe Mesh ReadMesh(BinaryReader r, bool colors)
 {
-    using var r = new BinaryReader(File.OpenRead(file));
     var triangles = r.ReadInt32();
     var mesh = new Mesh(triangles * 3, triangles);
     mesh.AllocVertices();
     mesh.AllocNormals();
     mesh.AllocTexCoords();
+    if (colors)
+        mesh.AllocColors();
     for (var v = 0; v < triangles * 3; v++)
     {
         for (var k = 0; k < 3; k++)
@@ -183,8 +166,20 @@ static unsafe (Mesh, Texture2D) LoadSlab(string file)
             mesh.Normals[v * 3 + k] = r.ReadSingle();
         for (var k = 0; k < 2; k++)
             mesh.TexCoords[v * 2 + k] = r.ReadSingle();
+        if (!colors)
+            continue;
+        for (var k = 0; k < 4; k++)
+            mesh.Colors[v * 4 + k] = (byte)Math.Clamp(r.ReadSingle() * 255f + 0.5f, 0f, 255f);
     }
     Raylib.UploadMesh(ref mesh, false);
+    return mesh;
+}
+
+// Unindexed triangles, so a slab of any size is one mesh.
+static unsafe (Mesh, Texture2D) LoadSlab(string file)
+{
+    using var r = new BinaryReader(File.OpenRead(file));
+    var mesh = ReadMesh(r, colors: false);
     var width = r.ReadInt32();
     var height = r.ReadInt32();
     var pixels = r.ReadBytes(width * height * 4);

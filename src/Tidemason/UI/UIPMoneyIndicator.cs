@@ -30,17 +30,6 @@ public sealed class UIPMoneyIndicator : UIPanel, IWindowDependentPanel
     /// <summary>The multiplier of the current island.</summary>
     public double Multiplier => IslandAmounts.Multiplier(_perIsland, _islandIndex);
 
-    /// <summary><paramref name="perIsland"/> to the power of <paramref name="islandIndex"/>, multiplied up in single precision.</summary>
-    public static float IslandMultiplier(float perIsland, int islandIndex)
-    {
-        var multiplier = 1f;
-        for (var i = 0; i < islandIndex; i++)
-            multiplier *= perIsland;
-        return multiplier;
-    }
-
-    public static string TextFor(float money, float multiplier) => DoubleUtil.FormatLong(multiplier * money);
-
     /// <summary>The label on island <paramref name="islandIndex"/>, worked out in double precision so it never overflows to infinity.</summary>
     public static string TextFor(float money, float perIsland, int islandIndex) => IslandAmounts.Label(money, perIsland, islandIndex, longForm: true);
 

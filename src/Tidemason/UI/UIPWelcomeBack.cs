@@ -22,10 +22,10 @@ public sealed class UIPWelcomeBack : UIPopUpPanel
     protected override void OnShowBegin()
     {
         var away = Managers.Find<MAwayEarnings>();
-        var multiplier = UIPMoneyIndicator.IslandMultiplier(Managers.Get<MConfig>()?.Core?.PerIslandMoneyMultiplier ?? 1f,
-            Managers.Get<MWorld>()?.GetCurrentIslandIndex() ?? 0);
+        // Scaled as the money counter scales money, so the pay reads in the counter's units on every island.
         if (AmountText is not null)
-            AmountText.Value = "+" + UIPMoneyIndicator.TextFor(away?.Pending.CurrentValue ?? 0f, multiplier);
+            AmountText.Value = "+" + UIPMoneyIndicator.TextFor(away?.Pending.CurrentValue ?? 0f,
+                Managers.Get<MConfig>()?.Core?.PerIslandMoneyMultiplier ?? 1f, Managers.Get<MWorld>()?.GetCurrentIslandIndex() ?? 0);
         CollectButton?.OnFirstClickAsObservable().Subscribe(this, static (_, p) => p.Collect()).AddTo(ButtonsBindingsDisposables);
     }
 

@@ -7,6 +7,7 @@ using Tidemason.DevTools;
 using Tidemason.Systems;
 using Tidemason.Testing;
 using Tidemason.UI;
+using Tidemason.Utilities;
 using VirtualCamera = Tidemason.DataContainers.VirtualCamera;
 
 namespace Tidemason.Tests.AppOperations;
@@ -91,9 +92,9 @@ public sealed class RestartAndJumpTests
         // The counter: the stored money times the multiplier of the island jumped to.
         var island = scene.World.GetCurrentIslandIndex();
         var money = Panel<UIPMoneyIndicator>(scene);
-        var multiplier = UIPMoneyIndicator.IslandMultiplier(scene.Configs.Core.PerIslandMoneyMultiplier, island);
-        Assert.Equal(multiplier, money.Multiplier);
-        Assert.Equal(UIPMoneyIndicator.TextFor(scene.Data.Money.Value, multiplier), money.CurrentMoneyText!.Value);
+        var perIsland = scene.Configs.Core.PerIslandMoneyMultiplier;
+        Assert.Equal(IslandAmounts.Multiplier(perIsland, island), money.Multiplier);
+        Assert.Equal(UIPMoneyIndicator.TextFor(scene.Data.Money.Value, perIsland, island), money.CurrentMoneyText!.Value);
         AssertProgressBarFollows(scene, to);
 
         // Building mode, with the city view off and ready to be entered again.

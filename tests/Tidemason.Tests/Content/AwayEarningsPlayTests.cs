@@ -59,7 +59,7 @@ public sealed class AwayEarningsPlayTests(ITestOutputHelper output)
             Assert.InRange(away.Pending.CurrentValue, (float)expected * 0.999f, (float)expected * 1.001f);
             var card = UIM.GetUIEntity<UIPWelcomeBack>()!;
             engine.RunUntil(() => card.IsOpen.Value, 120, "the welcome-back card over the gameplay screen");
-            Assert.Equal("+" + UIPMoneyIndicator.TextFor(away.Pending.CurrentValue, 1f), card.AmountText!.Value);
+            Assert.Equal("+" + UIPMoneyIndicator.TextFor(away.Pending.CurrentValue, 1f, 0), card.AmountText!.Value);
 
             var before = second.Data.Money.Value;
             var pending = away.Pending.CurrentValue;
