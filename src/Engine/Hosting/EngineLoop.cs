@@ -27,6 +27,8 @@ public sealed class EngineLoop : IDisposable
         if (Current is not null)
             throw new InvalidOperationException("An engine loop is already running; dispose it first.");
         LoopResets.RunAll();
+        State = new LoopState();
+        State.Bind();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();
@@ -83,11 +85,17 @@ public sealed class EngineLoop : IDisposable
 
     internal BehaviourScheduler Scheduler { get; }
 
+    /// <summary>This loop's state behind the engine's static facades.</summary>
+    internal LoopState State { get; }
+
     internal SceneRegistry Scenes { get; }
 
     internal RoutineRunner Routines { get; }
 
     internal FrameWaiters Waiters { get; }
+
+    /// <summary>True when <paramref name="state"/> is one of this loop's own state objects (those a facade points at).</summary>
+    public bool Owns(object state) => State.Owns(state);
 
     public static EngineLoop Require() =>
         Current ?? throw new InvalidOperationException("No engine loop is running: start a host (HeadlessHost in tests) first.");
@@ -109,19 +117,20 @@ public sealed class EngineLoop : IDisposable
             InputPhase?.Invoke();
             profiler?.EndPhase(FramePhase.Input);
 
-            Time.AdvanceFrame(realDelta, realtimeSinceStartup);
+            var time = State.Time;
+            time.AdvanceFrame(realDelta, realtimeSinceStartup);
             profiler?.EndPhase(FramePhase.Time);
 
-            var steps = FixedStep.StepsDue(_lastPhysicsStepTime, Time.TimeAsDouble, Time.FixedDeltaTime);
+            var steps = FixedStep.StepsDue(_lastPhysicsStepTime, time.TimeAsDouble, time.FixedDeltaTime);
             for (var i = 0; i < steps; i++)
             {
-                _lastPhysicsStepTime += Time.FixedDeltaTime;
-                Time.BeginPhysicsStep(_lastPhysicsStepTime);
+                _lastPhysicsStepTime += time.FixedDeltaTime;
+                time.BeginPhysicsStep(_lastPhysicsStepTime);
                 Scheduler.RunFixedUpdate();
                 PhysicsStepFrames.Run();
                 PhysicsStep?.Invoke();
                 Routines.RunPhysicsStep();
-                Time.EndPhysicsStep();
+                time.EndPhysicsStep();
             }
             profiler?.EndPhase(FramePhase.Physics);
 
@@ -149,13 +158,13 @@ public sealed class EngineLoop : IDisposable
             profiler?.EndPhase(FramePhase.Render);
 
             Scheduler.FlushDestroyed();
-            Time.EndFrame();
+            time.EndFrame();
             profiler?.EndPhase(FramePhase.EndOfFrame);
             profiler?.EndFrame();
         }
         finally
         {
-            Time.EndPhysicsStep();
+            State.Time.EndPhysicsStep();
             System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }

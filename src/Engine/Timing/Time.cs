@@ -1,12 +1,10 @@
-using Engine.Hosting;
-
 namespace Engine.Timing;
 
 /// <summary>
 /// The engine's clocks for the current frame. The engine loop advances them; game code only reads them.
 /// Inside a physics step <see cref="DeltaTime"/> is the fixed step, as every per-step hook expects.
+/// Each loop has clocks of its own, starting at zero; these read the running loop's.
 /// </summary>
-[ResetWithLoop(nameof(Reset))]
 public static class Time
 {
     /// <summary>Length of one physics step in scaled seconds.</summary>
@@ -15,94 +13,64 @@ public static class Time
     /// <summary>A slow frame advances the clocks by at most this much, so the game slows down rather than jumps.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
-    private static float _timeScale = 1f;
+    private static TimeState _state = new();
 
     /// <summary>Scaled seconds of this frame (or of this physics step, inside one).</summary>
-    public static float DeltaTime => InPhysicsStep ? FixedDeltaTime : ScaledFrameDelta;
+    public static float DeltaTime => _state.DeltaTime;
 
     /// <summary>Unscaled seconds of this frame (or real seconds of this physics step, inside one).</summary>
-    public static float UnscaledDeltaTime => InPhysicsStep ? FixedUnscaledDeltaTime : UnscaledFrameDelta;
+    public static float UnscaledDeltaTime => _state.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds of the current frame, also inside a physics step.</summary>
-    public static float ScaledFrameDelta { get; private set; }
+    public static float ScaledFrameDelta => _state.ScaledFrameDelta;
 
     /// <summary>Unscaled seconds of the current frame, also inside a physics step.</summary>
-    public static float UnscaledFrameDelta { get; private set; }
+    public static float UnscaledFrameDelta => _state.UnscaledFrameDelta;
 
-    public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => _state.FixedDeltaTime;
+        set => _state.FixedDeltaTime = value;
+    }
 
     /// <summary>Real seconds that one physics step stands for at the current time scale.</summary>
-    public static float FixedUnscaledDeltaTime => _timeScale > 0f ? FixedDeltaTime / _timeScale : FixedDeltaTime;
+    public static float FixedUnscaledDeltaTime => _state.FixedUnscaledDeltaTime;
 
     /// <summary>Scaled seconds since start, at the beginning of this frame (or of this physics step).</summary>
-    public static float TimeSinceStart => (float)(InPhysicsStep ? FixedTimeAsDouble : TimeAsDouble);
+    public static float TimeSinceStart => _state.TimeSinceStart;
 
-    public static double TimeAsDouble { get; private set; }
+    public static double TimeAsDouble => _state.TimeAsDouble;
 
-    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    public static float UnscaledTime => (float)_state.UnscaledTimeAsDouble;
 
-    public static double UnscaledTimeAsDouble { get; private set; }
+    public static double UnscaledTimeAsDouble => _state.UnscaledTimeAsDouble;
 
     /// <summary>Scaled time of the last physics step.</summary>
-    public static double FixedTimeAsDouble { get; private set; }
+    public static double FixedTimeAsDouble => _state.FixedTimeAsDouble;
 
     /// <summary>Real seconds since the host started, unclamped and unscaled.</summary>
-    public static double RealtimeSinceStartup { get; private set; }
+    public static double RealtimeSinceStartup => _state.RealtimeSinceStartup;
 
     /// <summary>Frames completed so far; rises at the end of each frame.</summary>
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => _state.FrameCount;
 
     /// <summary>Global scale of <see cref="DeltaTime"/>; 0 pauses scaled time and the physics steps.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set to a negative number or NaN.</exception>
     public static float TimeScale
     {
-        get => _timeScale;
-        set
-        {
-            if (float.IsNaN(value) || value < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or positive.");
-            _timeScale = value;
-        }
+        get => _state.TimeScale;
+        set => _state.TimeScale = value;
     }
 
     /// <summary>Frames per second the windowed host aims for; 0 or less means as fast as possible.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => _state.TargetFrameRate;
+        set => _state.TargetFrameRate = value;
+    }
 
     /// <summary>True while the engine runs a physics step.</summary>
-    public static bool InPhysicsStep { get; private set; }
+    public static bool InPhysicsStep => _state.InPhysicsStep;
 
-    internal static void Reset()
-    {
-        ScaledFrameDelta = 0f;
-        UnscaledFrameDelta = 0f;
-        FixedDeltaTime = DefaultFixedDeltaTime;
-        TimeAsDouble = 0;
-        UnscaledTimeAsDouble = 0;
-        FixedTimeAsDouble = 0;
-        RealtimeSinceStartup = 0;
-        FrameCount = 0;
-        _timeScale = 1f;
-        TargetFrameRate = -1;
-        InPhysicsStep = false;
-    }
-
-    /// <summary>Advances the frame clocks by one frame of <paramref name="realDelta"/> seconds.</summary>
-    internal static void AdvanceFrame(double realDelta, double realtimeSinceStartup)
-    {
-        var clamped = Math.Clamp(realDelta, 0, MaximumDeltaTime);
-        UnscaledFrameDelta = (float)clamped;
-        ScaledFrameDelta = (float)(clamped * _timeScale);
-        UnscaledTimeAsDouble += clamped;
-        TimeAsDouble += clamped * _timeScale;
-        RealtimeSinceStartup = realtimeSinceStartup;
-    }
-
-    internal static void BeginPhysicsStep(double fixedTime)
-    {
-        FixedTimeAsDouble = fixedTime;
-        InPhysicsStep = true;
-    }
-
-    internal static void EndPhysicsStep() => InPhysicsStep = false;
-
-    internal static void EndFrame() => FrameCount++;
+    internal static void Use(TimeState state) => _state = state;
 }

@@ -8,8 +8,9 @@ using Tidemason.AppManagers;
 namespace Tidemason.Tests.Hosting;
 
 /// <summary>
-/// Static state in the engine, the framework and the game either belongs to the loop (reset by it) or says why it
-/// outlives it; otherwise one test's run leaks into the next, and a second run of the game is not the first.
+/// Static state in the engine, the framework and the game either belongs to the loop (a facade's pointer at an
+/// object each loop makes afresh) or says why it outlives it; otherwise one test's run leaks into the next, and a
+/// second run of the game is not the first.
 /// </summary>
 public class ProcessWideStateTests
 {
@@ -25,14 +26,38 @@ public class ProcessWideStateTests
             {
                 if (IsCompilerMade(type) || HasOwner(type))
                     continue;
-                foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (var field in StaticFields(type))
                 {
-                    if (IsState(field))
+                    if (IsState(field) && !PointsAtLoopState(field))
                         unowned.Add(type.FullName + "." + field.Name);
                 }
             }
         }
-        Assert.True(unowned.Count == 0, "Static state without [ResetWithLoop] or [ProcessWide]:" + Environment.NewLine + string.Join(Environment.NewLine, unowned));
+        Assert.True(unowned.Count == 0, "Static state neither owned by the loop nor marked [ProcessWide] (or [ResetWithLoop]):" + Environment.NewLine + string.Join(Environment.NewLine, unowned));
+    }
+
+    [Fact]
+    public void Every_static_pointer_at_loop_state_points_at_the_running_loops_own_fresh_object()
+    {
+        var pointers = LoopStatePointers();
+        Assert.NotEmpty(pointers);
+        var firstValues = new Dictionary<FieldInfo, object?>();
+        using (var first = new Tidemason.Testing.EngineFixture())
+        {
+            foreach (var field in pointers)
+            {
+                var value = field.GetValue(null);
+                Assert.True(value is not null && first.Loop.Owns(value), $"{field.DeclaringType!.FullName}.{field.Name} does not point at the running loop's object");
+                firstValues[field] = value;
+            }
+        }
+        using var second = new Tidemason.Testing.EngineFixture();
+        foreach (var field in pointers)
+        {
+            var value = field.GetValue(null);
+            Assert.True(value is not null && second.Loop.Owns(value) && !ReferenceEquals(value, firstValues[field]),
+                $"{field.DeclaringType!.FullName}.{field.Name} does not point at the new loop's own object");
+        }
     }
 
     [Fact]
@@ -60,6 +85,31 @@ public class ProcessWideStateTests
         Assert.Equal(0, Engine.Timing.Time.FrameCount);
         Assert.Equal(Engine.UI.Screen.DefaultWidth, Engine.UI.Screen.Width);
     }
+
+    private static List<FieldInfo> LoopStatePointers()
+    {
+        var pointers = new List<FieldInfo>();
+        foreach (var assembly in Product)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (IsCompilerMade(type) || type.ContainsGenericParameters)
+                    continue;
+                foreach (var field in StaticFields(type))
+                {
+                    if (PointsAtLoopState(field))
+                        pointers.Add(field);
+                }
+            }
+        }
+        return pointers;
+    }
+
+    private static FieldInfo[] StaticFields(Type type) =>
+        type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+
+    // A facade's pointer at one loop's object: the class says each loop makes its own, and the test above checks the loop set it.
+    private static bool PointsAtLoopState(FieldInfo field) => field.FieldType.IsDefined(typeof(OwnedByLoopAttribute), false);
 
     private static bool HasOwner(Type type)
     {

@@ -1,0 +1,31 @@
+using Engine.Timing;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Everything one engine loop holds behind the engine's static facades (<c>Time</c>, <c>Input</c>, the render and
+/// audio worlds, the screen, the registries), plus the objects of <see cref="LoopOwned{T}"/>. Each loop makes its
+/// own and points the facades at it before anything else runs, so a new loop starts fresh and nothing is reset.
+/// </summary>
+internal sealed class LoopState
+{
+    private readonly object[] _all;
+
+    public LoopState()
+    {
+        _all = [Time, Outside];
+    }
+
+    public TimeState Time { get; } = new();
+
+    public LoopObjects Outside { get; } = new();
+
+    /// <summary>Points every facade at this loop's objects.</summary>
+    public void Bind()
+    {
+        Timing.Time.Use(Time);
+        LoopObjects.Latest = Outside;
+    }
+
+    public bool Owns(object state) => Array.IndexOf(_all, state) >= 0 || Outside.Contains(state);
+}
