@@ -113,7 +113,7 @@ public sealed class EngineLoop : IDisposable
             var profiler = Profiler;
             profiler?.BeginFrame();
             Routines.BeginFrame();
-            Input.Input.BeginFrame();
+            State.Input.BeginFrame();
             InputPhase?.Invoke();
             profiler?.EndPhase(FramePhase.Input);
 

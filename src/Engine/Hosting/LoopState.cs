@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Timing;
 
 namespace Engine.Hosting;
@@ -13,17 +14,20 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Outside];
+        _all = [Time, Input, Outside];
     }
 
     public TimeState Time { get; } = new();
+
+    public InputState Input { get; } = new();
 
     public LoopObjects Outside { get; } = new();
 
     /// <summary>Points every facade at this loop's objects.</summary>
     public void Bind()
     {
-        Timing.Time.Use(Time);
+        Engine.Timing.Time.Use(Time);
+        Engine.Input.Input.Use(Input);
         LoopObjects.Latest = Outside;
     }
 
