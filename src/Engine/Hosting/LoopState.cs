@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Timing;
 
 namespace Engine.Hosting;
@@ -14,12 +15,16 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Input, Outside];
+        _all = [Time, Input, RenderWorld, RenderStats, Outside];
     }
 
     public TimeState Time { get; } = new();
 
     public InputState Input { get; } = new();
+
+    public RenderWorldState RenderWorld { get; } = new();
+
+    public RenderStatsState RenderStats { get; } = new();
 
     public LoopObjects Outside { get; } = new();
 
@@ -28,6 +33,8 @@ internal sealed class LoopState
     {
         Engine.Timing.Time.Use(Time);
         Engine.Input.Input.Use(Input);
+        Engine.Rendering.RenderWorld.Use(RenderWorld);
+        Engine.Rendering.RenderStats.Use(RenderStats);
         LoopObjects.Latest = Outside;
     }
 
