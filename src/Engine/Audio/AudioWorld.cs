@@ -1,62 +1,29 @@
-using Engine.Hosting;
-
 namespace Engine.Audio;
 
 /// <summary>
 /// What the backend plays: the enabled audio sources, and the one-shots asked for since it last looked. The queue is
-/// a fixed ring; without a backend to drain it (headless) the oldest requests give way.
+/// a fixed ring; without a backend to drain it (headless) the oldest requests give way. Each engine loop has its own.
 /// </summary>
-[ResetWithLoop(nameof(Reset))]
 public static class AudioWorld
 {
     /// <summary>One-shots kept for the backend; a frame rarely asks for more.</summary>
     public const int OneShotCapacity = 32;
 
-    private static readonly List<AudioSource> SourceList = new();
-    private static readonly OneShot[] Ring = new OneShot[OneShotCapacity];
-    private static int _first;
-    private static int _count;
+    private static AudioWorldState _state = new();
 
-    public static IReadOnlyList<AudioSource> Sources => SourceList;
+    public static IReadOnlyList<AudioSource> Sources => _state.Sources;
 
     /// <summary>One-shots waiting for the backend.</summary>
-    public static int PendingOneShots => _count;
+    public static int PendingOneShots => _state.PendingOneShots;
 
     /// <summary>Takes the oldest waiting one-shot; the backend calls this until it returns false.</summary>
-    public static bool TryTakeOneShot(out OneShot shot)
-    {
-        if (_count == 0)
-        {
-            shot = default;
-            return false;
-        }
-        shot = Ring[_first];
-        Ring[_first] = default;
-        _first = (_first + 1) % OneShotCapacity;
-        _count--;
-        return true;
-    }
+    public static bool TryTakeOneShot(out OneShot shot) => _state.TryTakeOneShot(out shot);
 
-    internal static void Reset()
-    {
-        SourceList.Clear();
-        Array.Clear(Ring);
-        _first = 0;
-        _count = 0;
-    }
+    internal static void Add(AudioSource source) => _state.Sources.Add(source);
 
-    internal static void Add(AudioSource source) => SourceList.Add(source);
+    internal static void Remove(AudioSource source) => _state.Sources.Remove(source);
 
-    internal static void Remove(AudioSource source) => SourceList.Remove(source);
+    internal static void Enqueue(in OneShot shot) => _state.Enqueue(shot);
 
-    internal static void Enqueue(in OneShot shot)
-    {
-        if (_count == OneShotCapacity)
-        {
-            _first = (_first + 1) % OneShotCapacity;
-            _count--;
-        }
-        Ring[(_first + _count) % OneShotCapacity] = shot;
-        _count++;
-    }
+    internal static void Use(AudioWorldState state) => _state = state;
 }

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
@@ -15,7 +16,7 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Input, RenderWorld, RenderStats, Outside];
+        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Outside];
     }
 
     public TimeState Time { get; } = new();
@@ -26,6 +27,10 @@ internal sealed class LoopState
 
     public RenderStatsState RenderStats { get; } = new();
 
+    public RenderSettingsState RenderSettings { get; } = new();
+
+    public AudioWorldState AudioWorld { get; } = new();
+
     public LoopObjects Outside { get; } = new();
 
     /// <summary>Points every facade at this loop's objects.</summary>
@@ -35,6 +40,8 @@ internal sealed class LoopState
         Engine.Input.Input.Use(Input);
         Engine.Rendering.RenderWorld.Use(RenderWorld);
         Engine.Rendering.RenderStats.Use(RenderStats);
+        Engine.Rendering.RenderSettings.Use(RenderSettings);
+        Engine.Audio.AudioWorld.Use(AudioWorld);
         LoopObjects.Latest = Outside;
     }
 

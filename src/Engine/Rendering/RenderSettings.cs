@@ -1,28 +1,59 @@
-using Engine.Hosting;
-
 namespace Engine.Rendering;
 
-/// <summary>Scene-wide look: fog, ambient light and the sky. Reset when an engine loop starts.</summary>
-[ResetWithLoop(nameof(Reset))]
+/// <summary>Scene-wide look: fog, ambient light and the sky. Each engine loop starts from the defaults.</summary>
 public static class RenderSettings
 {
-    public static bool Fog { get; set; }
+    private static RenderSettingsState _state = new();
 
-    public static Color FogColor { get; set; } = Color.FromHex(0xB4C8DC);
+    public static bool Fog
+    {
+        get => _state.Fog;
+        set => _state.Fog = value;
+    }
 
-    public static FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
+    public static Color FogColor
+    {
+        get => _state.FogColor;
+        set => _state.FogColor = value;
+    }
 
-    public static float FogDensity { get; set; } = 0.01f;
+    public static FogMode FogMode
+    {
+        get => _state.FogMode;
+        set => _state.FogMode = value;
+    }
 
-    public static float FogStartDistance { get; set; } = 20f;
+    public static float FogDensity
+    {
+        get => _state.FogDensity;
+        set => _state.FogDensity = value;
+    }
 
-    public static float FogEndDistance { get; set; } = 300f;
+    public static float FogStartDistance
+    {
+        get => _state.FogStartDistance;
+        set => _state.FogStartDistance = value;
+    }
+
+    public static float FogEndDistance
+    {
+        get => _state.FogEndDistance;
+        set => _state.FogEndDistance = value;
+    }
 
     /// <summary>Light added to every lit surface regardless of direction.</summary>
-    public static Color AmbientColor { get; set; } = new(0.35f, 0.38f, 0.42f);
+    public static Color AmbientColor
+    {
+        get => _state.AmbientColor;
+        set => _state.AmbientColor = value;
+    }
 
     /// <summary>A <see cref="ShaderKind.Sky"/> material, or null for the camera's background colour.</summary>
-    public static Material? Skybox { get; set; }
+    public static Material? Skybox
+    {
+        get => _state.Skybox;
+        set => _state.Skybox = value;
+    }
 
     /// <summary>How much fog covers a surface at <paramref name="distance"/>: 0 none, 1 all.</summary>
     public static float FogFactor(float distance)
@@ -48,15 +79,5 @@ public static class RenderSettings
         return sky;
     }
 
-    internal static void Reset()
-    {
-        Fog = false;
-        FogColor = Color.FromHex(0xB4C8DC);
-        FogMode = FogMode.ExponentialSquared;
-        FogDensity = 0.01f;
-        FogStartDistance = 20f;
-        FogEndDistance = 300f;
-        AmbientColor = new Color(0.35f, 0.38f, 0.42f);
-        Skybox = null;
-    }
+    internal static void Use(RenderSettingsState state) => _state = state;
 }
