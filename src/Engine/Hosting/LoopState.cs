@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
@@ -16,7 +17,7 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Outside];
+        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, Outside];
     }
 
     public TimeState Time { get; } = new();
@@ -31,6 +32,10 @@ internal sealed class LoopState
 
     public AudioWorldState AudioWorld { get; } = new();
 
+    public ScreenState Screen { get; } = new();
+
+    public ApplicationState Application { get; } = ApplicationState.ForLoop();
+
     public LoopObjects Outside { get; } = new();
 
     /// <summary>Points every facade at this loop's objects.</summary>
@@ -42,6 +47,8 @@ internal sealed class LoopState
         Engine.Rendering.RenderStats.Use(RenderStats);
         Engine.Rendering.RenderSettings.Use(RenderSettings);
         Engine.Audio.AudioWorld.Use(AudioWorld);
+        Engine.UI.Screen.Use(Screen);
+        Engine.Hosting.Application.Use(Application);
         LoopObjects.Latest = Outside;
     }
 
