@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.Cameras;
@@ -9,10 +8,9 @@ namespace Engine.Cameras;
 /// at several things at once. Its rotation is left to the game. Missing targets and those of weight 0 are skipped;
 /// with none left the group stays where it is.
 /// </summary>
-[ResetWithLoop(nameof(ResetRegistry))]
 public sealed class CameraTargetGroup : Behaviour
 {
-    private static readonly List<CameraTargetGroup> Live = new();
+    private static CameraTargetGroupState _state = new();
 
     /// <summary>The members; the game may resize and rewrite this list at any time.</summary>
     public List<CameraGroupTarget> Targets { get; } = new();
@@ -54,17 +52,18 @@ public sealed class CameraTargetGroup : Behaviour
     /// <summary>Before the cameras are placed, every group moves to where its members are now.</summary>
     internal static void UpdateAll()
     {
-        for (var i = 0; i < Live.Count; i++)
-            Live[i].UpdatePosition();
+        var live = _state.Live;
+        for (var i = 0; i < live.Count; i++)
+            live[i].UpdatePosition();
     }
 
     protected override void OnEnable()
     {
-        Live.Add(this);
+        _state.Live.Add(this);
         UpdatePosition();
     }
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => _state.Live.Remove(this);
 
-    private static void ResetRegistry() => Live.Clear();
+    internal static void Use(CameraTargetGroupState state) => _state = state;
 }

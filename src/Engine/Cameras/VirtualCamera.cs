@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Scene;
 
 namespace Engine.Cameras;
@@ -10,11 +9,9 @@ namespace Engine.Cameras;
 /// sits at <see cref="FollowOffset"/> from it; with a <see cref="LookAt"/> target it aims at it; otherwise it keeps
 /// its own transform's pose. A <see cref="Noise"/> stage shakes the result.
 /// </summary>
-[ResetWithLoop(nameof(ResetRegistry))]
 public sealed class VirtualCamera : Behaviour
 {
-    private static readonly List<VirtualCamera> Live = new();
-    private static long _enableCounter;
+    private static VirtualCameraState _state = new();
 
     /// <summary>Higher wins.</summary>
     public int Priority { get; set; }
@@ -46,9 +43,10 @@ public sealed class VirtualCamera : Behaviour
         get
         {
             VirtualCamera? best = null;
-            for (var i = 0; i < Live.Count; i++)
+            var live = _state.Live;
+            for (var i = 0; i < live.Count; i++)
             {
-                var c = Live[i];
+                var c = live[i];
                 if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.ActivationOrder > best.ActivationOrder))
                     best = c;
             }
@@ -57,7 +55,7 @@ public sealed class VirtualCamera : Behaviour
     }
 
     /// <summary>Number of enabled virtual cameras.</summary>
-    public static int EnabledCount => Live.Count;
+    public static int EnabledCount => _state.Live.Count;
 
     /// <summary>
     /// The pose from the follow body and the aim alone, without shake. With a follow target the offset is turned
@@ -97,11 +95,11 @@ public sealed class VirtualCamera : Behaviour
 
     protected override void OnEnable()
     {
-        ActivationOrder = ++_enableCounter;
-        Live.Add(this);
+        ActivationOrder = ++_state.EnableCounter;
+        _state.Live.Add(this);
     }
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => _state.Live.Remove(this);
 
     private Quaternion OffsetFrame(Transform follow)
     {
@@ -111,9 +109,5 @@ public sealed class VirtualCamera : Behaviour
         return Rotations.Euler(euler.X, euler.Y, 0f);
     }
 
-    private static void ResetRegistry()
-    {
-        Live.Clear();
-        _enableCounter = 0;
-    }
+    internal static void Use(VirtualCameraState state) => _state = state;
 }

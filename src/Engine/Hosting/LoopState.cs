@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Cameras;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
@@ -17,7 +18,7 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, Outside];
+        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, EventSystem, Canvas, VirtualCamera, CameraTargetGroup, Outside];
     }
 
     public TimeState Time { get; } = new();
@@ -36,6 +37,14 @@ internal sealed class LoopState
 
     public ApplicationState Application { get; } = ApplicationState.ForLoop();
 
+    public EventSystemState EventSystem { get; } = new();
+
+    public CanvasState Canvas { get; } = new();
+
+    public VirtualCameraState VirtualCamera { get; } = new();
+
+    public CameraTargetGroupState CameraTargetGroup { get; } = new();
+
     public LoopObjects Outside { get; } = new();
 
     /// <summary>Points every facade at this loop's objects.</summary>
@@ -49,6 +58,10 @@ internal sealed class LoopState
         Engine.Audio.AudioWorld.Use(AudioWorld);
         Engine.UI.Screen.Use(Screen);
         Engine.Hosting.Application.Use(Application);
+        Engine.UI.EventSystem.Use(EventSystem);
+        Engine.UI.Canvas.Use(Canvas);
+        Engine.Cameras.VirtualCamera.Use(VirtualCamera);
+        Engine.Cameras.CameraTargetGroup.Use(CameraTargetGroup);
         LoopObjects.Latest = Outside;
     }
 

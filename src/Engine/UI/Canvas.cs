@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Scene;
 using Engine.Rendering;
 
@@ -26,14 +25,12 @@ namespace Engine.UI;
 /// <para>Neither call allocates once the lists have grown to the UI's size. Input positions use the same screen
 /// space, so the backend flips the mouse's Y before it feeds <c>Engine.Input.Input</c>.</para>
 /// </summary>
-[ResetWithLoop(nameof(ResetRegistry))]
 public sealed partial class Canvas : Behaviour
 {
     /// <summary>The layer UI objects live on.</summary>
     public const int UILayer = 5;
 
-    private static readonly List<Canvas> EnabledCanvases = new();
-    private static long _enableCounter;
+    private static CanvasState _state = new();
 
     private UIDrawItem[] _drawItems = new UIDrawItem[16];
     private int _drawCount;
@@ -89,9 +86,10 @@ public sealed partial class Canvas : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        for (var i = 0; i < EnabledCanvases.Count; i++)
+        var enabled = _state.Enabled;
+        for (var i = 0; i < enabled.Count; i++)
         {
-            var canvas = EnabledCanvases[i];
+            var canvas = enabled[i];
             if (canvas.IsRootCanvas)
                 results.Add(canvas);
         }
@@ -123,14 +121,14 @@ public sealed partial class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        _enableSequence = ++_enableCounter;
-        EnabledCanvases.Add(this);
+        _enableSequence = ++_state.EnableCounter;
+        _state.Enabled.Add(this);
         RectTransform.InvalidateAll();
     }
 
     protected override void OnDisable()
     {
-        EnabledCanvases.Remove(this);
+        _state.Enabled.Remove(this);
         RectTransform.InvalidateAll();
     }
 
@@ -167,9 +165,5 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
-    private static void ResetRegistry()
-    {
-        EnabledCanvases.Clear();
-        _enableCounter = 0;
-    }
+    internal static void Use(CanvasState state) => _state = state;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Scene;
 using UIInput = Engine.Input.Input;
 using TouchPhase = Engine.Input.TouchPhase;
@@ -15,12 +14,9 @@ namespace Engine.UI;
 /// works with or without an event system in the scene.
 /// </summary>
 [ExecutionOrder(-1000)]
-[ResetWithLoop(nameof(ResetCurrent))]
 public sealed class EventSystem : Behaviour
 {
-    private static readonly List<Canvas> CanvasScratch = new();
-    private static readonly List<Graphic> HitScratch = new();
-    private static readonly List<Graphic> OverScratch = new();
+    private static EventSystemState _state = new();
 
     private readonly List<Graphic> _hits = new();
     private readonly PointerEventData _pointer = new();
@@ -29,8 +25,12 @@ public sealed class EventSystem : Behaviour
     private Vector2 _lastPosition;
     private bool _hadPointer;
 
-    /// <summary>The enabled event system, or null.</summary>
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The running loop's enabled event system, or null.</summary>
+    public static EventSystem? Current
+    {
+        get => _state.Current;
+        private set => _state.Current = value;
+    }
 
     /// <summary>The pointer as of this frame's processing.</summary>
     public PointerEventData Pointer => _pointer;
@@ -45,24 +45,27 @@ public sealed class EventSystem : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        Canvas.GetRootCanvasesInDrawOrder(CanvasScratch);
-        for (var c = CanvasScratch.Count - 1; c >= 0; c--)
+        var canvases = _state.CanvasScratch;
+        var hits = _state.HitScratch;
+        Canvas.GetRootCanvasesInDrawOrder(canvases);
+        for (var c = canvases.Count - 1; c >= 0; c--)
         {
-            HitScratch.Clear();
-            CanvasScratch[c].CollectHits(screenPosition, HitScratch);
-            for (var i = HitScratch.Count - 1; i >= 0; i--)
-                results.Add(HitScratch[i]);
+            hits.Clear();
+            canvases[c].CollectHits(screenPosition, hits);
+            for (var i = hits.Count - 1; i >= 0; i--)
+                results.Add(hits[i]);
         }
-        HitScratch.Clear();
-        CanvasScratch.Clear();
+        hits.Clear();
+        canvases.Clear();
     }
 
     /// <summary>True when any hit-testable graphic lies under the point.</summary>
     public static bool IsPointerOverUI(Vector2 screenPosition)
     {
-        RaycastAll(screenPosition, OverScratch);
-        var any = OverScratch.Count > 0;
-        OverScratch.Clear();
+        var over = _state.OverScratch;
+        RaycastAll(screenPosition, over);
+        var any = over.Count > 0;
+        over.Clear();
         return any;
     }
 
@@ -157,5 +160,5 @@ public sealed class EventSystem : Behaviour
         }
     }
 
-    private static void ResetCurrent() => Current = null;
+    internal static void Use(EventSystemState state) => _state = state;
 }
