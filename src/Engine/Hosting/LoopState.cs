@@ -1,7 +1,9 @@
+using Engine.Assets;
 using Engine.Audio;
 using Engine.Cameras;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 
@@ -18,7 +20,7 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, EventSystem, Canvas, VirtualCamera, CameraTargetGroup, Outside];
+        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, EventSystem, Canvas, VirtualCamera, CameraTargetGroup, Preferences, LoadedAssets, AssetCatalog, Outside];
     }
 
     public TimeState Time { get; } = new();
@@ -45,6 +47,12 @@ internal sealed class LoopState
 
     public CameraTargetGroupState CameraTargetGroup { get; } = new();
 
+    public PreferencesState Preferences { get; } = new();
+
+    public LoadedAssetsState LoadedAssets { get; } = new();
+
+    public AssetCatalogState AssetCatalog { get; } = new();
+
     public LoopObjects Outside { get; } = new();
 
     /// <summary>Points every facade at this loop's objects.</summary>
@@ -62,6 +70,9 @@ internal sealed class LoopState
         Engine.UI.Canvas.Use(Canvas);
         Engine.Cameras.VirtualCamera.Use(VirtualCamera);
         Engine.Cameras.CameraTargetGroup.Use(CameraTargetGroup);
+        Engine.Storage.Preferences.Use(Preferences);
+        Engine.Assets.LoadedAssets.Use(LoadedAssets);
+        Engine.Assets.AssetCatalog.Use(AssetCatalog);
         LoopObjects.Latest = Outside;
     }
 

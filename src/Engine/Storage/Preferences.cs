@@ -1,5 +1,3 @@
-using Engine.Hosting;
-
 namespace Engine.Storage;
 
 /// <summary>
@@ -8,17 +6,16 @@ namespace Engine.Storage;
 /// nothing reaches the disk by accident. Every new engine loop starts from a fresh in-memory store: whoever starts a
 /// run sets the store after making its loop.
 /// </summary>
-[ResetWithLoop(nameof(ResetStore))]
 public static class Preferences
 {
-    private static IPreferenceStore _store = new MemoryPreferenceStore();
+    private static PreferencesState _state = new();
 
     /// <exception cref="ArgumentNullException">Set to null.</exception>
     public static IPreferenceStore Store
     {
-        get => _store;
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => _state.Store;
+        set => _state.Store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private static void ResetStore() => _store = new MemoryPreferenceStore();
+    internal static void Use(PreferencesState state) => _state = state;
 }
