@@ -6,12 +6,12 @@ namespace Loomkit.Core.OperationsCore;
 
 /// <summary>
 /// The registry of operations, filled from the operations on its own scene object when it wakes. The registry
-/// is class-wide: a second registry's wake replaces the first one's entries.
+/// is class-wide within one engine loop: a second registry's wake replaces the first one's entries, and a new loop
+/// starts with none.
 /// </summary>
-[ResetWithLoop(nameof(ResetRegistry))]
 public sealed class Operations : Behaviour
 {
-    private static readonly Dictionary<Type, OperationBase> RegisteredOperations = new();
+    private static Dictionary<Type, OperationBase> RegisteredOperations => LoopOwned<OperationRegistry>.Value.ByType;
 
     public static int Count => RegisteredOperations.Count;
 
@@ -45,5 +45,4 @@ public sealed class Operations : Behaviour
         return Task.CompletedTask;
     }
 
-    private static void ResetRegistry() => RegisteredOperations.Clear();
 }
