@@ -44,5 +44,4 @@ public sealed class Operations : Behaviour
         EngineLog.Error(string.Format("[Operations]: {0} operation is not registered", typeof(T).FullName));
         return Task.CompletedTask;
     }
-
 }
