@@ -10,14 +10,17 @@ namespace Tidemason.Analytics;
 /// ordered parameters, handing them to the event service and, when <see cref="MAnalytics.LogEnabled"/>, echoing them
 /// to the log. Names and parameter names are fixed here; callers pass values only.
 /// </summary>
-[ResetWithLoop(nameof(ResetService))]
 public static class AnalyticsEvents
 {
     public const string LogTag = "[Analytics]";
     public const string LevelNameFormat = "level_{0}";
 
-    /// <summary>Where events go; set by <see cref="MAnalytics"/> while it runs. Without one, events are dropped.</summary>
-    public static IEventAnalyticsService? Service { get; internal set; }
+    /// <summary>Where the running loop's events go; set by <see cref="MAnalytics"/> while it runs. Without one, events are dropped.</summary>
+    public static IEventAnalyticsService? Service
+    {
+        get => LoopOwned<AnalyticsRoute>.Value.Service;
+        internal set => LoopOwned<AnalyticsRoute>.Value.Service = value;
+    }
 
     internal static bool LogToConsole => MAnalytics.LogEnabled;
 
@@ -128,6 +131,4 @@ public static class AnalyticsEvents
             new("connection", connection),
         ];
     }
-
-    private static void ResetService() => Service = null;
 }

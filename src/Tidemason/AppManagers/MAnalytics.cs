@@ -12,7 +12,6 @@ namespace Tidemason.AppManagers;
 /// Reports the game's analytics events at the moments that matter, with parameters taken from the stored progress,
 /// and counts the total playtime. Buffered events are sent when a level completes, at quit and when disabled.
 /// </summary>
-[ResetWithLoop(nameof(ResetLogSwitch))]
 public sealed class MAnalytics : Manager<MAnalytics>
 {
     public const string ConnectionUnavailable = "Failed to get connection! Couldn't resolve MNetwork!";
@@ -26,8 +25,12 @@ public sealed class MAnalytics : Manager<MAnalytics>
     private double _roundStartTime;
     private Action? _onQuitting;
 
-    /// <summary>Echo events to the log; copied from the manager's setting at initialisation.</summary>
-    public static bool LogEnabled { get; private set; }
+    /// <summary>Echo the running loop's events to the log; copied from the manager's setting at initialisation.</summary>
+    public static bool LogEnabled
+    {
+        get => LoopOwned<AnalyticsRoute>.Value.LogEnabled;
+        private set => LoopOwned<AnalyticsRoute>.Value.LogEnabled = value;
+    }
 
     /// <summary>Wires the services and the echo setting; the scene does this before the manager wakes.</summary>
     public void Assign(AnalyticsServices services, bool logEnabled = false)
@@ -182,6 +185,4 @@ public sealed class MAnalytics : Manager<MAnalytics>
         LogError("MData is not stated; the event is not reported");
         return false;
     }
-
-    private static void ResetLogSwitch() => LogEnabled = false;
 }
