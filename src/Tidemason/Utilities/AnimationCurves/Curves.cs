@@ -7,13 +7,12 @@ namespace Tidemason.Utilities.AnimationCurves;
 
 /// <summary>
 /// The curve presets of the loaded <see cref="CurvesConfig"/>. The returned curves are shared: evaluate them,
-/// and <see cref="AnimationCurve.Copy"/> one before changing it.
+/// and <see cref="AnimationCurve.Copy"/> one before changing it. Each engine loop reads the config afresh.
 /// </summary>
-[ResetWithLoop(nameof(ResetCache))]
 public static class Curves
 {
-    // Filled from the config on first use and kept, so later edits to the config object do not leak in.
-    private static readonly CurvesDictionary Cache = new();
+    // Filled from the config on first use in a loop and kept, so later edits to the config object do not leak in.
+    private static CurvesDictionary Cache => LoopOwned<CurvePresetCache>.Value.Presets;
 
     public static AnimationCurve? EaseInOut => GetPreset(CurveType.EaseInOut);
 
@@ -27,17 +26,19 @@ public static class Curves
 
     public static AnimationCurve? GetPreset(CurveType type)
     {
-        if (Cache.Count == 0 && !Initialize())
+        var cache = Cache;
+        if (cache.Count == 0 && !Initialize(cache))
             return null;
-        if (Cache.TryGetValue(type, out var curve))
+        if (cache.TryGetValue(type, out var curve))
             return curve;
         Log.Error($"[Curves]: Preset {type} is not stated in config.");
         return null;
     }
 
+    /// <summary>Forgets the running loop's copies, so the next read takes the config as it is now.</summary>
     internal static void ResetCache() => Cache.Clear();
 
-    private static bool Initialize()
+    private static bool Initialize(CurvesDictionary cache)
     {
         var config = LoadedAssets.FindFirst<CurvesConfig>();
         if (config is null)
@@ -55,7 +56,7 @@ public static class Curves
                 Log.Error($"[Curves]: Preset {type} has no curve in config.");
                 continue;
             }
-            Cache[type] = curve.Copy();
+            cache[type] = curve.Copy();
         }
         return true;
     }
