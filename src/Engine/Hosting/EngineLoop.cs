@@ -29,6 +29,7 @@ public sealed class EngineLoop : IDisposable
         LoopResets.RunAll();
         State = new LoopState();
         State.Bind();
+        Starting?.Invoke();
         Scheduler = new BehaviourScheduler();
         Scenes = new SceneRegistry(Scheduler);
         Routines = new RoutineRunner();
@@ -46,6 +47,14 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>The running loop, or null when no host is running.</summary>
     public static EngineLoop? Current { get; private set; }
+
+    /// <summary>
+    /// Raised by every new loop before anything of it runs, for the few process-wide objects that a run may change
+    /// in place and that must look as they were made when the next run starts (shared materials a colour scheme
+    /// tints). Such an object subscribes once, when it is first used; state of one run belongs in the loop instead
+    /// (<see cref="LoopOwned{T}"/>).
+    /// </summary>
+    public static event Action? Starting;
 
     public EngineFrameProvider UpdateFrames { get; }
 

@@ -8,7 +8,7 @@ namespace Tidemason.Content;
 /// place and put them back, so everything drawn with one changes at once and nothing is copied per object. A new
 /// engine loop puts back their first colours too, so a run that stopped mid-scheme does not tint the next one.
 /// </summary>
-[ResetWithLoop(nameof(RestoreOriginals))]
+[ProcessWide("shared materials that the process-wide generated content draws with; every new loop puts back their first colours")]
 public static class GameMaterials
 {
     /// <summary>Building blocks; the world builder gives it the block atlas.</summary>
@@ -40,6 +40,9 @@ public static class GameMaterials
     ];
 
     private static readonly (ShaderKind Shader, Material Properties)[] Originals = Array.ConvertAll(All, static m => (m.Shader, m.Copy()));
+
+    // Before any of them can be tinted: they are first used here.
+    static GameMaterials() => EngineLoop.Starting += RestoreOriginals;
 
     public static MaterialCatalog CreateCatalog()
     {

@@ -52,6 +52,23 @@ public class ColorSchemesConfigTests
         Assert.Equal(before, materials.Select(Snapshot).ToList());
     }
 
+    [Fact]
+    public void A_run_that_stops_with_the_shared_materials_tinted_leaves_the_next_run_untinted()
+    {
+        var materials = new[] { GameMaterials.Props, GameMaterials.Sea };
+        var before = materials.Select(Snapshot).ToList();
+        using (new EngineFixture())
+        {
+            // What a scheme cut off halfway leaves behind: its colours still on the shared materials as the loop ends.
+            GameMaterials.Props.Color = new Color(1f, 0f, 1f);
+            GameMaterials.Sea.Shader = ShaderKind.Unlit;
+        }
+        Assert.NotEqual(before, materials.Select(Snapshot).ToList());
+
+        using var next = new EngineFixture();
+        Assert.Equal(before, materials.Select(Snapshot).ToList());
+    }
+
     /// <summary>Each row: a broken file and the parts its message must have.</summary>
     public static TheoryData<string, string[]> BrokenFiles => new()
     {
