@@ -26,7 +26,6 @@ public sealed class EngineLoop : IDisposable
     {
         if (Current is not null)
             throw new InvalidOperationException("An engine loop is already running; dispose it first.");
-        LoopResets.RunAll();
         State = new LoopState();
         State.Bind();
         Starting?.Invoke();

@@ -33,7 +33,7 @@ public class ProcessWideStateTests
                 }
             }
         }
-        Assert.True(unowned.Count == 0, "Static state neither owned by the loop nor marked [ProcessWide] (or [ResetWithLoop]):" + Environment.NewLine + string.Join(Environment.NewLine, unowned));
+        Assert.True(unowned.Count == 0, "Static state neither owned by the loop ([OwnedByLoop]) nor marked [ProcessWide]:" + Environment.NewLine + string.Join(Environment.NewLine, unowned));
     }
 
     [Fact]
@@ -61,22 +61,21 @@ public class ProcessWideStateTests
     }
 
     [Fact]
-    public void Every_reset_named_on_a_class_exists_and_a_new_loop_runs_them_all()
+    public void A_new_loop_starts_with_nothing_of_the_last_run()
     {
-        foreach (var assembly in Product)
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.GetCustomAttribute<ResetWithLoopAttribute>() is { } mark)
-                    Assert.True(type.GetMethod(mark.Method, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null, $"{type.FullName}: no static {mark.Method}()");
-            }
-        }
-
+        var quitsHeard = 0;
         using (var first = new Tidemason.Testing.EngineFixture())
         {
             Engine.Storage.Preferences.Store.SetInt("Level", 4);
             Engine.Timing.Time.TimeScale = 0.5f;
             Engine.UI.Screen.SetSize(640, 480);
+            Engine.Input.Input.SetKey(Engine.Input.Key.Space, true);
+            Engine.Rendering.RenderSettings.Fog = true;
+            Engine.Assets.LoadedAssets.Register(new object());
+            Engine.Assets.AssetCatalog.Register("probe", new object());
+            Application.Quit();
+            Application.Quitting += () => quitsHeard++;
+            Tidemason.Analytics.AnalyticsEvents.Service = new NullEventService();
             first.Step(3);
         }
         using var second = new Tidemason.Testing.EngineFixture();
@@ -84,6 +83,22 @@ public class ProcessWideStateTests
         Assert.Equal(1f, Engine.Timing.Time.TimeScale);
         Assert.Equal(0, Engine.Timing.Time.FrameCount);
         Assert.Equal(Engine.UI.Screen.DefaultWidth, Engine.UI.Screen.Width);
+        Assert.False(Engine.Input.Input.GetKey(Engine.Input.Key.Space));
+        Assert.False(Engine.Rendering.RenderSettings.Fog);
+        Assert.Equal(0, Engine.Assets.LoadedAssets.Count);
+        Assert.False(Engine.Assets.AssetCatalog.Contains("probe"));
+        Assert.False(Application.QuitRequested);
+        Assert.Null(Tidemason.Analytics.AnalyticsEvents.Service);
+        Assert.Equal(1, quitsHeard);
+        second.Loop.NotifyQuit();
+        Assert.Equal(1, quitsHeard);
+    }
+
+    private sealed class NullEventService : Tidemason.Analytics.IEventAnalyticsService
+    {
+        public void ReportEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters) { }
+
+        public void SendBufferedEvents() { }
     }
 
     private static List<FieldInfo> LoopStatePointers()
@@ -115,7 +130,7 @@ public class ProcessWideStateTests
     {
         for (var t = type; t is not null; t = t.DeclaringType)
         {
-            if (t.IsDefined(typeof(ResetWithLoopAttribute), false) || t.IsDefined(typeof(ProcessWideAttribute), false))
+            if (t.IsDefined(typeof(ProcessWideAttribute), false))
                 return true;
         }
         return false;
