@@ -1,0 +1,6 @@
+namespace BuildRulesProbe;
+
+public sealed class lowerProbe
+{
+    public int Value { get; set; }
+}
