@@ -44,28 +44,14 @@ public static class BuildRulesTree
         return target;
     }
 
-    /// <summary>The dotnet host running these tests, so the probe builds with the same SDK band.</summary>
-    public static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-            return fromSdk;
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-            return current;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        return "dotnet";
-    }
+    /// <summary>The SDK's dotnet that runs these tests (it says so to its child processes), or null outside an SDK run.</summary>
+    public static string? SdkHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : null;
 
     /// <summary>Runs <c>dotnet build</c> on the project folder; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Build(string projectFolder)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(SdkHost() ?? throw new InvalidOperationException("Not run by the dotnet SDK."))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -108,9 +94,10 @@ public static class BuildRulesTree
         }
         if (!File.Exists(Path.Combine(root, ProbeFolder, "BuildRulesProbe.csproj")))
             return $"the source tree has no {ProbeFolder}";
-        var host = DotnetHost();
-        var sdk = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(host)) ?? "", "sdk");
-        if (!File.Exists(host) || !Directory.Exists(sdk) || Directory.GetDirectories(sdk).Length == 0)
+        if (SdkHost() is not { } host)
+            return "not run by the dotnet SDK (no DOTNET_HOST_PATH), so there is no SDK to build with";
+        var sdk = Path.Combine(Path.GetDirectoryName(host) ?? "", "sdk");
+        if (!Directory.Exists(sdk) || Directory.GetDirectories(sdk).Length == 0)
             return $"no .NET SDK beside the dotnet host {host}";
         return null;
     }
