@@ -10,7 +10,7 @@ namespace Engine.Cameras;
 /// </summary>
 public sealed class CameraTargetGroup : Behaviour
 {
-    private static CameraTargetGroupState _state = new();
+    private static EnabledRegistry<CameraTargetGroup> _state = new();
 
     /// <summary>The members; the game may resize and rewrite this list at any time.</summary>
     public List<CameraGroupTarget> Targets { get; } = new();
@@ -52,18 +52,18 @@ public sealed class CameraTargetGroup : Behaviour
     /// <summary>Before the cameras are placed, every group moves to where its members are now.</summary>
     internal static void UpdateAll()
     {
-        var live = _state.Live;
+        var live = _state.Items;
         for (var i = 0; i < live.Count; i++)
             live[i].UpdatePosition();
     }
 
     protected override void OnEnable()
     {
-        _state.Live.Add(this);
+        _state.Add(this);
         UpdatePosition();
     }
 
-    protected override void OnDisable() => _state.Live.Remove(this);
+    protected override void OnDisable() => _state.Remove(this);
 
-    internal static void Use(CameraTargetGroupState state) => _state = state;
+    internal static void Use(EnabledRegistry<CameraTargetGroup> state) => _state = state;
 }

@@ -11,7 +11,7 @@ namespace Engine.Cameras;
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
-    private static VirtualCameraState _state = new();
+    private static EnabledRegistry<VirtualCamera> _state = new();
 
     /// <summary>Higher wins.</summary>
     public int Priority { get; set; }
@@ -43,7 +43,7 @@ public sealed class VirtualCamera : Behaviour
         get
         {
             VirtualCamera? best = null;
-            var live = _state.Live;
+            var live = _state.Items;
             for (var i = 0; i < live.Count; i++)
             {
                 var c = live[i];
@@ -55,7 +55,7 @@ public sealed class VirtualCamera : Behaviour
     }
 
     /// <summary>Number of enabled virtual cameras.</summary>
-    public static int EnabledCount => _state.Live.Count;
+    public static int EnabledCount => _state.Items.Count;
 
     /// <summary>
     /// The pose from the follow body and the aim alone, without shake. With a follow target the offset is turned
@@ -95,11 +95,10 @@ public sealed class VirtualCamera : Behaviour
 
     protected override void OnEnable()
     {
-        ActivationOrder = ++_state.EnableCounter;
-        _state.Live.Add(this);
+        ActivationOrder = _state.Add(this);
     }
 
-    protected override void OnDisable() => _state.Live.Remove(this);
+    protected override void OnDisable() => _state.Remove(this);
 
     private Quaternion OffsetFrame(Transform follow)
     {
@@ -109,5 +108,5 @@ public sealed class VirtualCamera : Behaviour
         return Rotations.Euler(euler.X, euler.Y, 0f);
     }
 
-    internal static void Use(VirtualCameraState state) => _state = state;
+    internal static void Use(EnabledRegistry<VirtualCamera> state) => _state = state;
 }

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Cameras;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Scene;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
@@ -20,7 +21,7 @@ internal sealed class LoopState
 
     public LoopState()
     {
-        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, EventSystem, Canvas, VirtualCamera, CameraTargetGroup, Preferences, LoadedAssets, AssetCatalog, Outside];
+        _all = [Time, Input, RenderWorld, RenderStats, RenderSettings, AudioWorld, Screen, Application, EventSystem, Canvases, VirtualCameras, CameraTargetGroups, Preferences, LoadedAssets, AssetCatalog, Outside];
     }
 
     public TimeState Time { get; } = new();
@@ -41,11 +42,11 @@ internal sealed class LoopState
 
     public EventSystemState EventSystem { get; } = new();
 
-    public CanvasState Canvas { get; } = new();
+    public EnabledRegistry<Canvas> Canvases { get; } = new();
 
-    public VirtualCameraState VirtualCamera { get; } = new();
+    public EnabledRegistry<VirtualCamera> VirtualCameras { get; } = new();
 
-    public CameraTargetGroupState CameraTargetGroup { get; } = new();
+    public EnabledRegistry<CameraTargetGroup> CameraTargetGroups { get; } = new();
 
     public PreferencesState Preferences { get; } = new();
 
@@ -67,9 +68,9 @@ internal sealed class LoopState
         Engine.UI.Screen.Use(Screen);
         Engine.Hosting.Application.Use(Application);
         Engine.UI.EventSystem.Use(EventSystem);
-        Engine.UI.Canvas.Use(Canvas);
-        Engine.Cameras.VirtualCamera.Use(VirtualCamera);
-        Engine.Cameras.CameraTargetGroup.Use(CameraTargetGroup);
+        Canvas.Use(Canvases);
+        VirtualCamera.Use(VirtualCameras);
+        CameraTargetGroup.Use(CameraTargetGroups);
         Engine.Storage.Preferences.Use(Preferences);
         Engine.Assets.LoadedAssets.Use(LoadedAssets);
         Engine.Assets.AssetCatalog.Use(AssetCatalog);

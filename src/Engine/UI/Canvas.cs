@@ -30,7 +30,7 @@ public sealed partial class Canvas : Behaviour
     /// <summary>The layer UI objects live on.</summary>
     public const int UILayer = 5;
 
-    private static CanvasState _state = new();
+    private static EnabledRegistry<Canvas> _state = new();
 
     private UIDrawItem[] _drawItems = new UIDrawItem[16];
     private int _drawCount;
@@ -86,7 +86,7 @@ public sealed partial class Canvas : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var enabled = _state.Enabled;
+        var enabled = _state.Items;
         for (var i = 0; i < enabled.Count; i++)
         {
             var canvas = enabled[i];
@@ -121,14 +121,13 @@ public sealed partial class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        _enableSequence = ++_state.EnableCounter;
-        _state.Enabled.Add(this);
+        _enableSequence = _state.Add(this);
         RectTransform.InvalidateAll();
     }
 
     protected override void OnDisable()
     {
-        _state.Enabled.Remove(this);
+        _state.Remove(this);
         RectTransform.InvalidateAll();
     }
 
@@ -165,5 +164,5 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
-    internal static void Use(CanvasState state) => _state = state;
+    internal static void Use(EnabledRegistry<Canvas> state) => _state = state;
 }
