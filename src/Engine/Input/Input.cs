@@ -70,8 +70,5 @@ public static class Input
 
     public static void CancelTouch(int fingerId) => _state.CancelTouch(fingerId);
 
-    /// <summary>Forgets all input of the running loop (a new loop starts with none).</summary>
-    public static void Reset() => _state.Reset();
-
     internal static void Use(InputState state) => _state = state;
 }

@@ -116,15 +116,6 @@ internal sealed class InputState
 
     public void CancelTouch(int fingerId) => Finish(fingerId, TouchPhase.Cancelled);
 
-    public void Reset()
-    {
-        Array.Clear(_keysHeld);
-        Array.Clear(_buttonsHeld);
-        _touches.Clear();
-        MousePosition = Vector2.Zero;
-        BeginFrame();
-    }
-
     private void Finish(int fingerId, TouchPhase phase)
     {
         var index = IndexOf(fingerId);

@@ -42,16 +42,6 @@ public static class Screen
         Changed();
     }
 
-    /// <summary>Back to the headless default, with the whole screen safe.</summary>
-    public static void Reset()
-    {
-        var state = _state;
-        state.Width = DefaultWidth;
-        state.Height = DefaultHeight;
-        state.SafeArea = null;
-        Changed();
-    }
-
     internal static void Use(ScreenState state) => _state = state;
 
     private static void Changed()
