@@ -14,7 +14,7 @@ namespace Engine.Hosting;
 /// routines with timers and queued continuations, LateUpdate and the late-update stream, drawing, and the end of
 /// frame (destroyed objects leave, the frame count rises).
 /// </summary>
-[ProcessWide("the running loop itself, the owner of everything else")]
+[ProcessWide("the running loop itself, the owner of everything else, and the loop-start event that process-wide objects join once")]
 public sealed class EngineLoop : IDisposable
 {
     private double _lastPhysicsStepTime;
