@@ -1,4 +1,4 @@
-namespace Tidemason.Bench;
+namespace Tidemason.Bench.Cases;
 
 /// <summary>
 /// One benchmark scenario. <see cref="SetUp"/> runs inside a started host and builds what the frames will

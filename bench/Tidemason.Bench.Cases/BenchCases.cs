@@ -1,6 +1,4 @@
-using Tidemason.Bench.Cases;
-
-namespace Tidemason.Bench;
+namespace Tidemason.Bench.Cases;
 
 /// <summary>Every benchmark case, by name; a new case is one entry.</summary>
 public static class BenchCases

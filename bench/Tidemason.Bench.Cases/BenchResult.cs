@@ -1,4 +1,4 @@
-namespace Tidemason.Bench;
+namespace Tidemason.Bench.Cases;
 
 /// <summary>What one case measured over its frames (after the warm-up).</summary>
 public sealed record BenchResult(

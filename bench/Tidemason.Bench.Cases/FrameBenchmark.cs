@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine.Hosting;
 
-namespace Tidemason.Bench;
+namespace Tidemason.Bench.Cases;
 
 /// <summary>Steps a headless host frame by frame and measures each frame's wall time and the bytes it allocated.</summary>
 public static class FrameBenchmark

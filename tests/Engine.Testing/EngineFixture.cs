@@ -2,7 +2,7 @@ using Engine.Devices;
 using Engine.Hosting;
 using Engine.Logging;
 
-namespace Tidemason.Testing;
+namespace Engine.Testing;
 
 /// <summary>
 /// A headless engine for one test: steps frames, captures the log, and fails the test at dispose when an error

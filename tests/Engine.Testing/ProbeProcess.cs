@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Tidemason.Testing;
+namespace Engine.Testing;
 
 /// <summary>Starts a probe program built next to the tests (a console dll) on the runtime that runs the tests.</summary>
 public static class ProbeProcess

@@ -1,4 +1,4 @@
-namespace Tidemason.Desktop.Tests;
+namespace Engine.Testing;
 
 /// <summary>A fresh directory under the system temp folder, deleted with its contents at dispose.</summary>
 public sealed class TempDirectory : IDisposable

@@ -1,4 +1,4 @@
-namespace Tidemason.Desktop.Tests;
+namespace Engine.Testing;
 
 /// <summary>A test that opens a window: reported as skipped, with the reason, where no display can be opened.</summary>
 public sealed class WindowFactAttribute : FactAttribute

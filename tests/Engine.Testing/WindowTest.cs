@@ -1,7 +1,7 @@
-namespace Tidemason.Desktop.Tests;
+namespace Engine.Testing;
 
 /// <summary>What windowed tests need: a display to open the window on, and the repository's content folder.</summary>
-internal static class WindowTest
+public static class WindowTest
 {
     private static readonly Lazy<string?> NoDisplayReason = new(FindNoDisplayReason);
 

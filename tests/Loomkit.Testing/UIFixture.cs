@@ -3,12 +3,11 @@ using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
-using Tidemason.Testing;
 
-namespace Loomkit.Tests.Core.UI;
+namespace Loomkit.Testing;
 
 /// <summary>A headless engine with a main scene holding the managers container and a UI manager built from templates.</summary>
-internal sealed class UIFixture : IDisposable
+public sealed class UIFixture : IDisposable
 {
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 

@@ -5,7 +5,7 @@ using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using Tidemason.UI;
 
-namespace Tidemason.Tests.UI;
+namespace Tidemason.Testing;
 
 /// <summary>The rectangles on the gameplay screen a player presses or reads, in screen pixels, for layout checks.</summary>
 public static class GameplayPieces

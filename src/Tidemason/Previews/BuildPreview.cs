@@ -1,9 +1,10 @@
 using Engine.Scene;
 using Engine.Storage;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Islands;
 
-namespace Tidemason.Content.Field;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// The main scene with the first building a third built, a crew at work on the barge at its dock and the build

@@ -5,8 +5,9 @@ using Engine.Tasks;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Content.Field;
 
-namespace Tidemason.Content.Field;
+namespace Tidemason.Previews;
 
 /// <summary>Creates the world on a part-built first building, brings the barge in, aims the camera, then holds the build button.</summary>
 public sealed class BuildPreviewStarter : Behaviour

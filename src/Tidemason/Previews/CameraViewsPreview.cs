@@ -3,9 +3,10 @@ using Engine.Scene;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content.Cameras;
 using Tidemason.Content.Islands;
 
-namespace Tidemason.Content.Cameras;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// The game's views of the first island one after another, for review: building mode from the barge at the first
@@ -33,7 +34,7 @@ public static class CameraViewsPreview
     {
         ArgumentNullException.ThrowIfNull(configs);
         ArgumentNullException.ThrowIfNull(world);
-        var (managers, systems) = Field.FieldPreview.AddFieldStage(configs);
+        var (managers, systems) = FieldPreview.AddFieldStage(configs);
         var mCamera = managers.AddComponent<MCamera>();
 
         WorldLook.ApplySky();

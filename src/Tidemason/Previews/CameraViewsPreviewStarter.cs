@@ -3,9 +3,10 @@ using Engine.Timing;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Content.Cameras;
 using Tidemason.Content.Field;
 
-namespace Tidemason.Content.Cameras;
+namespace Tidemason.Previews;
 
 /// <summary>Moors a barge at the building, then steps through the views at the preview's times.</summary>
 public sealed class CameraViewsPreviewStarter : Behaviour

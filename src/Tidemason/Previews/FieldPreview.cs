@@ -6,9 +6,10 @@ using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Islands;
 
-namespace Tidemason.Content.Field;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// The barge at the first building's dock with its idle field running: two sources, eight workers walking, mining and

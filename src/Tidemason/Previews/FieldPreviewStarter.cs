@@ -1,8 +1,9 @@
 using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
+using Tidemason.Content.Field;
 
-namespace Tidemason.Content.Field;
+namespace Tidemason.Previews;
 
 /// <summary>Sets the preview's upgrade levels once the managers have started, then brings the barge in.</summary>
 public sealed class FieldPreviewStarter : Behaviour

@@ -7,11 +7,12 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Field;
 using Tidemason.Content.Islands;
 using Tidemason.UI;
 
-namespace Tidemason.Content.Screens;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// The main scene as a player sees it at the first building: the world, the barge at the first dock with its field

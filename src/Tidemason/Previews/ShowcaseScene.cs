@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Tidemason.Content.Blocks;
 
-namespace Tidemason.Content.Showcase;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// A scene to look at every drawing path: a few thousand free-standing atlas cubes (one instanced batch), a baked

@@ -4,7 +4,7 @@ using Engine.UI;
 using Engine.Rendering;
 using Sprite = Engine.UI.Sprite;
 
-namespace Tidemason.Content;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// A small screen built only from engine UI parts, to see text, sprites and layout on a real window: a window

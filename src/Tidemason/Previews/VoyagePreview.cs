@@ -3,9 +3,10 @@ using Engine.Scene;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Islands;
 
-namespace Tidemason.Content.Field;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// The barge grows in at the first building's dock, waits a moment, then sails round the island to the second

@@ -5,8 +5,9 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Utilities;
 using Tidemason.AppManagers;
 using Tidemason.Components;
+using Tidemason.Content.Field;
 
-namespace Tidemason.Content.Field;
+namespace Tidemason.Previews;
 
 /// <summary>Brings the barge in at the first dock with a crew at work, then sends it to the second dock.</summary>
 public sealed class VoyagePreviewStarter : Behaviour

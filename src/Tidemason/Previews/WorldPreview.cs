@@ -3,8 +3,9 @@ using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
+using Tidemason.Content.Islands;
 
-namespace Tidemason.Content.Islands;
+namespace Tidemason.Previews;
 
 /// <summary>
 /// The world preview for designers and review: every island and every building finished, the sea and the sky, and
@@ -16,18 +17,18 @@ public static class WorldPreview
     public const string IslandSceneName = "preview-island";
 
     /// <summary>The names <c>--preview</c> takes.</summary>
-    public static readonly IReadOnlyList<string> Names = ["world", "island", Field.FieldPreview.Name, Field.VoyagePreview.Name, Screens.GameplayPreview.Name, Cameras.CameraViewsPreview.Name, Field.BuildPreview.Name];
+    public static readonly IReadOnlyList<string> Names = ["world", "island", FieldPreview.Name, VoyagePreview.Name, GameplayPreview.Name, CameraViewsPreview.Name, BuildPreview.Name];
 
     /// <summary>The scene of a preview name, or null when there is no such preview.</summary>
     public static string? SceneFor(string name) => name switch
     {
         "world" => SceneName,
         "island" => IslandSceneName,
-        Field.FieldPreview.Name => Field.FieldPreview.SceneName,
-        Field.VoyagePreview.Name => Field.VoyagePreview.SceneName,
-        Screens.GameplayPreview.Name => Screens.GameplayPreview.SceneName,
-        Cameras.CameraViewsPreview.Name => Cameras.CameraViewsPreview.SceneName,
-        Field.BuildPreview.Name => Field.BuildPreview.SceneName,
+        FieldPreview.Name => FieldPreview.SceneName,
+        VoyagePreview.Name => VoyagePreview.SceneName,
+        GameplayPreview.Name => GameplayPreview.SceneName,
+        CameraViewsPreview.Name => CameraViewsPreview.SceneName,
+        BuildPreview.Name => BuildPreview.SceneName,
         _ => null,
     };
 

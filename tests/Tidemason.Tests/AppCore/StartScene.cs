@@ -10,7 +10,6 @@ using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Testing;
 using Tidemason.Utilities.AnimationCurves;
 using Core = Tidemason.AppCore.AppCore;
 

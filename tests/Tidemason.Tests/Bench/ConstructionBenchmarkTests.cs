@@ -1,6 +1,5 @@
-using Tidemason.Bench;
+using Tidemason.Bench.Cases;
 using Tidemason.Tests.Systems;
-using Tidemason.Testing;
 using Xunit.Abstractions;
 
 namespace Tidemason.Tests.Bench;

@@ -4,10 +4,10 @@ using Tidemason.AppManagers;
 using Tidemason.Configs;
 using Tidemason.Content.Field;
 using Tidemason.Content.Islands;
+using Tidemason.Previews;
 using Tidemason.Tests.Configs;
-using Tidemason.Testing;
 
-namespace Tidemason.Tests.Content.Field;
+namespace Tidemason.Tests.Previews;
 
 public sealed class BuildPreviewTests
 {

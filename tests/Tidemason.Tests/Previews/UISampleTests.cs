@@ -1,9 +1,9 @@
 using Engine.Scene;
 using Engine.UI;
 using Tidemason.Content;
-using Tidemason.Testing;
+using Tidemason.Previews;
 
-namespace Tidemason.Tests.Content;
+namespace Tidemason.Tests.Previews;
 
 public class UISampleTests
 {

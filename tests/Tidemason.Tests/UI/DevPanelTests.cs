@@ -5,7 +5,6 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;
 using Tidemason.Content.Screens;
 using Tidemason.Tests.Content;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Core = Tidemason.AppCore.AppCore;
 

@@ -4,7 +4,6 @@ using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
-using Tidemason.Testing;
 using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Tests.UI;

@@ -6,12 +6,13 @@ using Engine.Rendering;
 using Engine.Scene;
 using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Props;
 using Tidemason.Systems;
 using Tidemason.Utilities;
 using static Tidemason.Content.SceneParts;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>
 /// The arena's characters: chunky figures with a big head and a face, an animator with every view-state clip,

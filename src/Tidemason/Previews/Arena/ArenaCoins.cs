@@ -9,7 +9,7 @@ using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Keeps coins scattered over the yard from the pool, counts the ones collected and puts new ones down after a pause.</summary>
 public sealed class ArenaCoins : Behaviour

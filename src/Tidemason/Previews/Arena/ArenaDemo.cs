@@ -4,7 +4,7 @@ using Engine.Timing;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Modules.Input;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>
 /// Plays the arena hands-free for recordings: holds the on-screen joystick over in a fixed sequence of directions,

@@ -6,7 +6,7 @@ using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Warms the arena's pools and brings dead dummies back after a pause, so the arena keeps playing.</summary>
 public sealed class ArenaDirector : Behaviour

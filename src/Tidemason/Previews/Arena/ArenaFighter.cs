@@ -10,7 +10,7 @@ using Tidemason.Components;
 using Tidemason.DataContainers;
 using Expression = Tidemason.Components.CCharacterFace.FaceExpression;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>
 /// What the arena does with a character: puts it in play, publishes the player, shows hits on its face and in a

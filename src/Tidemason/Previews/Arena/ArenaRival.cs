@@ -3,7 +3,7 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Runs the rival round its patrol points with a short stop at each, while it is in play.</summary>
 public sealed class ArenaRival : Behaviour

@@ -13,6 +13,7 @@ using Loomkit.Core.UI.Manager;
 using Loomkit.Modules.Input;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Islands;
 using Tidemason.Content.Props;
 using Tidemason.Content.Screens;
@@ -21,7 +22,7 @@ using Tidemason.UI;
 using Tidemason.Utilities.AnimationCurves;
 using VirtualCamera = Engine.Cameras.VirtualCamera;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>
 /// A walled yard on the sea where the player runs with the joystick (or the arrow keys and WASD) and fights a rival

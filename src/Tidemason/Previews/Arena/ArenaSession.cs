@@ -5,7 +5,7 @@ using Engine.Tasks;
 using Tidemason.AppManagers;
 using Tidemason.UI;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Warms the arena's pools and puts the joystick on screen once the managers are up.</summary>
 public sealed class ArenaSession : Behaviour

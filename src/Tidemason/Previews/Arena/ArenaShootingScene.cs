@@ -7,11 +7,12 @@ using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Islands;
 using Tidemason.Content.Props;
 using Tidemason.Systems;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>
 /// Two turrets of different groups firing fans at training dummies of their own target group, with a wall that

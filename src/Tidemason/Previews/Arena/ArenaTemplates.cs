@@ -6,11 +6,12 @@ using Engine.Rendering;
 using Engine.Scene;
 using Tidemason.Components;
 using Tidemason.Configs;
+using Tidemason.Content;
 using Tidemason.Content.Props;
 using Tidemason.UI;
 using Tidemason.Utilities;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Templates of the action arenas: a turret, its bullet and effects, a hittable dummy and a world-space health bar.</summary>
 [ProcessWide("generated content, made once on first use and never changed")]

@@ -3,7 +3,7 @@ using Engine.Physics;
 using Engine.Scene;
 using Tidemason.Components;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>
 /// The yard's ground and walls for the characters, which the engine's bodies do not collide with: bodies stay on

@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Tidemason.Components;
 using Expression = Tidemason.Components.CCharacterFace.FaceExpression;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Pixel-art faces for the arena's characters, one 12×12 sprite per expression, drawn on the front of the head.</summary>
 [ProcessWide("generated content, made once on first use and never changed")]

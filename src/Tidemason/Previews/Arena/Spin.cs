@@ -1,7 +1,7 @@
 using Engine.Scene;
 using Engine.Timing;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Turns its object about the vertical axis, as coins on the ground do.</summary>
 public sealed class Spin : Behaviour

@@ -3,7 +3,7 @@ using Engine.Scene;
 using Engine.Timing;
 using Tidemason.Components;
 
-namespace Tidemason.Content.Arena;
+namespace Tidemason.Previews.Arena;
 
 /// <summary>Swings a turret's head round to its current target, so the muzzle (a child of the head) points where it fires.</summary>
 public sealed class TurretAim : Behaviour

@@ -4,8 +4,9 @@ using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
-using static Loomkit.Tests.Core.UI.UIFixture;
+using static Loomkit.Testing.UIFixture;
 using Engine.Rendering;
+using Loomkit.Testing;
 
 namespace Loomkit.Tests.Core.UI;
 

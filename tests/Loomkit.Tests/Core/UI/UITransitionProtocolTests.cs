@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine.Tasks;
 using Engine.UI;
 using Loomkit.Core.UI;
-using static Loomkit.Tests.Core.UI.UIFixture;
+using Loomkit.Testing;
+using static Loomkit.Testing.UIFixture;
 
 namespace Loomkit.Tests.Core.UI;
 
