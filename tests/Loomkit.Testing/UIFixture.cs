@@ -28,14 +28,7 @@ public sealed class UIFixture : IDisposable
         {
             new SceneObject("Managers").AddComponent<ManagersContainer>();
             new SceneObject("EventSystem").AddComponent<EventSystem>();
-            var ui = new SceneObject("UI");
-            ui.AddComponent<RectTransform>();
-            ui.AddComponent<Canvas>();
-            ui.AddComponent<CanvasScaler>();
-            ui.AddComponent<CanvasGroup>();
-            ui.AddComponent<GraphicRaycaster>();
-            var manager = ui.AddComponent<UIManager>();
-            manager.Config = withConfig ? config : null;
+            var manager = AddRoot(withConfig ? config : null);
             manager.StartFaded = false;
             setUp?.Invoke(manager);
         });
@@ -48,6 +41,20 @@ public sealed class UIFixture : IDisposable
     public UIManager Manager { get; }
 
     public T Get<T>() where T : UIEntity => Manager.GetUIEntity<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered.");
+
+    /// <summary>A plain UI root (canvas, scaler, group, raycaster) with a UI manager reading <paramref name="config"/>, in the scene being built.</summary>
+    public static UIManager AddRoot(UIConfig? config)
+    {
+        var ui = new SceneObject("UI");
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>();
+        ui.AddComponent<CanvasScaler>();
+        ui.AddComponent<CanvasGroup>();
+        ui.AddComponent<GraphicRaycaster>();
+        var manager = ui.AddComponent<UIManager>();
+        manager.Config = config;
+        return manager;
+    }
 
     /// <summary>A template for an entity or a transition: a full-screen root with canvas, raycaster, group and the behaviour.</summary>
     public static Prefab Template<T>(Action<T, SceneObject>? setUp = null) where T : Behaviour, new() =>

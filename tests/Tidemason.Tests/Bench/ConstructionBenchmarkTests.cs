@@ -1,4 +1,3 @@
-using Tidemason.Bench.Cases;
 using Tidemason.Tests.Systems;
 using Xunit.Abstractions;
 

@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.UI;
 using Loomkit.Core.UI;
-using Loomkit.Testing;
 using Tidemason.UI;
 using static Loomkit.Testing.UIFixture;
 using Engine.Rendering;
