@@ -42,7 +42,7 @@ public class ProcessWideStateTests
         var pointers = LoopStatePointers();
         Assert.NotEmpty(pointers);
         var firstValues = new Dictionary<FieldInfo, object?>();
-        using (var first = new Tidemason.Testing.EngineFixture())
+        using (var first = new Engine.Testing.EngineFixture())
         {
             foreach (var field in pointers)
             {
@@ -51,7 +51,7 @@ public class ProcessWideStateTests
                 firstValues[field] = value;
             }
         }
-        using var second = new Tidemason.Testing.EngineFixture();
+        using var second = new Engine.Testing.EngineFixture();
         foreach (var field in pointers)
         {
             var value = field.GetValue(null);
@@ -64,7 +64,7 @@ public class ProcessWideStateTests
     public void A_new_loop_starts_with_nothing_of_the_last_run()
     {
         var quitsHeard = 0;
-        using (var first = new Tidemason.Testing.EngineFixture())
+        using (var first = new Engine.Testing.EngineFixture())
         {
             Engine.Storage.Preferences.Store.SetInt("Level", 4);
             Engine.Timing.Time.TimeScale = 0.5f;
@@ -78,7 +78,7 @@ public class ProcessWideStateTests
             Tidemason.Analytics.AnalyticsEvents.Service = new NullEventService();
             first.Step(3);
         }
-        using var second = new Tidemason.Testing.EngineFixture();
+        using var second = new Engine.Testing.EngineFixture();
         Assert.False(Engine.Storage.Preferences.Store.HasKey("Level"));
         Assert.Equal(1f, Engine.Timing.Time.TimeScale);
         Assert.Equal(0, Engine.Timing.Time.FrameCount);
