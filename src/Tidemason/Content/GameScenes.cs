@@ -22,7 +22,7 @@ public static class GameScenes
         Showcase.ShowcaseScene.Register();
         Arena.ArenaShootingScene.Register();
         Arena.ArenaScene.Register();
-        SceneManager.Register(UiSampleScene, static scene =>
+        SceneManager.Register(UISampleScene, static scene =>
         {
             Showcase.ShowcaseScene.Build(scene);
             UISample.Build();
@@ -30,5 +30,5 @@ public static class GameScenes
     }
 
     /// <summary>The UI sample over the showcase's world, to look at text, sprites and layout in a window.</summary>
-    public const string UiSampleScene = "ui-sample";
+    public const string UISampleScene = "ui-sample";
 }
