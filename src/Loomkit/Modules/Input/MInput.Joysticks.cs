@@ -93,18 +93,7 @@ public sealed partial class MInput
     }
 
     private Vector2 StaticValue(Vector2 pointer) =>
-        JoystickValue(StaticJoystickInputStartPoint.Value, pointer, _scaledStaticMin, _scaledStaticMax);
-
-    private static Vector2 JoystickValue(Vector2 anchor, Vector2 pointer, float deadZone, float fullDeflection)
-    {
-        var offset = pointer - anchor;
-        var d = offset.Length();
-        if (d < deadZone || d == 0f)
-            return Vector2.Zero;
-        var span = fullDeflection - deadZone;
-        var amount = span <= 0f ? 1f : Math.Clamp((d - deadZone) / span, 0f, 1f);
-        return offset / d * amount;
-    }
+        JoystickMath.Deflection(StaticJoystickInputStartPoint.Value, pointer, _scaledStaticMin, _scaledStaticMax);
 
     private void BindDragDirectionalInput()
     {
@@ -131,22 +120,18 @@ public sealed partial class MInput
     {
         _dynamicLastPointer = pointer;
         var anchor = DynamicJoystickInputStartPoint.Value;
-        if (!UseSmoothAnchorMovement && Vector2.Distance(anchor, pointer) > _scaledAnchorMaxDistance)
-            anchor = pointer + Vector2.Normalize(anchor - pointer) * (_scaledAnchorMaxDistance * 0.5f);
+        if (!UseSmoothAnchorMovement)
+            anchor = JoystickMath.JumpedAnchor(anchor, pointer, _scaledAnchorMaxDistance);
         DynamicJoystickInputStartPoint.Value = anchor;
-        CurrentDynamicJoystickInput.Value = JoystickValue(anchor, pointer, _scaledDynamicMin, _scaledDynamicMax);
+        CurrentDynamicJoystickInput.Value = JoystickMath.Deflection(anchor, pointer, _scaledDynamicMin, _scaledDynamicMax);
     }
 
     private void FollowDynamicAnchor()
     {
         if (!UseSmoothAnchorMovement || !DynamicJoystickInputActive.Value)
             return;
-        var anchor = DynamicJoystickInputStartPoint.Value;
-        var toPointer = _dynamicLastPointer - anchor;
-        var distance = toPointer.Length();
-        if (distance <= _scaledAnchorMaxDistance)
-            return;
         // A fixed step per frame, whatever the frame time.
-        DynamicJoystickInputStartPoint.Value = anchor + toPointer / distance * _scaledAnchorVelocity;
+        DynamicJoystickInputStartPoint.Value = JoystickMath.FollowedAnchor(DynamicJoystickInputStartPoint.Value, _dynamicLastPointer,
+            _scaledAnchorMaxDistance, _scaledAnchorVelocity);
     }
 }

@@ -142,25 +142,18 @@ public sealed partial class MInput
         var position = info.CurrentPosition;
         var delta = info.FramePositionDelta;
 
-        if ((position.X > _prevX && _swipeHorizontalDirection != SwipeDirection.Right) ||
-            (position.X < _prevX && _swipeHorizontalDirection != SwipeDirection.Left))
+        if (SwipeRules.TurnsOnAxis(position.X, _prevX, _swipeHorizontalDirection, SwipeDirection.Right, SwipeDirection.Left))
             ResetHorizontalSwipe();
-        _swipeHorizontalDirection = delta.X > 0f ? SwipeDirection.Right : SwipeDirection.Left;
+        _swipeHorizontalDirection = SwipeRules.Heading(delta.X, SwipeDirection.Right, SwipeDirection.Left);
         _prevX = position.X;
 
-        if ((position.Y > _prevY && _swipeVerticalDirection != SwipeDirection.Up) ||
-            (position.Y < _prevY && _swipeVerticalDirection != SwipeDirection.Down))
+        if (SwipeRules.TurnsOnAxis(position.Y, _prevY, _swipeVerticalDirection, SwipeDirection.Up, SwipeDirection.Down))
             ResetVerticalSwipe();
-        _swipeVerticalDirection = delta.Y > 0f ? SwipeDirection.Up : SwipeDirection.Down;
+        _swipeVerticalDirection = SwipeRules.Heading(delta.Y, SwipeDirection.Up, SwipeDirection.Down);
         _prevY = position.Y;
 
-        if (_directionalSwipeDir.LengthSquared() >= 1e-10f)
-        {
-            if (SignOf(delta.X) != SignOf(_directionalSwipeDir.X))
-                ResetDirectionalSwipe();
-            if (SignOf(delta.Y) != SignOf(_directionalSwipeDir.Y))
-                ResetDirectionalSwipe();
-        }
+        if (SwipeRules.TurnsFreely(delta, _directionalSwipeDir))
+            ResetDirectionalSwipe();
         _directionalSwipeDir = delta;
 
         _delayedPositions.Add(Time.UnscaledTime + PointerPositionTimeAgoTime, position);
@@ -172,10 +165,11 @@ public sealed partial class MInput
         _currentPointerPosition.Value = position;
         var width = (float)Screen.Width;
 
-        var horizontal = (1f - (_horizontalSwipesCount == 0 ? HorizontalSwipeSensitivity : SecondHorizontalSwipeSensitivity)) * width;
-        if (MathF.Abs(position.X - _swipeStartPositionX) >= horizontal)
+        var horizontal = SwipeRules.AxisSwipe(_swipeStartPositionX, position.X,
+            SwipeRules.Threshold(HorizontalSwipeSensitivity, SecondHorizontalSwipeSensitivity, _horizontalSwipesCount, width));
+        if (horizontal != 0)
         {
-            if (_swipeStartPositionX < position.X)
+            if (horizontal > 0)
                 OnSwipeRight.Execute();
             else
                 OnSwipeLeft.Execute();
@@ -183,14 +177,11 @@ public sealed partial class MInput
             _swipeStartPositionX = position.X;
         }
 
-        float vertical;
-        if (_verticalSwipesCount == 0)
-            vertical = (1f - VerticalSwipeSensitivity) * width;
-        else
-            vertical = SecondVerticalSwipeSensitivity == 0f ? Screen.Height : (1f - SecondVerticalSwipeSensitivity) * width;
-        if (MathF.Abs(position.Y - _swipeStartPositionY) >= vertical)
+        var vertical = SwipeRules.AxisSwipe(_swipeStartPositionY, position.Y,
+            SwipeRules.VerticalThreshold(VerticalSwipeSensitivity, SecondVerticalSwipeSensitivity, _verticalSwipesCount, width, Screen.Height));
+        if (vertical != 0)
         {
-            if (_swipeStartPositionY < position.Y)
+            if (vertical > 0)
                 OnSwipeUp.Execute();
             else
                 OnSwipeDown.Execute();
@@ -198,11 +189,10 @@ public sealed partial class MInput
             _swipeStartPositionY = position.Y;
         }
 
-        var directional = (1f - (_directionalSwipesCount == 0 ? DirectionalSwipeSensitivity : SecondDirectionalSwipeSensitivity)) * width;
-        var travelled = position - _directionalSwipeStartPosition;
-        if (travelled.Length() >= directional)
+        var directional = SwipeRules.Threshold(DirectionalSwipeSensitivity, SecondDirectionalSwipeSensitivity, _directionalSwipesCount, width);
+        if (SwipeRules.FreeSwipe(_directionalSwipeStartPosition, position, directional, out var direction))
         {
-            OnSwipe.Execute(Vector2.Normalize(travelled));
+            OnSwipe.Execute(direction);
             _directionalSwipesCount++;
             _directionalSwipeStartPosition = position;
         }
@@ -212,23 +202,15 @@ public sealed partial class MInput
     {
         var current = _currentPointerPosition.Value;
         var ago = _pointerPositionTimeAgo.Value;
-        if (_horizontalStallWatch && MathF.Abs(current.X - ago.X) < _scaledSwipeResetDistance)
+        if (_horizontalStallWatch && SwipeRules.StallsOnAxis(current.X, ago.X, _scaledSwipeResetDistance))
             ResetHorizontalSwipe();
-        if (_verticalStallWatch && MathF.Abs(current.Y - ago.Y) < _scaledSwipeResetDistance)
+        if (_verticalStallWatch && SwipeRules.StallsOnAxis(current.Y, ago.Y, _scaledSwipeResetDistance))
             ResetVerticalSwipe();
-        if (_directionalStallWatch)
-        {
-            // Weighted travel over the same half-second as the axis watchers: a finger that all but stopped starts
-            // its next free-direction swipe from where it rests.
-            var dx = (current.X - ago.X) * SwipeResetDistanceXCoef;
-            var dy = (current.Y - ago.Y) * SwipeResetDistanceYCoef;
-            if (dx * dx + dy * dy < _scaledSwipeResetDistance * _scaledSwipeResetDistance)
-                ResetDirectionalSwipe();
-        }
+        // Weighted travel over the same half-second as the axis watchers: a finger that all but stopped starts its
+        // next free-direction swipe from where it rests.
+        if (_directionalStallWatch && SwipeRules.StallsFreely(current, ago, SwipeResetDistanceXCoef, SwipeResetDistanceYCoef, _scaledSwipeResetDistance))
+            ResetDirectionalSwipe();
     }
-
-    // The sign of 0 counts as +1, so a frame without movement on an axis does not flip the direction.
-    private static int SignOf(float value) => value < 0f ? -1 : 1;
 
     /// <summary>Drag positions handed on again after a delay, in a ring that grows only when full, so a drag allocates nothing per frame.</summary>
     private sealed class DelayedPositions(int capacity)
