@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
+using Loomkit.Core.UI;
 using Tidemason.AppManagers;
 using Tidemason.UI;
 
@@ -9,13 +10,6 @@ namespace Tidemason.Desktop.Autoplay;
 
 internal sealed partial class Autoplayer
 {
-    /// <summary>How long a result window is read before continue is pressed.</summary>
-    public const double ReadSeconds = 1.8;
-
-    /// <summary>How long the game-finished window stays before the run ends.</summary>
-    public const double LingerSeconds = 2.5;
-
-    private const double HoldSeconds = 1.0;
     private const double UpgradeCheckSeconds = 0.5;
     /// <summary>The speed-up hint wants quick taps: bursts of them, six a second at the fixed 30 frames, faster than the finger shows them.</summary>
     private const int QuickTaps = 6;
@@ -34,45 +28,37 @@ internal sealed partial class Autoplayer
 
     private void Decide()
     {
-        var since = Now - _windowSince;
         // A player back after a time away collects the crew's pay first: the card covers the screen until then.
-        if (_ui?.GetUIEntity<UIPWelcomeBack>() is { IsOpen.Value: true } welcome)
+        var welcome = _ui?.GetUIEntity<UIPWelcomeBack>() is { IsOpen.Value: true } card ? card : null;
+        var move = AutoplayRules.ForScreen(welcome is not null ? AutoplayScreen.WelcomeBack : ScreenOf(_window), Now - _windowSince, SailOn);
+        if (move == AutoplayMove.PlayBuilding)
         {
-            Release();
-            if (since >= ReadSeconds && welcome.CollectButton is { } collect && Hit(collect, out var collectAt))
-                Tap(collectAt);
+            PlayBuilding();
             return;
         }
-        switch (_window)
+        Release();
+        var button = move switch
         {
-            case UIWGameFinished finished when SailOn:
-                Release();
-                if (since >= ReadSeconds && finished.SailOnButton is { } sailOn && Hit(sailOn, out var sailAt))
-                    Tap(sailAt);
-                break;
-            case UIWGameFinished:
-                Release();
-                if (since >= LingerSeconds)
-                    Done = true;
-                break;
-            case UIWResult result:
-                Release();
-                if (since >= ReadSeconds && result.ContinueButton is { } next && Hit(next, out var at))
-                    Tap(at);
-                break;
-            case UIWGameplay:
-                PlayBuilding();
-                break;
-            case UIWCityView:
-                Release();
-                if (since >= 1.0 && _ui?.GetUIEntity<UIPExitCityViewModeButton>()?.Button is { } exit && Hit(exit, out var exitAt))
-                    Tap(exitAt);
-                break;
-            default:
-                Release();
-                break;
-        }
+            AutoplayMove.TapCollect => welcome?.CollectButton,
+            AutoplayMove.TapSailOn => (_window as UIWGameFinished)?.SailOnButton,
+            AutoplayMove.TapContinue => (_window as UIWResult)?.ContinueButton,
+            AutoplayMove.TapExitCityView => _ui?.GetUIEntity<UIPExitCityViewModeButton>()?.Button,
+            _ => null,
+        };
+        if (move == AutoplayMove.Finish)
+            Done = true;
+        else if (button is not null && Hit(button, out var at))
+            Tap(at);
     }
+
+    private static AutoplayScreen ScreenOf(UIWindow? window) => window switch
+    {
+        UIWGameFinished => AutoplayScreen.GameFinished,
+        UIWResult => AutoplayScreen.Result,
+        UIWGameplay => AutoplayScreen.Gameplay,
+        UIWCityView => AutoplayScreen.CityView,
+        _ => AutoplayScreen.Other,
+    };
 
     private void PlayBuilding()
     {
@@ -103,15 +89,16 @@ internal sealed partial class Autoplayer
         var build = _ui.GetUIEntity<UIPBuildButton>()?.BuildButton;
         if (knowsBuild && build is not null && Hit(build, out var buildAt))
         {
-            if (!_holding)
+            switch (AutoplayRules.ForBuildButton(_holding, Now - _holdingSince))
             {
-                Press(buildAt);
-                _holding = true;
-                _holdingSince = Now;
-                return;
+                case BuildButtonMove.Press:
+                    Press(buildAt);
+                    _holding = true;
+                    _holdingSince = Now;
+                    return;
+                case BuildButtonMove.KeepHolding:
+                    return;
             }
-            if (Now - _holdingSince < HoldSeconds)
-                return;
             // A breather from holding: two taps on the background to speed the field up, then hold again.
             Release();
             if (knowsSpeedUp)
@@ -182,34 +169,29 @@ internal sealed partial class Autoplayer
     {
         var world = Managers.Get<MWorld>();
         var building = world?.CurrentBuilding.Value;
-        if (world is null || building is null || building.BuildingProgress.Value < 0.5f)
+        if (world is null || building is null)
             return false;
         var island = world.GetCurrentIslandIndex();
-        if (_cityViewIslands.Contains(island) || _ui?.GetUIEntity<UIPEnterCityViewModeButton>() is not { } panel || !panel.IsOpen.Value
+        if (!AutoplayRules.ShouldLookRound(building.BuildingProgress.Value, _cityViewIslands.Contains(island)) || _ui?.GetUIEntity<UIPEnterCityViewModeButton>() is not { } panel || !panel.IsOpen.Value
             || panel.Button is not { } enter || !Hit(enter, out var at))
             return false;
         _cityViewIslands.Add(island);
         Release();
         Tap(at);
         Wait(36);
-        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
-        var drag = new Vector2(Screen.Width * 0.18f, Screen.Height * 0.12f);
+        var (w, h) = (Screen.Width, Screen.Height);
+        var centre = AutoplayRules.LookRoundCentre(w, h);
         _script.Enqueue(new Step(StepKind.Begin, centre));
-        for (var i = 1; i <= 20; i++)
-        {
-            var p = centre + drag * (i / 20f);
-            _script.Enqueue(new Step(StepKind.Move, p));
-        }
+        for (var i = 1; i <= AutoplayRules.DragSteps; i++)
+            _script.Enqueue(new Step(StepKind.Move, AutoplayRules.DragPoint(w, h, i)));
         _script.Enqueue(new Step(StepKind.End));
         Wait(10);
         _script.Enqueue(new Step(StepKind.Moment, Moment: "city-view"));
         Wait(4);
-        var spread = Screen.Height * 0.08f;
-        _script.Enqueue(new Step(StepKind.BeginTwo, centre - new Vector2(spread, 0f), centre + new Vector2(spread, 0f)));
-        for (var i = 1; i <= 15; i++)
+        for (var i = 0; i <= AutoplayRules.PinchSteps; i++)
         {
-            var d = spread * (1f + i / 15f);
-            _script.Enqueue(new Step(StepKind.MoveTwo, centre - new Vector2(d, 0f), centre + new Vector2(d, 0f)));
+            var d = new Vector2(AutoplayRules.PinchHalfSpread(h, i), 0f);
+            _script.Enqueue(new Step(i == 0 ? StepKind.BeginTwo : StepKind.MoveTwo, centre - d, centre + d));
         }
         _script.Enqueue(new Step(StepKind.EndTwo));
         Wait(20);
@@ -231,10 +213,9 @@ internal sealed partial class Autoplayer
         var target = _ui?.GetUIEntity<UIP_IG_SpeedUpInput>()?.SpeedUpButton;
         if (target is null)
             return null;
-        ReadOnlySpan<Vector2> candidates = [new(0.5f, 0.6f), new(0.3f, 0.55f), new(0.7f, 0.55f), new(0.5f, 0.45f), new(0.25f, 0.7f), new(0.75f, 0.7f)];
-        foreach (var c in candidates)
+        for (var i = 0; i < AutoplayRules.SpeedUpCandidateCount; i++)
         {
-            var p = new Vector2(Screen.Width * c.X, Screen.Height * c.Y);
+            var p = AutoplayRules.SpeedUpCandidate(i, Screen.Width, Screen.Height);
             EventSystem.RaycastAll(p, _hits);
             if (_hits.Count > 0 && ReferenceEquals(EventSystem.FindHandler(_hits[0]), target))
             {

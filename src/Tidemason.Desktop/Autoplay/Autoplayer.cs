@@ -51,7 +51,7 @@ internal sealed partial class Autoplayer : IDisposable
     /// <summary>At the game-finished window, sail on to the islands past the chart instead of ending the run.</summary>
     public bool SailOn { get; set; }
 
-    /// <summary>The game-finished window has been shown for <see cref="LingerSeconds"/>: the run can end.</summary>
+    /// <summary>The game-finished window has been shown for <see cref="AutoplayRules.LingerSeconds"/>: the run can end.</summary>
     public bool Done { get; private set; }
 
     /// <summary>Why the report could not be written, or null; a run whose report is missing ends in an error.</summary>
