@@ -31,10 +31,7 @@ public static class VoyagePreview
         var (_, systems) = FieldPreview.AddFieldStage(configs);
         MainScene.AddBargeSystems(systems);
 
-        var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
-        var buildings = new List<CBuilding>();
-        worldGo.GetComponentsInChildren(buildings, includeInactive: true);
-        buildings.Sort(static (a, b) => a.OrderNumber.CompareTo(b.OrderNumber));
+        var buildings = FieldPreview.AddFirstIsland(configs, world);
         var starter = new SceneObject("VoyagePreviewStarter").AddComponent<VoyagePreviewStarter>();
         if (buildings.Count >= 2)
         {
