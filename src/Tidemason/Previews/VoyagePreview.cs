@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Tidemason.AppManagers;
-using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Islands;
