@@ -242,10 +242,9 @@ public sealed class STutorial : BaseSystem
         {
             if (buttons?.SourcesUpgradeButtonRt is { } sources)
             {
-                await AppearFingerOnRt(sources, stage, ct);
+                await PointAndTap(sources, stage, completed, 0.5f, 0.7f, 0f, ct);
                 if (completed.Value)
                     return;
-                BindFingerTaps(0.5f, 0.7f, 0f).AddTo(stage);
             }
             await data.SourcesUpgradeLevel.Where(static level => level > 0).FirstAsync(ct);
             stage.Clear();
@@ -260,19 +259,14 @@ public sealed class STutorial : BaseSystem
 
         if (buttons?.WorkersUpgradeButtonRt is not { } workers)
             return;
-        await AppearFingerOnRt(workers, stage, ct);
-        if (completed.Value)
-            return;
-        BindFingerTaps(0.5f, 0.7f, 0f).AddTo(stage);
+        await PointAndTap(workers, stage, completed, 0.5f, 0.7f, 0f, ct);
     }
 
     private async Task StartSpeedUpTutorial(CancellationToken ct)
     {
         var data = _mData!;
         var completed = data.SpeedUdTutorialCompleted;
-        await data.UpgradesTutorialCompleted.Where(static done => done).FirstAsync(ct);
-        await EngineTask.Delay(BeforeTapsStageDelay, EngineClock.Scaled, ct);
-        if (completed.Value)
+        if (!await AfterStage(data.UpgradesTutorialCompleted, BeforeTapsStageDelay, completed, ct))
             return;
 
         var stage = NewGroup();
@@ -284,19 +278,14 @@ public sealed class STutorial : BaseSystem
             LogError(nameof(UIPSpeedUpTutorText) + " has no finger tap point");
             return;
         }
-        await AppearFingerOnRt(tapPoint, stage, ct);
-        if (completed.Value)
-            return;
-        BindFingerTaps(0f, 0.5f, 0f).AddTo(stage);
+        await PointAndTap(tapPoint, stage, completed, 0f, 0.5f, 0f, ct);
     }
 
     private async Task StartBuildTutorial(CancellationToken ct)
     {
         var data = _mData!;
         var completed = data.BuildTutorialCompleted;
-        await data.SpeedUdTutorialCompleted.Where(static done => done).FirstAsync(ct);
-        await EngineTask.Delay(BeforeBuildStageDelay, EngineClock.Scaled, ct);
-        if (completed.Value)
+        if (!await AfterStage(data.SpeedUdTutorialCompleted, BeforeBuildStageDelay, completed, ct))
             return;
 
         var stage = NewGroup();
@@ -315,10 +304,15 @@ public sealed class STutorial : BaseSystem
             LogError(nameof(UIPBuildButton) + " has no build button");
             return;
         }
-        await AppearFingerOnRt(button, stage, ct);
-        if (completed.Value)
-            return;
-        BindFingerTaps(0.5f, 0.7f, 1f).AddTo(stage);
+        await PointAndTap(button, stage, completed, 0.5f, 0.7f, 1f, ct);
+    }
+
+    /// <summary>Waits for the tutorial before to be completed and then <paramref name="delay"/> seconds; false when this one was completed meanwhile.</summary>
+    private static async Task<bool> AfterStage(ObservableValue<bool> before, float delay, ObservableValue<bool> completed, CancellationToken ct)
+    {
+        await before.Where(static done => done).FirstAsync(ct);
+        await EngineTask.Delay(delay, EngineClock.Scaled, ct);
+        return !completed.Value;
     }
 
     /// <summary>A group of one tutorial's or stage's bindings; it also ends with the system.</summary>
@@ -351,6 +345,15 @@ public sealed class STutorial : BaseSystem
         // The window may change size while the hint is up (a desktop window); the finger stays on its control.
         Routine.Start(KeepOn(finger, rtToAppearOn)).AddTo(addToDisposable);
         await EngineTask.Delay(0.55, EngineClock.Scaled, ct);
+    }
+
+    /// <summary>Shows the finger on <paramref name="target"/>, then taps it there until the stage ends, unless the tutorial was completed while it appeared.</summary>
+    private async Task PointAndTap(RectTransform target, SubscriptionGroup stage, ObservableValue<bool> completed, float betweenTapsDelay, float tapDuration,
+        float holdDuration, CancellationToken ct)
+    {
+        await AppearFingerOnRt(target, stage, ct);
+        if (!completed.Value)
+            BindFingerTaps(betweenTapsDelay, tapDuration, holdDuration).AddTo(stage);
     }
 
     private bool HintsMayShow => _gameplay is null || _gameplay.IsOpen.Value;
