@@ -10,16 +10,7 @@ public sealed class ArenaShootingTests(ITestOutputHelper output)
         using var dirTemp = new TempDirectory();
         var dir = GameWindow.PicturesDir(dirTemp, "TIDEMASON_ARENA_SHOTS");
         var shot = Path.Combine(dir, "arena-shooting.png");
-        GameWindow.RunCleanly(new WindowedRunOptions
-        {
-            Scene = Tidemason.Previews.Arena.ArenaShootingScene.Name,
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 0, 3.3)],
-            TargetFrameRate = 30,
-            Audio = false,
-        });
+        GameWindow.RunScene(Tidemason.Previews.Arena.ArenaShootingScene.Name, new Engine.Raylib.ScreenshotRequest(shot, 0, 3.3));
         var image = PngImage.Read(shot);
         int yellow = 0, blue = 0, bar = 0;
         // Above the turrets, whose painted heads would pass for bullets.

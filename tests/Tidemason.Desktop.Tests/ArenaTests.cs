@@ -10,16 +10,7 @@ public sealed class ArenaTests(ITestOutputHelper output)
         using var dirTemp = new TempDirectory();
         var dir = GameWindow.PicturesDir(dirTemp, "TIDEMASON_ARENA_SHOTS");
         var shot = Path.Combine(dir, "arena.png");
-        GameWindow.RunCleanly(new WindowedRunOptions
-        {
-            Scene = Tidemason.Previews.Arena.ArenaScene.DemoName,
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 0, 3.0)],
-            TargetFrameRate = 30,
-            Audio = false,
-        });
+        GameWindow.RunScene(Tidemason.Previews.Arena.ArenaScene.DemoName, new Engine.Raylib.ScreenshotRequest(shot, 0, 3.0));
         var image = PngImage.Read(shot);
         int gold = 0, shirt = 0, bar = 0, stick = 0;
         for (var y = 0; y < image.Height; y++)

@@ -37,6 +37,18 @@ internal static class GameWindow
         Assert.True(code == 0, string.Join(Environment.NewLine, log.Messages(LogLevel.Error)));
     }
 
+    /// <summary>Plays <paramref name="scene"/> in a 1280 × 720 window at 30 frames a second without sound, cleanly, taking <paramref name="screenshots"/>.</summary>
+    public static void RunScene(string scene, params Engine.Raylib.ScreenshotRequest[] screenshots) => RunCleanly(new WindowedRunOptions
+    {
+        Scene = scene,
+        Width = 1280,
+        Height = 720,
+        ContentDir = WindowTest.ContentDir(),
+        Screenshots = screenshots,
+        TargetFrameRate = 30,
+        Audio = false,
+    });
+
     /// <summary>A window of this size at 30 frames a second, without sound, keeping its player data in <paramref name="dataDir"/>.</summary>
     public static DesktopHost Open(int width, int height, string dataDir) => new(new DesktopHostOptions
     {

@@ -12,16 +12,7 @@ public sealed class VoyagePreviewTests(ITestOutputHelper output)
     {
         using var dirTemp = new TempDirectory();
         var dir = GameWindow.PicturesDir(dirTemp, "TIDEMASON_VOYAGE_SHOTS");
-        GameWindow.RunCleanly(new WindowedRunOptions
-        {
-            Scene = Tidemason.Previews.VoyagePreview.SceneName,
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Screenshots = [.. Shots.Select(s => new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, "voyage-" + s.Name + ".png"), 0, s.Seconds))],
-            TargetFrameRate = 30,
-            Audio = false,
-        });
+        GameWindow.RunScene(Tidemason.Previews.VoyagePreview.SceneName, [.. Shots.Select(s => new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, "voyage-" + s.Name + ".png"), 0, s.Seconds))]);
         var barge = new double[Shots.Length];
         var foam = new int[Shots.Length];
         for (var i = 0; i < Shots.Length; i++)

@@ -271,8 +271,7 @@ public sealed class STutorial : BaseSystem
 
         var stage = NewGroup();
         var text = UIM.GetUIEntity<UIPSpeedUpTutorText>();
-        BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
-        ShowHintText(text);
+        ShowHint(text, completed, stage);
         if (text?.FingerTapPoint is not { } tapPoint)
         {
             LogError(nameof(UIPSpeedUpTutorText) + " has no finger tap point");
@@ -297,8 +296,7 @@ public sealed class STutorial : BaseSystem
         if (completed.Value)
             return;
 
-        BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
-        ShowHintText(text);
+        ShowHint(text, completed, stage);
         if (button is null)
         {
             LogError(nameof(UIPBuildButton) + " has no build button");
@@ -357,6 +355,13 @@ public sealed class STutorial : BaseSystem
     }
 
     private bool HintsMayShow => _gameplay is null || _gameplay.IsOpen.Value;
+
+    /// <summary>Shows a stage's hint card until the stage is completed, when the card hides with the finger.</summary>
+    private void ShowHint(UIPanel? text, ObservableValue<bool> completed, SubscriptionGroup stage)
+    {
+        BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
+        ShowHintText(text);
+    }
 
     private void ShowHintText(UIPanel? text)
     {
