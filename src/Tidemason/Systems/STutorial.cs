@@ -266,10 +266,8 @@ public sealed class STutorial : BaseSystem
     {
         var data = _mData!;
         var completed = data.SpeedUdTutorialCompleted;
-        if (!await AfterStage(data.UpgradesTutorialCompleted, BeforeTapsStageDelay, completed, ct))
+        if (await StageAfter(data.UpgradesTutorialCompleted, BeforeTapsStageDelay, completed, ct) is not { } stage)
             return;
-
-        var stage = NewGroup();
         var text = UIM.GetUIEntity<UIPSpeedUpTutorText>();
         ShowHint(text, completed, stage);
         if (text?.FingerTapPoint is not { } tapPoint)
@@ -284,10 +282,8 @@ public sealed class STutorial : BaseSystem
     {
         var data = _mData!;
         var completed = data.BuildTutorialCompleted;
-        if (!await AfterStage(data.SpeedUdTutorialCompleted, BeforeBuildStageDelay, completed, ct))
+        if (await StageAfter(data.SpeedUdTutorialCompleted, BeforeBuildStageDelay, completed, ct) is not { } stage)
             return;
-
-        var stage = NewGroup();
         var text = UIM.GetUIEntity<UIPBuildTutorText>();
         var button = UIM.GetUIEntity<UIPBuildButton>()?.BuildButtonRt;
         var world = _mWorld!;
@@ -305,12 +301,15 @@ public sealed class STutorial : BaseSystem
         await PointAndTap(button, stage, completed, 0.5f, 0.7f, 1f, ct);
     }
 
-    /// <summary>Waits for the tutorial before to be completed and then <paramref name="delay"/> seconds; false when this one was completed meanwhile.</summary>
-    private static async Task<bool> AfterStage(ObservableValue<bool> before, float delay, ObservableValue<bool> completed, CancellationToken ct)
+    /// <summary>
+    /// Waits for the tutorial before to be completed and then <paramref name="delay"/> seconds; returns the new stage's
+    /// group, or null when this tutorial was completed meanwhile.
+    /// </summary>
+    private async Task<SubscriptionGroup?> StageAfter(ObservableValue<bool> before, float delay, ObservableValue<bool> completed, CancellationToken ct)
     {
         await before.Where(static done => done).FirstAsync(ct);
         await EngineTask.Delay(delay, EngineClock.Scaled, ct);
-        return !completed.Value;
+        return completed.Value ? null : NewGroup();
     }
 
     /// <summary>A group of one tutorial's or stage's bindings; it also ends with the system.</summary>
