@@ -20,11 +20,7 @@ public static class FieldPreview
     public const string SceneName = "preview-barge";
     public const string Name = "barge";
 
-    public static void Register(ConfigSet configs, WorldDescription world)
-    {
-        ArgumentNullException.ThrowIfNull(configs);
-        SceneManager.Register(SceneName, _ => Build(configs, world));
-    }
+    public static void Register(ConfigSet configs, WorldDescription world) => PreviewScene.Register(SceneName, configs, world, Build);
 
     public static void Build(ConfigSet configs, WorldDescription world)
     {

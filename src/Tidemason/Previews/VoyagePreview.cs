@@ -15,11 +15,7 @@ public static class VoyagePreview
     public const string SceneName = "preview-voyage";
     public const string Name = "voyage";
 
-    public static void Register(ConfigSet configs, WorldDescription world)
-    {
-        ArgumentNullException.ThrowIfNull(configs);
-        SceneManager.Register(SceneName, _ => Build(configs, world));
-    }
+    public static void Register(ConfigSet configs, WorldDescription world) => PreviewScene.Register(SceneName, configs, world, Build);
 
     public static void Build(ConfigSet configs, WorldDescription world)
     {
