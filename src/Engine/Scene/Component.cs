@@ -28,6 +28,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Which of the looked-up kinds this component is; its object keeps the union of its components'.</summary>
+    internal virtual ComponentKinds Kinds => ComponentKinds.None;
+
     /// <summary>Called once, right after the component is attached, before anything can see it.</summary>
     internal virtual void OnAttached()
     {

@@ -12,6 +12,7 @@ public sealed partial class SceneObject : EngineObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
     private int _layer;
+    private ComponentKinds _kinds;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -61,6 +62,8 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>Read-only view of the components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
 
     public override string ToString() => Name;
 
@@ -114,10 +117,21 @@ public sealed partial class SceneObject : EngineObject
             throw new InvalidOperationException("A destroyed component cannot be attached.");
         component.Attach(this);
         _components.Add(component);
+        _kinds |= component.Kinds;
         component.OnAttached();
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        var kinds = ComponentKinds.None;
+        for (var i = 0; i < _components.Count; i++)
+            kinds |= _components[i].Kinds;
+        _kinds = kinds;
+    }
+
+    /// <summary>False when no component of the kind is attached, so a lookup of it would find nothing.</summary>
+    internal bool MayHave(ComponentKinds kind) => (_kinds & kind) != 0;
 
     internal override void DestroyNow() => EngineLoop.Require().Scheduler.DestroyTree(this);
 

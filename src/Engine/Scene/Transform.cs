@@ -5,7 +5,7 @@ namespace Engine.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.
-/// Left-handed: +X right, +Y up, +Z forward. The world matrix is cached and rebuilt only after a change.
+/// Left-handed: +X right, +Y up, +Z forward. The world matrix and rotation are cached and rebuilt only after a change.
 /// </summary>
 [ProcessWide("a change stamp, only ever compared for a change")]
 public sealed class Transform : Component
@@ -16,6 +16,8 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
 
     internal Transform()
     {
@@ -89,7 +91,17 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+                return _localRotation;
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -250,6 +262,7 @@ public sealed class Transform : Component
         else
             Parent._children.Remove(this);
         Parent = null;
+        MarkRotationDirty();
     }
 
     internal void SetSceneRecursive(Scene scene)
@@ -264,8 +277,17 @@ public sealed class Transform : Component
         AnyChangeStamp++;
         Version++;
         _worldDirty = true;
+        _rotationDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
+    }
+
+    // A subtree cut off for a destroy keeps its matrices, but its rotations follow the new root.
+    private void MarkRotationDirty()
+    {
+        _rotationDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkRotationDirty();
     }
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;
