@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
+    private int _poseBatch;
+    private static int _poseBatchCount;
 
     internal Transform()
     {
@@ -280,6 +282,35 @@ public sealed class Transform : Component
         _rotationDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
+    }
+
+    /// <summary>
+    /// Starts a batch of local pose writes (an animator's bones): the poses are written with <see cref="WriteLocalPose"/>,
+    /// then each written transform is marked with <see cref="MarkDirtyInBatch"/>, which visits a subtree once however
+    /// many of its transforms were written.
+    /// </summary>
+    internal static int BeginPoseBatch() => ++_poseBatchCount;
+
+    /// <summary>Sets the local position and rotation as their setters do, but leaves marking the change to <see cref="MarkDirtyInBatch"/>.</summary>
+    internal void WriteLocalPose(bool writePosition, Vector3 position, bool writeRotation, Quaternion rotation)
+    {
+        if (writePosition)
+            _localPosition = position;
+        if (writeRotation)
+            _localRotation = Quaternion.Normalize(rotation);
+    }
+
+    internal void MarkDirtyInBatch(int batch)
+    {
+        if (_poseBatch == batch)
+            return;
+        _poseBatch = batch;
+        AnyChangeStamp++;
+        Version++;
+        _worldDirty = true;
+        _rotationDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkDirtyInBatch(batch);
     }
 
     // A subtree cut off for a destroy keeps its matrices, but its rotations follow the new root.
