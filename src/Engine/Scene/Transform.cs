@@ -5,7 +5,7 @@ namespace Engine.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.
-/// Left-handed: +X right, +Y up, +Z forward. The world matrix and rotation are cached and rebuilt only after a change.
+/// Left-handed: +X right, +Y up, +Z forward. The world matrix, its inverse and the rotation are cached and rebuilt only after a change.
 /// </summary>
 [ProcessWide("a change stamp, only ever compared for a change")]
 public sealed class Transform : Component
@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _rotationDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private int _poseBatch;
     private static int _poseBatchCount;
 
@@ -138,8 +140,18 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseDirty || _worldDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -280,6 +292,7 @@ public sealed class Transform : Component
         Version++;
         _worldDirty = true;
         _rotationDirty = true;
+        _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }
@@ -309,6 +322,7 @@ public sealed class Transform : Component
         Version++;
         _worldDirty = true;
         _rotationDirty = true;
+        _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirtyInBatch(batch);
     }
