@@ -181,10 +181,13 @@ public sealed class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
         Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
 
+    /// <summary>Sets the world position and rotation as the two setters would, with the change marked once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var parent = Parent;
+        _localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);
+        _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="target"/>.</summary>
