@@ -225,7 +225,7 @@ public sealed class Transform : Component
         if (Parent is null)
             owner.Scene.RemoveRoot(owner);
         else
-            Parent._children.Remove(this);
+            RemoveChild(Parent._children, this);
 
         Parent = parent;
         if (parent is null)
@@ -277,7 +277,7 @@ public sealed class Transform : Component
         if (Parent is null)
             SceneObject.Scene.RemoveRoot(SceneObject);
         else
-            Parent._children.Remove(this);
+            RemoveChild(Parent._children, this);
         Parent = null;
         MarkRotationDirty();
     }
@@ -328,6 +328,18 @@ public sealed class Transform : Component
         _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirtyInBatch(batch);
+    }
+
+    // By reference from the end: a pooled object leaves its pool's container last in, first out, so the search is
+    // short where the container holds hundreds.
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
     }
 
     // A subtree cut off for a destroy keeps its matrices, but its rotations follow the new root.
