@@ -13,6 +13,7 @@ public sealed partial class SceneObject : EngineObject
     private bool _activeSelf = true;
     private int _layer;
     private ComponentKinds _kinds;
+    private Component? _firstGraphic;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -117,7 +118,10 @@ public sealed partial class SceneObject : EngineObject
             throw new InvalidOperationException("A destroyed component cannot be attached.");
         component.Attach(this);
         _components.Add(component);
-        _kinds |= component.Kinds;
+        var kinds = component.Kinds;
+        _kinds |= kinds;
+        if ((kinds & ComponentKinds.Graphic) != 0)
+            _firstGraphic ??= component;
         component.OnAttached();
     }
 
@@ -125,10 +129,19 @@ public sealed partial class SceneObject : EngineObject
     {
         _components.Remove(component);
         var kinds = ComponentKinds.None;
+        _firstGraphic = null;
         for (var i = 0; i < _components.Count; i++)
-            kinds |= _components[i].Kinds;
+        {
+            var each = _components[i].Kinds;
+            kinds |= each;
+            if ((each & ComponentKinds.Graphic) != 0)
+                _firstGraphic ??= _components[i];
+        }
         _kinds = kinds;
     }
+
+    /// <summary>The first attached graphic (the UI's kind), destroyed or not; null when none is attached.</summary>
+    internal Component? FirstGraphic => _firstGraphic;
 
     /// <summary>False when no component of the kind is attached, so a lookup of it would find nothing.</summary>
     internal bool MayHave(ComponentKinds kind) => (_kinds & kind) != 0;

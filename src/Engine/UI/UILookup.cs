@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -32,8 +33,12 @@ internal static class UILookup
 
     public static Graphic? GraphicOf(SceneObject owner)
     {
-        if (!owner.MayHave(ComponentKinds.Graphic))
+        // The object keeps its first graphic; only when that one is being destroyed is a later one looked for.
+        var first = owner.FirstGraphic;
+        if (first is null)
             return null;
+        if (!first.IsDestroyed)
+            return Unsafe.As<Graphic>(first);
         var components = owner.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic match && !match.IsDestroyed)
