@@ -80,6 +80,7 @@ public static class WindowedRunner
                 var lingered = 0;
                 var recorder = PerfReport.Start(options.PerfFile, host.Loop);
                 var loopStarted = WallClock.Seconds;
+                var readyMarked = false;
                 while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
                        && !(options.CancelRequested?.Invoke() ?? false)
                        && !(autoplayer?.Done == true && host.PendingScreenshots == 0 && ++lingered > 2)
@@ -90,8 +91,8 @@ public static class WindowedRunner
                     host.RunFrame();
                     recorder?.AfterFrame();
                     options.AfterFrame?.Invoke(host, host.FramesDrawn);
-                    if (host.FramesDrawn == 1 && options.ReportStartup)
-                        Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+                    if (options.ReportStartup)
+                        readyMarked = MarkStartup(host, readyMarked);
                 }
                 PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - loopStarted, Time.UnscaledTimeAsDouble, host.FirstFrameSeconds);
                 // An autoplay also fails on the errors its report heard, and on a report it could not write.
@@ -123,6 +124,17 @@ public static class WindowedRunner
             }
         }
         return failed || errors.Count > 0 || autoplayErrors > 0 ? 1 : 0;
+    }
+
+    /// <summary>The start-up marks: the first frame, then the first frame drawn with the game ready to play.</summary>
+    private static bool MarkStartup(DesktopHost host, bool readyMarked)
+    {
+        if (host.FramesDrawn == 1)
+            Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+        if (readyMarked || !Tidemason.AppCore.AppCore.AppInitialized.Value)
+            return readyMarked;
+        Console.WriteLine($"main-scene-ms {ProcessClock.SecondsSinceStart() * 1000:0.0}");
+        return true;
     }
 
     /// <summary>Each autoplay moment becomes a screenshot <c>DIR/NN-name.png</c> of the next frame drawn.</summary>
