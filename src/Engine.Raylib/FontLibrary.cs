@@ -17,8 +17,8 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] SizeLadder = [10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
 
-    private readonly byte[] _latinData;
-    private readonly byte[] _cjkData;
+    private readonly MappedFontFile _latinData;
+    private readonly MappedFontFile _cjkData;
     private readonly SortedSet<int> _codepoints = new();
     private readonly HashSet<int> _known = new();
     private readonly Dictionary<int, LoadedFont> _bySize = new();
@@ -28,8 +28,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     public FontLibrary(string? contentDir)
     {
         var (latin, cjk) = FontFiles.Locate(contentDir);
-        _latinData = File.ReadAllBytes(latin);
-        _cjkData = File.ReadAllBytes(cjk);
+        _latinData = new MappedFontFile(latin);
+        _cjkData = new MappedFontFile(cjk);
         LatinPath = latin;
         CjkPath = cjk;
         for (var c = 32; c < 127; c++)
@@ -130,6 +130,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         foreach (var font in _bySize.Values)
             Unload(font);
         _bySize.Clear();
+        _latinData.Dispose();
+        _cjkData.Dispose();
     }
 
     private void AddCodepoint(int cp)
@@ -171,15 +173,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         return new LoadedFont(font);
     }
 
-    private static int LoadInto(byte[] data, List<int> codepoints, int size, GlyphInfo* into)
+    private static int LoadInto(MappedFontFile data, List<int> codepoints, int size, GlyphInfo* into)
     {
         if (codepoints.Count == 0)
             return 0;
         var cps = codepoints.ToArray();
         GlyphInfo* loaded;
-        fixed (byte* d = data)
         fixed (int* c = cps)
-            loaded = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            loaded = Raylib_cs.Raylib.LoadFontData(data.Bytes, data.Length, size, c, cps.Length, FontType.Default);
         if (loaded is null)
             return 0;
         // The glyph images move into the merged array; only the array itself is freed here.

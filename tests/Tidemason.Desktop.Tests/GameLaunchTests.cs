@@ -97,8 +97,11 @@ public class GameLaunchTests
         Assert.Equal("backup 3", File.ReadAllText(profile + ".bak.set-aside-3"));
     }
 
-    [WindowFact]
-    public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error()
+    [WindowTheory]
+    // The game's own start reads the content behind its loading screen; a showcase reads it before its first frame.
+    [InlineData(RunOptions.StartScene)]
+    [InlineData(Tidemason.Content.Showcase.ShowcaseScene.Name)]
+    public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error(string scene)
     {
         using var temp = new TempDirectory();
         var content = CopyShippedContent(temp);
@@ -110,6 +113,7 @@ public class GameLaunchTests
         {
             Width = 1280,
             Height = 720,
+            Scene = scene,
             ContentDir = content,
             Frames = 3,
             Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 2)],
@@ -132,4 +136,30 @@ public class GameLaunchTests
             }
         Assert.True(orange > 300, $"the error screen shows no title ({orange} orange pixels)");
     }
+
+    [WindowFact]
+    public void The_loading_screen_is_the_first_frame_and_the_main_scene_follows_at_the_frame_it_always_did()
+    {
+        using var temp = new TempDirectory();
+        var scenes = new List<string>();
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            Width = 960,
+            Height = 540,
+            Scene = RunOptions.StartScene,
+            ContentDir = WindowTest.ContentDir(),
+            DataDir = temp.Path,
+            Frames = 6,
+            TargetFrameRate = 0,
+            Audio = false,
+            AfterFrame = (_, _) => scenes.Add(Engine.Scene.SceneManager.ActiveScene.Name),
+        });
+
+        Assert.Equal(0, code);
+        // As the headless loading screen: two frames of it alone, the main scene built in the third.
+        Assert.Equal([BootSceneName, BootSceneName, MainSceneName, MainSceneName, MainSceneName, MainSceneName], scenes);
+    }
+
+    private const string BootSceneName = Tidemason.Content.BootScene.Name;
+    private const string MainSceneName = Tidemason.Content.MainScene.Name;
 }
