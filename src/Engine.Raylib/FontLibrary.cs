@@ -8,7 +8,8 @@ namespace Engine.Raylib;
 /// One font for all text: Latin glyphs from DejaVu Sans and CJK glyphs from Droid Sans Fallback, merged into one
 /// atlas per pixel size. Sizes are loaded on first use from a ladder, so text stays crisp without an atlas per
 /// odd size. A codepoint that no atlas has yet is added and the atlases are rebuilt before the next frame, with
-/// one log line, so a new caption never draws as boxes for more than one frame.
+/// one log line, so a new caption never draws as boxes for more than one frame. The large sizes (titles) hold only
+/// the glyphs drawn at them: a full set at 128 px is a 2048-square atlas of which a title uses a dozen glyphs.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -17,11 +18,15 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] SizeLadder = [10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
 
+    /// <summary>From this size up an atlas holds only the glyphs drawn at its size.</summary>
+    public const int OwnGlyphsFrom = 80;
+
     private readonly MappedFontFile _latinData;
     private readonly MappedFontFile _cjkData;
     private readonly SortedSet<int> _codepoints = new();
     private readonly HashSet<int> _known = new();
     private readonly Dictionary<int, LoadedFont> _bySize = new();
+    private readonly Dictionary<int, SortedSet<int>> _ownGlyphs = new();
     private bool _rebuildPending;
     private int[] _scratch = new int[256];
 
@@ -52,21 +57,45 @@ internal sealed unsafe class FontLibrary : IDisposable
         codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 
     /// <summary>The loaded font to draw <paramref name="pixelSize"/> text with.</summary>
-    public Font Get(float pixelSize)
+    public Font Get(float pixelSize) => For(pixelSize, []).Font;
+
+    /// <summary>The atlas size <paramref name="pixelSize"/> text is drawn from.</summary>
+    public static int LadderSize(float pixelSize)
     {
-        var size = SizeLadder[^1];
         for (var i = 0; i < SizeLadder.Length; i++)
             if (SizeLadder[i] >= pixelSize - 0.5f)
-            {
-                size = SizeLadder[i];
-                break;
-            }
-        if (!_bySize.TryGetValue(size, out var font))
+                return SizeLadder[i];
+        return SizeLadder[^1];
+    }
+
+    /// <summary>The glyphs in the atlas of <paramref name="pixelSize"/>, once it is loaded; 0 before.</summary>
+    public int GlyphCountAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) ? font.Font.GlyphCount : 0;
+
+    /// <summary>The loaded font of <paramref name="pixelSize"/>; a large size first notes the glyphs of <paramref name="text"/>, so its first build has them.</summary>
+    private LoadedFont For(float pixelSize, ReadOnlySpan<char> text)
+    {
+        var size = LadderSize(pixelSize);
+        _bySize.TryGetValue(size, out var font);
+        if (size >= OwnGlyphsFrom)
         {
-            font = Build(size);
+            if (!_ownGlyphs.TryGetValue(size, out var own))
+                _ownGlyphs.Add(size, own = new SortedSet<int> { ' ' });
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 32 && own.Add(rune.Value) && font is not null)
+                    _rebuildPending = true;
+            if (font is null)
+            {
+                font = Build(size, own);
+                _bySize.Add(size, font);
+            }
+            return font;
+        }
+        if (font is null)
+        {
+            font = Build(size, _codepoints);
             _bySize.Add(size, font);
         }
-        return font.Font;
+        return font;
     }
 
     /// <summary>Converts to codepoints in a reused buffer and notes any the atlases lack.</summary>
@@ -89,7 +118,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
-        var font = Get(pixelSize);
+        var font = For(pixelSize, text).Font;
         var cps = Codepoints(text);
         var scale = pixelSize / font.BaseSize;
         var width = 0f;
@@ -104,7 +133,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color)
     {
-        var font = Get(pixelSize);
+        var font = For(pixelSize, text).Font;
         var cps = Codepoints(text);
         fixed (int* p = cps)
             Raylib_cs.Raylib.DrawTextCodepoints(font, p, cps.Length, topLeft, pixelSize, 0f, color);
@@ -120,8 +149,11 @@ internal sealed unsafe class FontLibrary : IDisposable
         var sizes = _bySize.Keys.ToArray();
         foreach (var size in sizes)
         {
+            var glyphs = _ownGlyphs.GetValueOrDefault(size) ?? _codepoints;
+            if (_bySize[size].Font.GlyphCount == glyphs.Count)
+                continue;
             Unload(_bySize[size]);
-            _bySize[size] = Build(size);
+            _bySize[size] = Build(size, glyphs);
         }
     }
 
@@ -143,11 +175,11 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    private LoadedFont Build(int size)
+    private LoadedFont Build(int size, SortedSet<int> codepoints)
     {
         var latin = new List<int>();
         var cjk = new List<int>();
-        foreach (var cp in _codepoints)
+        foreach (var cp in codepoints)
             (IsCjk(cp) ? cjk : latin).Add(cp);
         var count = latin.Count + cjk.Count;
         var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
