@@ -71,6 +71,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The glyphs in the atlas of <paramref name="pixelSize"/>, once it is loaded; 0 before.</summary>
     public int GlyphCountAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) ? font.Font.GlyphCount : 0;
 
+    /// <summary>Whether every glyph of the atlas of <paramref name="pixelSize"/> found its place in it (false before it is loaded).</summary>
+    public bool AllPlacedAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) && font.AllPlaced;
+
     /// <summary>The loaded font of <paramref name="pixelSize"/>; a large size first notes the glyphs of <paramref name="text"/>, so its first build has them.</summary>
     private LoadedFont For(float pixelSize, ReadOnlySpan<char> text)
     {
@@ -186,9 +189,22 @@ internal sealed unsafe class FontLibrary : IDisposable
         var filled = 0;
         filled += LoadInto(_latinData, latin, size, glyphs + filled);
         filled += LoadInto(_cjkData, cjk, size, glyphs + filled);
-        const int padding = 2;
+        // The atlas is sized from the glyphs' area; a few large glyphs can leave rows short, and a glyph that found no
+        // room would draw as nothing. More padding makes the next guess bigger.
+        var padding = 2;
         Rectangle* recs = null;
+        // The packer's complaint about a short guess is answered here, not printed.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, padding, 0);
+        bool placed;
+        while (!(placed = AllPacked(glyphs, recs, filled, atlas)) && padding < 32)
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Raylib_cs.Raylib.MemFree(recs);
+            padding *= 2;
+            atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, padding, 0);
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var font = new Font
         {
             BaseSize = size,
@@ -202,7 +218,22 @@ internal sealed unsafe class FontLibrary : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (font.Texture.Id == 0 || filled != count)
             throw new InvalidOperationException($"Font atlas for size {size} failed: {filled} of {count} glyphs from {LatinPath} and {CjkPath}.");
-        return new LoadedFont(font);
+        return new LoadedFont(font, placed);
+    }
+
+    // The packer leaves the first glyph it found no room for unwritten, so each place is checked against its glyph.
+    private static bool AllPacked(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var rec = recs[i];
+            if (glyphs[i].Image.Width == 0)
+                continue;
+            if (rec.Width != glyphs[i].Image.Width || rec.Height != glyphs[i].Image.Height || rec.X < 0 || rec.Y < 0
+                || rec.X + rec.Width > atlas.Width || rec.Y + rec.Height > atlas.Height)
+                return false;
+        }
+        return true;
     }
 
     private static int LoadInto(MappedFontFile data, List<int> codepoints, int size, GlyphInfo* into)
@@ -223,5 +254,5 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static void Unload(LoadedFont font) => Raylib_cs.Raylib.UnloadFont(font.Font);
 
-    private sealed record LoadedFont(Font Font);
+    private sealed record LoadedFont(Font Font, bool AllPlaced);
 }
