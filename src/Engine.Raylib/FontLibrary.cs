@@ -13,7 +13,10 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
-    /// <summary>Every glyph the game is known to show beyond printable ASCII and Latin-1.</summary>
+    /// <summary>
+    /// Every glyph the game is known to show beyond printable ASCII. The rest of Latin-1 waits until some text uses it:
+    /// half the glyphs of every atlas, and of the first frame's work, for letters the game does not show.
+    /// </summary>
     public const string KnownCaptions = "加载中建筑最大免费…—–·×•€←↑→↓✓％：，。！？（）";
 
     private static readonly int[] SizeLadder = [10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
@@ -38,8 +41,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         LatinPath = latin;
         CjkPath = cjk;
         for (var c = 32; c < 127; c++)
-            AddCodepoint(c);
-        for (var c = 160; c < 256; c++)
             AddCodepoint(c);
         foreach (var rune in KnownCaptions.EnumerateRunes())
             AddCodepoint(rune.Value);

@@ -7,6 +7,7 @@ namespace Tidemason.Desktop;
 /// Reads and checks the content folder on a thread of its own, so the reading (most of it the JSON readers' first
 /// use) runs while the window opens and the loading screen is drawn, not before. Only the reading happens there:
 /// <see cref="GameSetup.Read"/> touches no engine state, and the result is handed to the engine loop on its own thread.
+/// The game's synthesised sounds are made there too.
 /// </summary>
 internal sealed class ContentReading
 {
@@ -43,6 +44,8 @@ internal sealed class ContentReading
         try
         {
             _content = GameSetup.Read(contentDir, scheme);
+            // The game's sounds are made from code; the main scene asks for them only after the content was taken.
+            Tidemason.Content.Sounds.GameSounds.MakeAll();
         }
         catch (Exception exception)
         {

@@ -40,7 +40,7 @@ public sealed class LoadingScreenWindowTests
         Assert.Equal(10, titleGlyphs);
         // A few large glyphs once left the packer short of room, and the last letter drew as nothing.
         Assert.True(titlePlaced, "a glyph of the title found no place in its atlas");
-        Assert.True(smallGlyphs > 200, $"the caption's atlas holds {smallGlyphs} glyphs, not the full set");
+        Assert.True(smallGlyphs > 100, $"the caption's atlas holds {smallGlyphs} glyphs, not the full set");
         // The white title across the middle of the sea-blue screen, in the very first frame.
         var image = PngImage.Read(shot);
         var white = 0;
