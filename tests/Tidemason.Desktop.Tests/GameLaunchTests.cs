@@ -45,6 +45,37 @@ public class GameLaunchTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Content_read_on_its_own_thread_before_the_engine_loop_exists_is_handed_over_or_refused_as_if_read_in_place(bool broken)
+    {
+        using var temp = new TempDirectory();
+        var content = CopyShippedContent(temp);
+        var core = Path.Combine(content, "config", "core.json");
+        if (broken)
+            File.WriteAllText(core, File.ReadAllText(core).Replace("\"StartMoney\"", "\"StartMony\"", StringComparison.Ordinal));
+        Assert.Null(Engine.Hosting.EngineLoop.Current);
+        var reading = ContentReading.Start(content, scheme: null);
+
+        using var engine = new Tidemason.Testing.EngineFixture();
+        var profile = GameLaunch.OpenProfile(temp.Path, fresh: false);
+        Assert.Same(profile.Store, Engine.Storage.Preferences.Store);
+        var refused = GameLaunch.Finish(reading, profile, dev: false);
+
+        Assert.True(reading.IsDone);
+        Assert.Equal(broken, refused is not null);
+        Assert.Equal(!broken, Engine.Scene.SceneManager.IsRegistered(MainScene.Name));
+        if (broken)
+        {
+            Assert.Contains("core.json", refused);
+            Assert.Contains("StartMony", refused);
+            Assert.Contains(refused!, Assert.Single(engine.TakeErrors()), StringComparison.Ordinal);
+        }
+        else
+            Assert.NotNull(Engine.Assets.LoadedAssets.FindFirst<Tidemason.Configs.StringTables>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Dev_turns_the_developer_panel_on_in_the_loaded_configuration(bool dev)
     {
         using var engine = new Tidemason.Testing.EngineFixture();
