@@ -55,7 +55,7 @@ public class GameLaunchTests
         Assert.Null(Engine.Hosting.EngineLoop.Current);
         var reading = ContentReading.Start(content, scheme: null);
 
-        using var engine = new Tidemason.Testing.EngineFixture();
+        using var engine = new Engine.Testing.EngineFixture();
         var profile = GameLaunch.OpenProfile(temp.Path, fresh: false);
         Assert.Same(profile.Store, Engine.Storage.Preferences.Store);
         var refused = GameLaunch.Finish(reading, profile, dev: false);
@@ -131,7 +131,7 @@ public class GameLaunchTests
     [WindowTheory]
     // The game's own start reads the content behind its loading screen; a showcase reads it before its first frame.
     [InlineData(RunOptions.StartScene)]
-    [InlineData(Tidemason.Content.Showcase.ShowcaseScene.Name)]
+    [InlineData(Tidemason.Previews.ShowcaseScene.Name)]
     public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error(string scene)
     {
         using var temp = new TempDirectory();
