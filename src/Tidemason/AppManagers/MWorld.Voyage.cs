@@ -104,7 +104,15 @@ public sealed partial class MWorld
         {
             if (_voyageIslandIndices[i] >= from && _voyageIslandIndices[i] <= to)
                 continue;
-            var go = _voyageIslands[i].SceneObject;
+            var island = _voyageIslands[i];
+            // Its buildings give their assets back: the next island in this place registers its own under the same keys,
+            // and a hold left by a building gone would hand that island this one's finished meshes.
+            foreach (var building in island.BuildingsInOrder)
+            {
+                building.MainMeshAR?.Release();
+                building.BuildingBlocksContainerAR?.Release();
+            }
+            var go = island.SceneObject;
             // Switched off at once, so its buildings leave the lookups now, not at the end of the frame.
             go.SetActive(false);
             Destroy(go);

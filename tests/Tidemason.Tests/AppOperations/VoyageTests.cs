@@ -166,6 +166,24 @@ public sealed class VoyageMemoryTests
         Assert.True(alive.Count == 0, alive.Count + " still held: " + string.Join(", ", alive.GroupBy(a => string.Join(' ', a.Split(' ').Take(2))).Select(g => g.Key + " " + g.Count())));
     }
 
+    [Fact]
+    public void An_island_that_takes_over_a_place_shows_its_own_finished_buildings_not_those_of_the_island_that_left_it()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(13);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        scene.Start(engine);
+        // Islands 3 and 6 take the same place (and the same asset keys) in turn.
+        for (var island = 3; island <= 6; island++)
+        {
+            var current = scene.World.CurrentIsland.Value!;
+            PlayIsland(engine, scene);
+            engine.Step();
+            var shown = current.BuildingsInOrder.Select(b => b.InBuildMainMeshFilter!.Mesh?.Name).ToArray();
+            Assert.Equal(current.BuildingsInOrder.Select(b => b.Title).ToArray(), shown);
+        }
+    }
+
     private static void PlayIsland(EngineFixture engine, FlowScene scene)
     {
         var current = scene.World.CurrentIsland.Value!;
