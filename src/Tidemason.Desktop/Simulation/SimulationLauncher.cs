@@ -143,7 +143,7 @@ internal static class SimulationLauncher
             shown.Add(played[^1]);
             foreach (var c in shown)
                 yield return string.Create(CultureInfo.InvariantCulture,
-                    $"tidemason: simulate: island {c.Island + 1}: {c.Frames} frames, {c.MeanFrameMs:0.000} ms mean, {c.MedianFrameMs:0.000} ms median, {c.P95FrameMs:0.000} ms p95 per frame; {c.ManagedBytes / 1048576d:0.0} MiB managed, {c.WorkingSetBytes / 1048576d:0} MiB working set, {c.SceneObjects} scene objects");
+                    $"tidemason: simulate: island {c.Island + 1}: {c.Frames} frames, {c.MeanFrameMs:0.000} ms mean, {c.MedianFrameMs:0.000} ms median, {c.P95FrameMs:0.000} ms p95 per frame; {c.ManagedBytes / 1048576d:0.0} MiB managed ({(c.ManagedBytes - c.RecordBytes) / 1048576d:0.0} MiB of it the game's, the rest the run's own samples), {c.WorkingSetBytes / 1048576d:0} MiB working set, {c.SceneObjects} scene objects");
         }
     }
 

@@ -25,6 +25,9 @@ public sealed partial class MWorld
     /// <summary>Set by the scene before the manager wakes; without it the world ends with the charted chain.</summary>
     public void AssignIslandGenerator(IIslandGenerator generator) => _islandGenerator = generator;
 
+    /// <summary>What makes the islands past the chart, or null when the world ends with the charted chain.</summary>
+    public IIslandGenerator? IslandGenerator => _islandGenerator;
+
     /// <summary>The generated islands in the scene now, oldest first.</summary>
     public IReadOnlyList<CIsland> VoyageIslandsInScene => _voyageIslands;
 

@@ -184,7 +184,53 @@ public sealed class VoyageMemoryTests
         }
     }
 
-    private static void PlayIsland(EngineFixture engine, FlowScene scene)
+    /// <summary>Islands 3, 4 and 5 over and over, each in its own place: the scene holds the same three at every island from 5 on.</summary>
+    private sealed class RepeatingIslands(IIslandGenerator islands) : IIslandGenerator
+    {
+        private static int Same(int islandIndex) => 3 + (islandIndex - 3) % 3;
+
+        public int BuildingsCount(int seed, int islandIndex) => islands.BuildingsCount(seed, Same(islandIndex));
+
+        public ColorSchemes ColorSchemeOf(int seed, int islandIndex) => islands.ColorSchemeOf(seed, Same(islandIndex));
+
+        public CIsland Build(Engine.Scene.SceneObject worldGo, int seed, int islandIndex, int firstOrderNumber) =>
+            islands.Build(worldGo, seed, Same(islandIndex), firstOrderNumber);
+    }
+
+    [Fact]
+    public void The_managed_heap_stays_flat_from_island_to_island_while_the_crew_works_through_every_change_of_island()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(13);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        scene.Start(engine);
+        scene.World.AssignIslandGenerator(new RepeatingIslands(scene.World.IslandGenerator!));
+        var heap = new List<long>();
+        for (var island = 3; island <= 12; island++)
+        {
+            // A hit effect still playing on the barge when it sinks goes down with it, as a strike at the last moment leaves one.
+            PlayIsland(engine, scene, sailingOff: barge => StrikeAsItSinks(engine, barge, scene));
+            engine.Step(3);
+            if (island >= 5)
+                heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+        }
+
+        // From island 5 on, the scene holds the same three islands at every change, turned by one place; compared
+        // three changes apart, where the same island is the current one, what is kept must not grow.
+        var growth = new List<double>();
+        for (var i = 3; i < heap.Count; i++)
+            growth.Add((heap[i] - heap[i - 3]) / 3d);
+        Assert.True(growth.Average() < 20_000, $"{growth.Average() / 1024:0.0} KB more per island: " + string.Join(", ", heap.Select(h => (h / 1024).ToString())));
+    }
+
+    private static void StrikeAsItSinks(EngineFixture engine, CBarge barge, FlowScene scene)
+    {
+        engine.RunUntil(() => barge.Transform.LocalScale.X < 0.1f, 300, "the barge almost sunk");
+        var field = barge.IdleField!.Transform;
+        Tidemason.Utilities.Pool.Spawn(scene.Configs.Core.MineHitFxPrefab!, field, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+    }
+
+    private static void PlayIsland(EngineFixture engine, FlowScene scene, Action<CBarge>? sailingOff = null)
     {
         var current = scene.World.CurrentIsland.Value!;
         foreach (var building in current.BuildingsInOrder)
@@ -199,7 +245,9 @@ public sealed class VoyageMemoryTests
                 scene.RunUntilWindow<UIWGameplay>(engine, 1200);
         }
         scene.RunUntilWindow<UIWIslandFinished>(engine, 200);
+        var barge = scene.World.Barge.Value!;
         scene.Continue(engine);
+        sailingOff?.Invoke(barge);
         scene.RunUntilWindow<UIWGameplay>(engine, 300);
     }
 
