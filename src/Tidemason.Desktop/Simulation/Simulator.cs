@@ -119,7 +119,7 @@ internal static class Simulator
     }
 
     // Only the islands past the chart are held to the band; the charted ones are tuned by hand.
-    private static void NoteBand(SimulationResult result)
+    internal static void NoteBand(SimulationResult result)
     {
         if (result.VoyageBuildingSecondsBand is not [var low, var high])
             return;

@@ -292,3 +292,62 @@ public sealed class VoyageMemoryTests
         return (new WeakReference(island.SceneObject), parts);
     }
 }
+
+/// <summary>The developer panel's level jump reaches past the charted chain, into the voyage and back.</summary>
+public sealed class VoyageLevelJumpTests
+{
+    private const int Seed = 777;
+    private const int FirstVoyageLevel = 13;
+    private static readonly string[] TutorialKeys = ["UpgradesTutorialCompleted", "SpeedUdTutorialCompleted", "BuildTutorialCompleted", "AllTutorialsCompleted"];
+
+    private static int FirstLevelOf(int islandIndex)
+    {
+        var level = FirstVoyageLevel;
+        for (var i = 3; i < islandIndex; i++)
+            level += VoyageChart.BuildingsCount(Seed, i);
+        return level;
+    }
+
+    [Theory]
+    // From the chart with no voyage yet: the jump picks the seed, as sailing on does.
+    [InlineData(5, 0, 3, 1)]
+    [InlineData(5, Seed, 4, 2)]
+    [InlineData(FirstVoyageLevel + 1, Seed, 30, 0)]
+    // From far out back onto the chart: the generated islands leave the scene.
+    [InlineData(FirstVoyageLevel + 20, Seed, -1, 7)]
+    public void A_level_jump_lands_on_the_building_asked_for_with_the_islands_around_it_in_the_scene(int from, int seed, int toIsland, int toBuilding)
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(from, progress: 0.3f, money: 120f);
+        foreach (var key in TutorialKeys)
+            scene.Store.SetInt(key, 1);
+        if (seed != 0)
+            scene.Store.SetInt("VoyageSeed", seed);
+        scene.Start(engine);
+        var to = toIsland < 0 ? toBuilding : FirstLevelOf(toIsland) + toBuilding;
+
+        var jump = Tidemason.DevTools.DevOptions.JumpToLevel(to);
+        engine.RunUntil(() => jump.IsCompleted, 300, "the jump");
+        Assert.True(jump.IsCompletedSuccessfully, jump.Exception?.ToString());
+        engine.StepSeconds(2);
+
+        Assert.IsType<UIWGameplay>(scene.Window);
+        Assert.Equal(to, scene.Data.Level.Value);
+        var building = scene.World.CurrentBuilding.Value!;
+        Assert.Equal(to, building.OrderNumber);
+        Assert.NotEqual(BuildingViewState.Built, building.CurrentViewState.Value);
+        if (toIsland < 0)
+        {
+            Assert.Empty(scene.World.VoyageIslandIndicesInScene);
+            return;
+        }
+        Assert.NotEqual(0, scene.Data.VoyageSeed.Value);
+        Assert.Equal(scene.Data.VoyageSeed.Value, scene.Store.GetInt("VoyageSeed", 0));
+        Assert.Equal(toIsland, scene.World.GetCurrentIslandIndex());
+        Assert.Equal(Enumerable.Range(Math.Max(3, toIsland - 1), toIsland == 3 ? 2 : 3), scene.World.VoyageIslandIndicesInScene);
+        var island = scene.World.CurrentIsland.Value!;
+        Assert.Same(building, island.BuildingsInOrder[toBuilding]);
+        for (var b = 0; b < toBuilding; b++)
+            Assert.Equal(BuildingViewState.Built, island.BuildingsInOrder[b].CurrentViewState.Value);
+    }
+}
