@@ -8,11 +8,11 @@ namespace Tidemason.Content;
 /// <summary>Registers the game's scenes with the running engine loop.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll(ConfigSet configs, WorldDescription world, AnalyticsServices analytics)
+    public static void RegisterAll(ConfigSet configs, WorldDescription world, AnalyticsServices analytics, Utilities.SaveFailureWatch? saves = null)
     {
         ArgumentNullException.ThrowIfNull(configs);
         BootScene.Register();
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics));
+        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics, saves));
         WorldPreview.Register(configs.Blocks, world, configs.ColorSchemes);
         Field.FieldPreview.Register(configs, world);
         Field.VoyagePreview.Register(configs, world);

@@ -58,7 +58,7 @@ public static class GameSetup
         }
         configs.RegisterAssets();
         Preferences.Store = store;
-        GameScenes.RegisterAll(configs, world, analytics ?? AnalyticsServices.InMemory());
+        GameScenes.RegisterAll(configs, world, analytics ?? AnalyticsServices.InMemory(), Utilities.SaveFailureWatch.For(store));
         return configs;
     }
 }
