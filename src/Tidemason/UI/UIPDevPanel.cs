@@ -217,6 +217,6 @@ public sealed class UIPDevPanel : UIOnTopPanel
         if (LevelDownButton is not null)
             LevelDownButton.Interactable = SelectedLevel > 0;
         if (LevelUpButton is not null)
-            LevelUpButton.Interactable = SelectedLevel < DevOptions.LevelCount - 1 || DevOptions.LevelCount == 0;
+            LevelUpButton.Interactable = SelectedLevel < DevOptions.LevelCount - 1 || DevOptions.LevelCount == 0 || DevOptions.VoyageLevels;
     }
 }
