@@ -11,7 +11,7 @@ using Engine.Raylib;
 using Engine.Rendering;
 using Engine.Scene;
 using Tidemason.Content.Blocks;
-using Tidemason.Content.Showcase;
+using Tidemason.Previews;
 
 var positional = new List<string>();
 string? timesFile = null, exportFile = null;
@@ -42,7 +42,7 @@ if (mode == "startup")
 if (mode == "world")
 {
     Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore());
-    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneName);
+    SceneManager.LoadScene(Tidemason.Previews.WorldPreview.SceneName);
     // The first frames upload meshes and textures; steady drawing is what counts.
     for (var f = 0; f < 30; f++)
         host.RunFrame();
@@ -63,7 +63,7 @@ if (mode == "scene")
 {
     var name = positional[1];
     Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore(), Tidemason.Analytics.AnalyticsServices.InMemory());
-    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneFor(name) ?? name);
+    SceneManager.LoadScene(Tidemason.Previews.WorldPreview.SceneFor(name) ?? name);
     // Loaded, settled and baked: the still renderers join their chunks after a second and a half.
     for (var f = 0; f < 150; f++)
         host.RunFrame();

@@ -2,6 +2,8 @@ using Engine.Scene;
 using Tidemason.Analytics;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
+using Tidemason.Previews;
+using Tidemason.Previews.Arena;
 
 namespace Tidemason.Content;
 
@@ -14,21 +16,21 @@ public static class GameScenes
         BootScene.Register();
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics, saves));
         WorldPreview.Register(configs.Blocks, world, configs.ColorSchemes);
-        Field.FieldPreview.Register(configs, world);
-        Field.VoyagePreview.Register(configs, world);
-        Screens.GameplayPreview.Register(configs, world);
-        Cameras.CameraViewsPreview.Register(configs, world);
-        Field.BuildPreview.Register(configs, world);
-        Showcase.ShowcaseScene.Register();
-        Arena.ArenaShootingScene.Register();
-        Arena.ArenaScene.Register();
-        SceneManager.Register(UiSampleScene, static scene =>
+        FieldPreview.Register(configs, world);
+        VoyagePreview.Register(configs, world);
+        GameplayPreview.Register(configs, world);
+        CameraViewsPreview.Register(configs, world);
+        BuildPreview.Register(configs, world);
+        ShowcaseScene.Register();
+        ArenaShootingScene.Register();
+        ArenaScene.Register();
+        SceneManager.Register(UISampleScene, static scene =>
         {
-            Showcase.ShowcaseScene.Build(scene);
+            ShowcaseScene.Build(scene);
             UISample.Build();
         });
     }
 
     /// <summary>The UI sample over the showcase's world, to look at text, sprites and layout in a window.</summary>
-    public const string UiSampleScene = "ui-sample";
+    public const string UISampleScene = "ui-sample";
 }

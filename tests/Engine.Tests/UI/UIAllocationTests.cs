@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
-using Tidemason.Testing;
 using static Engine.Tests.UI.UIBuilder;
 
 namespace Engine.Tests.UI;
@@ -17,7 +16,7 @@ public class UIAllocationTests
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvasObject = RootCanvas();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         var canvas = canvasObject.GetComponent<Canvas>()!;
         var moving = Stretched(canvasObject, "Moving").GetComponent<RectTransform>()!;
