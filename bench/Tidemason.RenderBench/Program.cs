@@ -15,9 +15,12 @@ using Tidemason.Content.Showcase;
 
 var positional = new List<string>();
 string? timesFile = null, exportFile = null;
+var phases = false;
 for (var i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--times" && i + 1 < args.Length)
+    if (args[i] == "--phases")
+        phases = true;
+    else if (args[i] == "--times" && i + 1 < args.Length)
         timesFile = args[++i];
     else if (args[i] == "--export" && i + 1 < args.Length)
         exportFile = args[++i];
@@ -111,8 +114,11 @@ var times = new List<double>(frames);
 var allocated = 0L;
 // Past the baker's settling, so every measured frame draws the same way (still renderers baked).
 var warmup = StaticBaker.SettleFrames + 15;
+var profiler = phases ? new Engine.Hosting.FrameProfiler() : null;
 for (var f = 0; f < frames + warmup; f++)
 {
+    if (f == warmup)
+        host.Loop.Profiler = profiler;
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     host.RunFrame();
@@ -128,6 +134,14 @@ if (timesFile is not null)
     File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)));
 times.Sort();
 Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames}");
+if (profiler is not null)
+{
+    // Means over the measured frames (at most the profiler's memory): where a frame's time goes beside the drawing.
+    var window = 1e9;
+    foreach (var phase in Enum.GetValues<Engine.Hosting.FramePhase>())
+        Console.Write($"{phase} {profiler.MeanPhaseSeconds(phase, window) * 1000:0.000} ");
+    Console.WriteLine();
+}
 return 0;
 
 // The frame as the floor draws it: the camera and clear colour, then per material its colour, texture and faces in

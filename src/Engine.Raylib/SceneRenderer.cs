@@ -10,7 +10,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// The 3D pass: sky gradient, opaque batches, translucent batches (water), sprites and 3D labels. Opaque renderers
 /// that stand still are drawn from baked chunks (<see cref="StaticBaker"/>); the rest of each batch is one
-/// instanced draw per mesh part, its matrices written into a reused buffer.
+/// instanced draw per mesh part. Every batch's matrices are gathered first and sent in one update of a kept
+/// <see cref="InstanceBuffer"/>, then everything is drawn.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,18 +26,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Text3D, (RenderTexture2D Target, int Version)> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text3D> _staleLabels = new();
     private readonly StaticBaker _baker = new();
-    private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private readonly InstanceBuffer _instances = new();
+    private readonly MeshDrawer _drawer;
+    // Per batch (by its index in the world's list): where its matrices start in the frame's buffer, and how many.
+    private int[] _firstInstance = new int[64];
+    private int[] _instanceCount = new int[64];
+    private int _identityAt;
 
     public SceneRenderer(GpuResources gpu, ShaderSet shaders, FontLibrary fonts)
     {
         _gpu = gpu;
         _shaders = shaders;
         _fonts = fonts;
+        _drawer = new MeshDrawer(shaders);
     }
 
     public int DrawCalls { get; private set; }
 
     public int InstancesDrawn { get; private set; }
+
+    /// <summary>The frame's instance matrices and the GPU buffers they go to.</summary>
+    internal InstanceBuffer Instances => _instances;
 
     /// <summary>Particles and trails drawn in the last frame.</summary>
     public int EffectsDrawn { get; private set; }
@@ -71,11 +81,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         SetFrameUniforms(Frames.ToDraw(position));
+        GatherInstances(camera.CullingMask);
 
         Raylib_cs.Raylib.BeginMode3D(view);
-        DrawBatches(camera.CullingMask, transparent: false);
+        _drawer.BeginPass(_instances);
+        DrawBatches(transparent: false);
+        DrawCalls += _baker.Draw(_gpu, _drawer, camera.CullingMask, _identityAt);
+        InstancesDrawn += _baker.BakedDrawn;
         Rlgl.DisableDepthMask();
-        DrawBatches(camera.CullingMask, transparent: true);
+        DrawBatches(transparent: true);
+        _drawer.EndPass();
         DrawSprites(camera);
         EffectsDrawn = EffectRenderer.Draw(camera);
         DrawLabels(camera);
@@ -87,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _baker.Dispose();
+        _instances.Dispose();
         foreach (var (target, _) in _labels.Values)
             Raylib_cs.Raylib.UnloadRenderTexture(target);
         _labels.Clear();
@@ -128,48 +144,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu.ReleaseMeshesNotIn(_meshesInUse);
     }
 
-    private void DrawBatches(int cullingMask, bool transparent)
+    /// <summary>
+    /// Every batch's instances the camera sees and no baked chunk draws, in the drawing frame, sent to the GPU in one
+    /// update; the baker settles its chunks on the way.
+    /// </summary>
+    private void GatherInstances(int cullingMask)
     {
         ReleaseLeftMeshes();
         var batches = RenderWorld.Batches;
-        if (!transparent)
-            _baker.BeginFrame();
+        if (_firstInstance.Length < batches.Count)
+        {
+            Array.Resize(ref _firstInstance, Math.Max(batches.Count, _firstInstance.Length * 2));
+            Array.Resize(ref _instanceCount, _firstInstance.Length);
+        }
+        _instances.Clear();
+        _identityAt = _instances.Reserve(1);
+        _instances[_identityAt] = Matrix4x4.Identity;
+        _baker.BeginFrame();
         for (var b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            if (batch.Count == 0 || batch.Material.IsTransparent != transparent || batch.Material.Shader == ShaderKind.Sky)
+            _instanceCount[b] = 0;
+            if (batch.Count == 0 || batch.Material.Shader == ShaderKind.Sky)
                 continue;
-            var count = FillInstances(batch, cullingMask, bake: !transparent);
-            if (count == 0)
+            _firstInstance[b] = _instances.Count;
+            _instanceCount[b] = FillInstances(batch, cullingMask, bake: !batch.Material.IsTransparent);
+        }
+        _baker.EndFrame();
+        _instances.Upload();
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        var batches = RenderWorld.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var count = _instanceCount[b];
+            var batch = batches[b];
+            if (count == 0 || batch.Material.IsTransparent != transparent)
                 continue;
             var gpu = _gpu.Mesh(batch.Mesh);
             var material = _gpu.Material(batch.Material);
             var e = batch.Material.EmissionColor;
-            _shaders.SetEmission(batch.Material.Shader, new Vector4(e.R, e.G, e.B, e.A));
-            fixed (Matrix4x4* m = _instances)
+            var emission = new Vector4(e.R, e.G, e.B, e.A);
+            for (var p = 0; p < gpu.Parts.Length; p++)
             {
-                for (var p = 0; p < gpu.Parts.Length; p++)
-                {
-                    Raylib_cs.Raylib.DrawMeshInstanced(gpu.Parts[p], material, m, count);
-                    DrawCalls++;
-                }
+                _drawer.Draw(gpu.Parts[p], material, batch.Material.Shader, emission, _firstInstance[b], count);
+                DrawCalls++;
             }
             InstancesDrawn += count;
         }
-        if (!transparent)
-        {
-            DrawCalls += _baker.EndFrameAndDraw(_gpu, _shaders, cullingMask);
-            InstancesDrawn += _baker.BakedDrawn;
-        }
     }
 
-    /// <summary>The batch's renderers the camera sees and no baked chunk draws, as drawing-frame matrices.</summary>
+    /// <summary>The batch's renderers the camera sees and no baked chunk draws, appended to the frame's matrices.</summary>
     private int FillInstances(ER.RenderBatch batch, int cullingMask, bool bake)
     {
         var renderers = batch.Renderers;
-        if (_instances.Length < renderers.Count)
-            _instances = new Matrix4x4[Math.Max(renderers.Count, _instances.Length * 2)];
-        var n = 0;
+        var start = _instances.Reserve(renderers.Count);
+        var n = start;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -178,9 +210,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             if ((cullingMask & (1 << r.Layer)) == 0)
                 continue;
-            Frames.ToDrawMatrix(world, ref _instances[n++]);
+            Frames.ToInstance(world, ref _instances[n++]);
         }
-        return n;
+        _instances.Trim(n);
+        return n - start;
     }
 
     private static void DrawSky(ER.Camera camera, ER.Material sky)

@@ -65,30 +65,35 @@ internal sealed unsafe class StaticBaker : IDisposable
         return true;
     }
 
-    /// <summary>Drops renderers that were not offered this frame, rebakes what changed and draws the chunks the camera sees.</summary>
-    public int EndFrameAndDraw(GpuResources gpu, ShaderSet shaders, int cullingMask)
+    /// <summary>Drops renderers that were not offered this frame and rebakes what changed.</summary>
+    public void EndFrame()
     {
         // Disabled, destroyed or re-batched renderers were not offered: their chunks let them go.
         foreach (var chunk in _chunks)
             for (var i = chunk.Members.Count - 1; i >= 0; i--)
                 if (chunk.Members[i].Bake.SeenFrame != _frame)
                     chunk.Remove(chunk.Members[i]);
+        foreach (var chunk in _chunks)
+            if (chunk.Dirty)
+                chunk.Rebake();
+    }
 
+    /// <summary>
+    /// Draws the chunks the camera sees, each once at <paramref name="identityAt"/>, an identity matrix in the frame's
+    /// instance buffer (the chunks are already placed in the world); returns the draws made.
+    /// </summary>
+    public int Draw(GpuResources gpu, MeshDrawer drawer, int cullingMask, int identityAt)
+    {
         var calls = 0;
         ChunksDrawn = 0;
         BakedDrawn = 0;
-        var identity = Matrix4x4.Identity;
         for (var i = 0; i < _chunks.Count; i++)
         {
             var chunk = _chunks[i];
-            if (chunk.Dirty)
-                chunk.Rebake();
             if (chunk.Members.Count == 0 || !chunk.Uploaded || (cullingMask & (1 << chunk.Layer)) == 0)
                 continue;
-            var material = gpu.Material(chunk.Material);
             var e = chunk.Material.EmissionColor;
-            shaders.SetEmission(chunk.Material.Shader, new Vector4(e.R, e.G, e.B, e.A));
-            Raylib_cs.Raylib.DrawMeshInstanced(chunk.Part, material, &identity, 1);
+            drawer.Draw(chunk.Part, gpu.Material(chunk.Material), chunk.Material.Shader, new Vector4(e.R, e.G, e.B, e.A), identityAt, 1);
             calls++;
             ChunksDrawn++;
             BakedDrawn += chunk.Members.Count;
