@@ -1,10 +1,13 @@
 // Our renderer on the floor's workloads: "free" draws N cube renderers (one batch), "baked" a static structure of
 // N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame, "world" the
 // frame rate of the whole world preview (every island, every building finished) drawn at 1280x720, and
-// "scene NAME FRAMES CONTENT" a game scene or preview (world, barge, ...) after it has settled; with --export it
-// writes that frame's camera and every renderer's faces in the world, one group per material, for the floor.
+// "scene NAME FRAMES CONTENT" a game scene or preview (world, barge, ...; "main" is the shipped main scene with the
+// whole crew of twenty at work) after it has settled; with --export it writes that frame's camera and every
+// renderer's faces in the world, one group per material, for the floor.
 // Options: --times FILE writes every measured frame's time in ms, one a line; --export FILE (baked) writes the
-// baked faces and the block atlas for the floor to draw as one plain mesh.
+// baked faces and the block atlas for the floor to draw as one plain mesh; --screenshot FILE (scene) writes the first
+// measured frame; --phases prints the mean time of each frame phase; --cpu FILE appends the process's processor time
+// per measured frame (every thread: the software rasteriser's too), steadier than frame times on a busy machine.
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Raylib;
@@ -14,7 +17,7 @@ using Tidemason.Content.Blocks;
 using Tidemason.Content.Showcase;
 
 var positional = new List<string>();
-string? timesFile = null, exportFile = null;
+string? timesFile = null, exportFile = null, screenshotFile = null, cpuFile = null;
 var phases = false;
 for (var i = 0; i < args.Length; i++)
 {
@@ -22,6 +25,10 @@ for (var i = 0; i < args.Length; i++)
         phases = true;
     else if (args[i] == "--times" && i + 1 < args.Length)
         timesFile = args[++i];
+    else if (args[i] == "--cpu" && i + 1 < args.Length)
+        cpuFile = args[++i];
+    else if (args[i] == "--screenshot" && i + 1 < args.Length)
+        screenshotFile = args[++i];
     else if (args[i] == "--export" && i + 1 < args.Length)
         exportFile = args[++i];
     else
@@ -65,13 +72,28 @@ if (mode == "world")
 if (mode == "scene")
 {
     var name = positional[1];
-    Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore(), Tidemason.Analytics.AnalyticsServices.InMemory());
-    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneFor(name) ?? name);
-    // Loaded, settled and baked: the still renderers join their chunks after a second and a half.
-    for (var f = 0; f < 150; f++)
+    var store = new Engine.Storage.MemoryPreferenceStore();
+    var main = name == "main";
+    if (main)
+    {
+        // The shipped main scene in steady play on the first island: six sources and the whole crew of twenty, the tutorials done.
+        store.SetInt("Level", 1);
+        store.SetInt("SourcesUpgradeLevel", 5);
+        store.SetInt("WorkersUpgradeLevel", 20);
+        store.SetInt("InventoryCapacityUpgradeLevel", 2);
+        foreach (var done in (ReadOnlySpan<string>)["UpgradesTutorialCompleted", "SpeedUdTutorialCompleted", "BuildTutorialCompleted", "AllTutorialsCompleted"])
+            store.SetInt(done, 1);
+    }
+    Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, store, Tidemason.Analytics.AnalyticsServices.InMemory());
+    SceneManager.LoadScene(main ? "MainScene" : Tidemason.Content.Islands.WorldPreview.SceneFor(name) ?? name);
+    // Loaded, settled and baked: the still renderers join their chunks after a second and a half; the main scene's
+    // crew joins one worker at a time, so it runs until every one of them is at work.
+    for (var f = 0; f < 150 || (main && Engine.Timing.Time.TimeSinceStart < 15f && f < 3000); f++)
         host.RunFrame();
+    if (screenshotFile is not null)
+        host.AddScreenshot(new ScreenshotRequest(screenshotFile, host.FramesDrawn + 1));
     if (exportFile is not null)
-        ExportScene(exportFile);
+        ExportScene(exportFile, host.Scene);
 }
 else
 SceneManager.Register("bench", _ =>
@@ -115,10 +137,14 @@ var allocated = 0L;
 // Past the baker's settling, so every measured frame draws the same way (still renderers baked).
 var warmup = StaticBaker.SettleFrames + 15;
 var profiler = phases ? new Engine.Hosting.FrameProfiler() : null;
+var cpuStart = TimeSpan.Zero;
 for (var f = 0; f < frames + warmup; f++)
 {
     if (f == warmup)
+    {
         host.Loop.Profiler = profiler;
+        cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+    }
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     host.RunFrame();
@@ -130,10 +156,13 @@ for (var f = 0; f < frames + warmup; f++)
         allocated += frameBytes;
     }
 }
+var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
+if (cpuFile is not null)
+    File.AppendAllText(cpuFile, cpuPerFrame.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture) + "\n");
 if (timesFile is not null)
     File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)));
 times.Sort();
-Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames}");
+Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames} cpu-ms-per-frame {cpuPerFrame:0.00}");
 if (profiler is not null)
 {
     // Means over the measured frames (at most the profiler's memory): where a frame's time goes beside the drawing.
@@ -144,9 +173,10 @@ if (profiler is not null)
 }
 return 0;
 
-// The frame as the floor draws it: the camera and clear colour, then per material its colour, texture and faces in
-// the world, in Raylib's right-handed frame (z negated, two corners swapped), opaque groups first.
-static void ExportScene(string file)
+// The frame as the floor draws it: the camera and clear colour, the sky's bands, the scene shaders' sources and the
+// frame's light and fog, then per material its colour, shader, emission, texture and faces in the world, in Raylib's
+// right-handed frame (z negated, two corners swapped), opaque groups first.
+static void ExportScene(string file, SceneRenderer scene)
 {
     var camera = Camera.Main!;
     var t = camera.Transform;
@@ -157,6 +187,21 @@ static void ExportScene(string file)
     w.Write(camera.FieldOfView);
     var bg = camera.BackgroundColor;
     w.Write(bg.R); w.Write(bg.G); w.Write(bg.B);
+    w.Write(scene.SkyBandCount);
+    for (var i = 0; i <= scene.SkyBandCount; i++)
+    {
+        var c = scene.LastSkyColors[i];
+        w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A);
+    }
+    w.Write(ShaderSources.Vertex);
+    w.Write(ShaderSources.Fragment);
+    var l = scene.LastLighting;
+    foreach (var v in (ReadOnlySpan<Vector3>)[l.TowardLight, l.LightColor, l.Ambient, l.ViewPos, l.FogColor])
+    {
+        w.Write(v.X); w.Write(v.Y); w.Write(v.Z);
+    }
+    w.Write(l.FogParams.X); w.Write(l.FogParams.Y); w.Write(l.FogParams.Z); w.Write(l.FogParams.W);
+    w.Write(l.Time);
     var groups = new Dictionary<Material, List<(Mesh Mesh, Matrix4x4 World)>>();
     foreach (var batch in RenderWorld.Batches)
     {
@@ -175,6 +220,9 @@ static void ExportScene(string file)
         var c = material.Color;
         w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A);
         w.Write(material.IsTransparent);
+        w.Write(material.Shader switch { ShaderKind.Unlit => 1, ShaderKind.Water => 2, _ => 0 });
+        var e = material.EmissionColor;
+        w.Write(e.R); w.Write(e.G); w.Write(e.B); w.Write(e.A);
         var tex = material.MainTexture;
         w.Write(tex?.Width ?? 0);
         w.Write(tex?.Height ?? 0);

@@ -45,6 +45,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>The light, fog and camera the shaders were given in the latest frame (the render bench's floor copies them).</summary>
+    internal FrameLighting LastLighting { get; private set; }
+
+    /// <summary>The sky's band edge colours of the latest frame, top to bottom; <see cref="SkyBandCount"/> + 1 of them when it had a sky.</summary>
+    internal RColor[] LastSkyColors { get; } = new RColor[SkyBands + 1];
+
+    /// <summary>Bands the sky was drawn in, 0 when the latest frame had none.</summary>
+    internal int SkyBandCount { get; private set; }
+
     /// <summary>The frame's instance matrices and the GPU buffers they go to.</summary>
     internal InstanceBuffer Instances => _instances;
 
@@ -65,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UpdateLabels();
 
         var sky = camera.ClearFlags == CameraClearFlags.Sky ? RenderSettings.Skybox : null;
+        SkyBandCount = 0;
         Raylib_cs.Raylib.ClearBackground(GpuResources.ToColor(camera.BackgroundColor));
         if (sky is not null)
             DrawSky(camera, sky);
@@ -127,9 +137,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ER.FogMode.Exponential => 2f,
             _ => 3f,
         };
-        _shaders.SetFrame(towardLight, lightColor, new Vector3(a.R, a.G, a.B), viewPos, new Vector3(f.R, f.G, f.B),
+        LastLighting = new FrameLighting(towardLight, lightColor, new Vector3(a.R, a.G, a.B), viewPos, new Vector3(f.R, f.G, f.B),
             new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance),
             Time.TimeSinceStart);
+        var l = LastLighting;
+        _shaders.SetFrame(l.TowardLight, l.LightColor, l.Ambient, l.ViewPos, l.FogColor, l.FogParams, l.Time);
     }
 
     // Batches are dropped only when a large part of the world leaves (an island), so this rarely does any work.
@@ -216,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return n - start;
     }
 
-    private static void DrawSky(ER.Camera camera, ER.Material sky)
+    private void DrawSky(ER.Camera camera, ER.Material sky)
     {
         var top = sky.GetColor("_SkyColor");
         var horizon = sky.GetColor("_HorizonColor");
@@ -228,10 +240,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var y0 = 0;
         var c0 = SkyColor(0f);
+        LastSkyColors[0] = c0;
+        SkyBandCount = SkyBands;
         for (var band = 1; band <= SkyBands; band++)
         {
             var y1 = band * h / SkyBands;
             var c1 = SkyColor((float)y1 / h);
+            LastSkyColors[band] = c1;
             Raylib_cs.Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, c0, c1);
             y0 = y1;
             c0 = c1;
