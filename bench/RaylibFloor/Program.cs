@@ -1,10 +1,11 @@
 // The floor: raw Raylib-cs doing the same work as our renderer, lit like the game's shader.
-//   free N FRAMES [--times FILE]        N free-standing cubes with one instanced call
+//   free N FRAMES [--times FILE]        N free-standing cubes, all moving every frame, with one instanced call
 //   slab FILE FRAMES [--times FILE]     the faces our baker made (exported by Tidemason.RenderBench --export) as one plain mesh
 //   scene FILE FRAMES [--times FILE]    a game frame exported by Tidemason.RenderBench scene --export: its camera, sky
 //         [--plain]                     bands and scene shaders with the frame's light and fog, and one plain mesh per
 //                                       material (vertex colours, texture, translucent ones last without depth writes);
 //                                       --plain: one simple lit shader for every material and no sky
+//   ui N FRAMES CONTENT [--times FILE]  N rounded panels with a label each (DrawRectangleRounded, DrawTextEx, the game's font)
 //   startup                             window open, one frame drawn, closed (timed from outside)
 // --screenshot FILE writes the first measured frame; --cpu FILE appends the process's processor time per measured frame (every thread: the software rasteriser's too).
 using System.Diagnostics;
@@ -108,6 +109,30 @@ if (mode == "scene")
         Rlgl.EnableDepthMask();
     };
 }
+else if (mode == "ui")
+{
+    // The same panels and words as ours, by Raylib's own rounded rectangles and text with the game's font.
+    var count = positional.Count > 1 ? int.Parse(positional[1], CultureInfo.InvariantCulture) : 200;
+    var fontFile = positional.Count > 3 ? Path.Combine(positional[3], "fonts", "DejaVuSans.ttf") : "content/fonts/DejaVuSans.ttf";
+    var font = Raylib.LoadFontEx(fontFile, 20, null, 0);
+    var labels = new string[count];
+    for (var i = 0; i < count; i++)
+        labels[i] = "Panel " + i;
+    clear = Color.Black;
+    var panel = new Color(242, 245, 250, 255);
+    var ink = new Color(51, 64, 77, 255);
+    backdrop = () =>
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var rect = new Rectangle(8 + i % 10 * 127, 8 + i / 10 % 20 * 35, 120, 32);
+            Raylib.DrawRectangleRounded(rect, 0.75f, 6, panel);
+            var size = Raylib.MeasureTextEx(font, labels[i], 20, 0);
+            Raylib.DrawTextEx(font, labels[i], new Vector2(rect.X + (rect.Width - size.X) / 2, rect.Y + (rect.Height - size.Y) / 2), 20, 0, ink);
+        }
+    };
+    draw = () => { };
+}
 else if (mode == "slab")
 {
     var shader = Raylib.LoadShaderFromMemory(plainVs, fs);
@@ -126,9 +151,15 @@ else
     var material = Raylib.LoadMaterialDefault();
     material.Shader = shader;
     var transforms = new Matrix4x4[count];
-    for (var i = 0; i < count; i++)
-        transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 200) * 1.5f - 150f, 0f, -(i / 200) * 1.5f));
-    draw = () => Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    var frame = 0;
+    draw = () =>
+    {
+        // Every cube moves every frame, up and down in steps, as ours do.
+        var y = 0.05f * (frame++ % 20);
+        for (var i = 0; i < count; i++)
+            transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 200) * 1.5f - 150f, y, -(i / 200) * 1.5f));
+        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    };
 }
 var times = new List<double>(frames);
 var cpuStart = TimeSpan.Zero;

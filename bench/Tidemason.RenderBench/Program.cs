@@ -1,11 +1,13 @@
-// Our renderer on the floor's workloads: "free" draws N cube renderers (one batch), "baked" a static structure of
+// Our renderer on the floor's workloads: "free" draws N cube renderers (one batch) that all move every frame, so none
+// is baked and all are instanced, as the floor's are; "baked" a static structure of
 // N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame, "world" the
 // frame rate of the whole world preview (every island, every building finished) drawn at 1280x720, and
+// "ui" N rounded panels of 120x40 with a label each (the UI canvas, no 3D world),
 // "scene NAME FRAMES CONTENT" a game scene or preview (world, barge, ...; "main" is the shipped main scene with the
 // whole crew of twenty at work) after it has settled; with --export it writes that frame's camera and every
 // renderer's faces in the world, one group per material, for the floor.
 // Options: --times FILE writes every measured frame's time in ms, one a line; --export FILE (baked) writes the
-// baked faces and the block atlas for the floor to draw as one plain mesh; --screenshot FILE (scene) writes the first
+// baked faces and the block atlas for the floor to draw as one plain mesh; --screenshot FILE writes the first
 // measured frame; --phases prints the mean time of each frame phase; --cpu FILE appends the process's processor time
 // per measured frame (every thread: the software rasteriser's too), steadier than frame times on a busy machine.
 using System.Diagnostics;
@@ -90,8 +92,7 @@ if (mode == "scene")
     // crew joins one worker at a time, so it runs until every one of them is at work.
     for (var f = 0; f < 150 || (main && Engine.Timing.Time.TimeSinceStart < 15f && f < 3000); f++)
         host.RunFrame();
-    if (screenshotFile is not null)
-        host.AddScreenshot(new ScreenshotRequest(screenshotFile, host.FramesDrawn + 1));
+
     if (exportFile is not null)
         ExportScene(exportFile, host.Scene);
 }
@@ -105,6 +106,11 @@ SceneManager.Register("bench", _ =>
     cam.Transform.Position = new Vector3(0, 40, -40);
     cam.Transform.LookAt(new Vector3(0, 0, 60));
     new SceneObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
+    if (mode == "ui")
+    {
+        BuildPanels(count);
+        return;
+    }
     var atlas = BlockAtlas.Create();
     var material = new Material("blocks") { MainTexture = atlas.Texture };
     if (mode == "baked")
@@ -121,12 +127,14 @@ SceneManager.Register("bench", _ =>
         return;
     }
     var mesh = Primitives.Cube(BlockAtlas.Uv(BlockTile.GrassTop), BlockAtlas.Uv(BlockTile.GrassSide), BlockAtlas.Uv(BlockTile.Dirt));
+    var bob = new SceneObject("bob").AddComponent<CubeBob>();
     for (var i = 0; i < count; i++)
     {
         var o = new SceneObject("cube");
         o.Transform.Position = new Vector3(i % 200 * 1.5f - 150f, 0f, i / 200 * 1.5f);
         o.AddComponent<MeshFilter>().Mesh = mesh;
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        bob.Cubes.Add(o.Transform);
     }
 });
 if (mode != "scene")
@@ -143,6 +151,8 @@ for (var f = 0; f < frames + warmup; f++)
     if (f == warmup)
     {
         host.Loop.Profiler = profiler;
+        if (screenshotFile is not null)
+            host.AddScreenshot(new ScreenshotRequest(screenshotFile, host.FramesDrawn + 1));
         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
     var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -247,6 +257,35 @@ static void ExportScene(string file, SceneRenderer scene)
     }
 }
 
+// N sliced rounded panels in a grid, each with a one-line label, on one canvas at 1:1 pixels: the floor draws the same
+// rectangles with DrawRectangleRounded and the same words with DrawTextEx.
+static void BuildPanels(int count)
+{
+    var canvas = new SceneObject("ui") { Layer = Engine.UI.Canvas.UILayer };
+    canvas.AddComponent<Engine.UI.RectTransform>();
+    canvas.AddComponent<Engine.UI.Canvas>();
+    var rounded = Engine.UI.SpriteFactory.RoundedRect(48, 48, 12);
+    for (var i = 0; i < count; i++)
+    {
+        var panel = new SceneObject("panel") { Layer = Engine.UI.Canvas.UILayer };
+        panel.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        // Top-left anchored, rows of ten from the top (the canvas's y runs up).
+        panel.AddComponent<Engine.UI.RectTransform>().Place(new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(8f + i % 10 * 127f, -8f - i / 10 % 20 * 35f), new Vector2(120f, 32f));
+        var image = panel.AddComponent<Engine.UI.Image>();
+        image.Sprite = rounded;
+        image.Type = Engine.UI.ImageType.Sliced;
+        image.Color = new Color(0.95f, 0.96f, 0.98f);
+        var label = new SceneObject("label") { Layer = Engine.UI.Canvas.UILayer };
+        label.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        label.AddComponent<Engine.UI.RectTransform>().StretchToParent();
+        var text = label.AddComponent<Engine.UI.Text>();
+        text.Value = "Panel " + i;
+        text.FontSize = 20f;
+        text.Color = new Color(0.2f, 0.25f, 0.3f);
+    }
+}
+
 static void WriteDraw(BinaryWriter w, Vector3 v)
 {
     w.Write(v.X); w.Write(v.Y); w.Write(-v.Z);
@@ -273,4 +312,21 @@ static void Export(string file, Mesh mesh, Texture texture)
     w.Write(texture.Width);
     w.Write(texture.Height);
     w.Write(texture.Pixels);
+}
+
+/// <summary>Moves every free cube every frame (up and down in steps), as the floor moves its instances.</summary>
+internal sealed class CubeBob : Behaviour
+{
+    public readonly List<Transform> Cubes = new();
+    private int _frame;
+
+    protected override void Update()
+    {
+        var y = 0.05f * (_frame++ % 20);
+        for (var i = 0; i < Cubes.Count; i++)
+        {
+            var p = Cubes[i].Position;
+            Cubes[i].Position = new Vector3(p.X, y, p.Z);
+        }
+    }
 }
