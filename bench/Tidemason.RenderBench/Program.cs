@@ -2,13 +2,14 @@
 // is baked and all are instanced, as the floor's are; "baked" a static structure of
 // N touching blocks baked into one mesh, "startup" reports process start to the showcase's first frame, "world" the
 // frame rate of the whole world preview (every island, every building finished) drawn at 1280x720, and
-// "ui" N rounded panels of 120x40 with a label each (the UI canvas, no 3D world),
+// "ui" N rounded panels of 120x32 with a label each (the UI canvas, no 3D world),
 // "scene NAME FRAMES CONTENT" a game scene or preview (world, barge, ...; "main" is the shipped main scene with the
 // whole crew of twenty at work) after it has settled; with --export it writes that frame's camera and every
 // renderer's faces in the world, one group per material, for the floor.
 // Options: --times FILE writes every measured frame's time in ms, one a line; --export FILE (baked) writes the
 // baked faces and the block atlas for the floor to draw as one plain mesh; --screenshot FILE writes the first
-// measured frame; --phases prints the mean time of each frame phase; --cpu FILE appends the process's processor time
+// measured frame; --phases prints the mean time of each frame phase; --batches (scene) lists the settled scene's
+// batches (mesh, material, renderers); --cpu FILE appends the process's processor time
 // per measured frame (every thread: the software rasteriser's too), steadier than frame times on a busy machine.
 using System.Diagnostics;
 using System.Numerics;
@@ -21,10 +22,13 @@ using Tidemason.Content.Showcase;
 var positional = new List<string>();
 string? timesFile = null, exportFile = null, screenshotFile = null, cpuFile = null;
 var phases = false;
+var listBatches = false;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--phases")
         phases = true;
+    else if (args[i] == "--batches")
+        listBatches = true;
     else if (args[i] == "--times" && i + 1 < args.Length)
         timesFile = args[++i];
     else if (args[i] == "--cpu" && i + 1 < args.Length)
@@ -93,8 +97,14 @@ if (mode == "scene")
     for (var f = 0; f < 150 || (main && Engine.Timing.Time.TimeSinceStart < 15f && f < 3000); f++)
         host.RunFrame();
 
+    // A scene may ask for its own frame rate (the game's is 30); the bench draws as fast as it can.
+    Engine.Timing.Time.TargetFrameRate = 0;
     if (exportFile is not null)
         ExportScene(exportFile, host.Scene);
+    if (listBatches)
+        foreach (var b in RenderWorld.Batches)
+            if (b.Count > 0)
+                Console.WriteLine($"batch {b.Mesh.Name} / {b.Material.Name}: {b.Count} renderer(s){(b.Material.IsTransparent ? ", translucent" : "")}");
 }
 else
 SceneManager.Register("bench", _ =>
