@@ -182,7 +182,7 @@ if (cpuFile is not null)
 if (timesFile is not null)
     File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)));
 times.Sort();
-Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} bytes-per-frame {allocated / frames} cpu-ms-per-frame {cpuPerFrame:0.00}");
+Console.WriteLine($"{mode} {(mode == "scene" ? positional[1] : "blocks=" + count)} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} draw-calls {host.LastDrawCalls} instances {RenderStats.Instances} bytes-per-frame {allocated / frames} cpu-ms-per-frame {cpuPerFrame:0.00}");
 if (profiler is not null)
 {
     // Means over the measured frames (at most the profiler's memory): where a frame's time goes beside the drawing.

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] _firstInstance = new int[64];
     private int[] _instanceCount = new int[64];
     private int _identityAt;
+    private ViewFrustum _frustum;
 
     public SceneRenderer(GpuResources gpu, ShaderSet shaders, FontLibrary fonts)
     {
@@ -91,12 +92,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         SetFrameUniforms(Frames.ToDraw(position));
+        _frustum.Set(camera, (float)Raylib_cs.Raylib.GetScreenWidth() / Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
         GatherInstances(camera.CullingMask);
 
         Raylib_cs.Raylib.BeginMode3D(view);
         _drawer.BeginPass(_instances);
         DrawBatches(transparent: false);
-        DrawCalls += _baker.Draw(_gpu, _drawer, camera.CullingMask, _identityAt);
+        DrawCalls += _baker.Draw(_gpu, _drawer, camera.CullingMask, in _frustum, _identityAt);
         InstancesDrawn += _baker.BakedDrawn;
         Rlgl.DisableDepthMask();
         DrawBatches(transparent: true);
@@ -212,6 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int FillInstances(ER.RenderBatch batch, int cullingMask, bool bake)
     {
         var renderers = batch.Renderers;
+        batch.Mesh.GetBoundingSphere(out var center, out var radius);
         var start = _instances.Reserve(renderers.Count);
         var n = start;
         for (var i = 0; i < renderers.Count; i++)
@@ -220,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorldMatrix;
             if (bake && _baker.Offer(r, batch.Mesh, batch.Material, world))
                 continue;
-            if ((cullingMask & (1 << r.Layer)) == 0)
+            if ((cullingMask & (1 << r.Layer)) == 0 || !_frustum.Sees(world, center, radius))
                 continue;
             Frames.ToInstance(world, ref _instances[n++]);
         }
