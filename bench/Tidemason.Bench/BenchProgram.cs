@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Hosting;
+using Tidemason.Bench.Cases;
 
 namespace Tidemason.Bench;
 

@@ -17,7 +17,7 @@ using Engine.Raylib;
 using Engine.Rendering;
 using Engine.Scene;
 using Tidemason.Content.Blocks;
-using Tidemason.Content.Showcase;
+using Tidemason.Previews;
 
 var positional = new List<string>();
 string? timesFile = null, exportFile = null, screenshotFile = null, cpuFile = null;
@@ -58,7 +58,7 @@ if (mode == "startup")
 if (mode == "world")
 {
     Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, new Engine.Storage.MemoryPreferenceStore());
-    SceneManager.LoadScene(Tidemason.Content.Islands.WorldPreview.SceneName);
+    SceneManager.LoadScene(Tidemason.Previews.WorldPreview.SceneName);
     // The first frames upload meshes and textures; steady drawing is what counts.
     for (var f = 0; f < 30; f++)
         host.RunFrame();
@@ -91,7 +91,7 @@ if (mode == "scene")
             store.SetInt(done, 1);
     }
     Tidemason.Content.GameSetup.Prepare(content ?? Tidemason.Content.GameSetup.DefaultContentDirectory, store, Tidemason.Analytics.AnalyticsServices.InMemory());
-    SceneManager.LoadScene(main ? "MainScene" : Tidemason.Content.Islands.WorldPreview.SceneFor(name) ?? name);
+    SceneManager.LoadScene(main ? "MainScene" : Tidemason.Previews.WorldPreview.SceneFor(name) ?? name);
     // Loaded, settled and baked: the still renderers join their chunks after a second and a half; the main scene's
     // crew joins one worker at a time, so it runs until every one of them is at work.
     for (var f = 0; f < 150 || (main && Engine.Timing.Time.TimeSinceStart < 15f && f < 3000); f++)

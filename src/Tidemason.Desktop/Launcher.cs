@@ -38,8 +38,8 @@ internal static class Launcher
 
             if (options.Preview is { } preview)
             {
-                var scene = Tidemason.Content.Islands.WorldPreview.SceneFor(preview)
-                    ?? throw new UsageException($"--preview: no preview named '{preview}' (there are: {string.Join(", ", Tidemason.Content.Islands.WorldPreview.Names)})");
+                var scene = Tidemason.Previews.WorldPreview.SceneFor(preview)
+                    ?? throw new UsageException($"--preview: no preview named '{preview}' (there are: {string.Join(", ", Tidemason.Previews.WorldPreview.Names)})");
                 options = options with { Scene = scene };
             }
             // Previews, samples and the arena stay out of the player's data folder; without --data-dir their log goes to a scratch folder.

@@ -5,7 +5,7 @@ namespace Tidemason.Desktop;
 /// <summary>What a windowed run opens and when it stops.</summary>
 public sealed class WindowedRunOptions
 {
-    public string Scene { get; init; } = Tidemason.Content.Showcase.ShowcaseScene.Name;
+    public string Scene { get; init; } = Tidemason.Previews.ShowcaseScene.Name;
 
     /// <summary>Null: the remembered size, else 1280×720.</summary>
     public int? Width { get; init; }

@@ -3,7 +3,7 @@ using Engine.Raylib;
 using Engine.Scene;
 using Engine.Storage;
 using Engine.Timing;
-using Tidemason.Content.Showcase;
+using Tidemason.Previews;
 
 namespace Tidemason.Desktop;
 

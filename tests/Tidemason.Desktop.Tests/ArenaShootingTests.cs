@@ -16,7 +16,7 @@ public sealed class ArenaShootingTests(ITestOutputHelper output)
 
         var code = WindowedRunner.Run(new WindowedRunOptions
         {
-            Scene = Tidemason.Content.Arena.ArenaShootingScene.Name,
+            Scene = Tidemason.Previews.Arena.ArenaShootingScene.Name,
             Width = 1280,
             Height = 720,
             ContentDir = WindowTest.ContentDir(),

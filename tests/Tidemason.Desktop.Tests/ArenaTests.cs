@@ -16,7 +16,7 @@ public sealed class ArenaTests(ITestOutputHelper output)
 
         var code = WindowedRunner.Run(new WindowedRunOptions
         {
-            Scene = Tidemason.Content.Arena.ArenaScene.DemoName,
+            Scene = Tidemason.Previews.Arena.ArenaScene.DemoName,
             Width = 1280,
             Height = 720,
             ContentDir = WindowTest.ContentDir(),

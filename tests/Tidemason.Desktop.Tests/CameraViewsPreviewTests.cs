@@ -15,7 +15,7 @@ public sealed class CameraViewsPreviewTests(ITestOutputHelper output)
 
         var code = WindowedRunner.Run(new WindowedRunOptions
         {
-            Scene = Tidemason.Content.Cameras.CameraViewsPreview.SceneName,
+            Scene = Tidemason.Previews.CameraViewsPreview.SceneName,
             Width = 960,
             Height = 540,
             ContentDir = WindowTest.ContentDir(),

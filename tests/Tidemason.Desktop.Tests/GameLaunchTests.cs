@@ -47,7 +47,7 @@ public class GameLaunchTests
     [InlineData(true)]
     public void Dev_turns_the_developer_panel_on_in_the_loaded_configuration(bool dev)
     {
-        using var engine = new Tidemason.Testing.EngineFixture();
+        using var engine = new Engine.Testing.EngineFixture();
         Tidemason.AppCore.AppCore.AppInitialized.Value = false;
         Assert.Null(GameLaunch.Prepare(null, null, fresh: false, dev: dev));
         Engine.Scene.SceneManager.LoadScene(MainScene.Name);

@@ -8,7 +8,6 @@ using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.Content;
 using Tidemason.Testing;
-using Tidemason.Tests.UI;
 using Tidemason.UI;
 using Xunit.Abstractions;
 using Core = Tidemason.AppCore.AppCore;

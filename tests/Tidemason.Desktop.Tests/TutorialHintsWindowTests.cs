@@ -8,6 +8,7 @@ using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Content.Screens;
+using Tidemason.Previews;
 using Tidemason.UI;
 using Xunit.Abstractions;
 

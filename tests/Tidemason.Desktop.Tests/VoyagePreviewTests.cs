@@ -18,7 +18,7 @@ public sealed class VoyagePreviewTests(ITestOutputHelper output)
 
         var code = WindowedRunner.Run(new WindowedRunOptions
         {
-            Scene = Tidemason.Content.Field.VoyagePreview.SceneName,
+            Scene = Tidemason.Previews.VoyagePreview.SceneName,
             Width = 1280,
             Height = 720,
             ContentDir = WindowTest.ContentDir(),

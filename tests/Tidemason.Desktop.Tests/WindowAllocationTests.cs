@@ -1,7 +1,7 @@
 using Engine.Raylib;
 using Engine.Scene;
 using Tidemason.Content;
-using Tidemason.Content.Showcase;
+using Tidemason.Previews;
 using Xunit.Abstractions;
 
 namespace Tidemason.Desktop.Tests;

@@ -2,6 +2,8 @@ using Engine.Scene;
 using Tidemason.Analytics;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
+using Tidemason.Previews;
+using Tidemason.Previews.Arena;
 
 namespace Tidemason.Content;
 
@@ -14,17 +16,17 @@ public static class GameScenes
         BootScene.Register();
         SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics));
         WorldPreview.Register(configs.Blocks, world, configs.ColorSchemes);
-        Field.FieldPreview.Register(configs, world);
-        Field.VoyagePreview.Register(configs, world);
-        Screens.GameplayPreview.Register(configs, world);
-        Cameras.CameraViewsPreview.Register(configs, world);
-        Field.BuildPreview.Register(configs, world);
-        Showcase.ShowcaseScene.Register();
-        Arena.ArenaShootingScene.Register();
-        Arena.ArenaScene.Register();
+        FieldPreview.Register(configs, world);
+        VoyagePreview.Register(configs, world);
+        GameplayPreview.Register(configs, world);
+        CameraViewsPreview.Register(configs, world);
+        BuildPreview.Register(configs, world);
+        ShowcaseScene.Register();
+        ArenaShootingScene.Register();
+        ArenaScene.Register();
         SceneManager.Register(UiSampleScene, static scene =>
         {
-            Showcase.ShowcaseScene.Build(scene);
+            ShowcaseScene.Build(scene);
             UISample.Build();
         });
     }

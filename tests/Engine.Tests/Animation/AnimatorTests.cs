@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Scene;
 using Engine.Tests.Physics;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Animation;
 

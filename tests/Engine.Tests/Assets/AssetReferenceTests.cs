@@ -1,7 +1,6 @@
 using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Assets;
 

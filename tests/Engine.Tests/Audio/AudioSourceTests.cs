@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Scene;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Audio;
 

@@ -3,7 +3,6 @@ using Engine.Cameras;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Cameras;
 

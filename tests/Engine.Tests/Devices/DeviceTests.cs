@@ -1,6 +1,5 @@
 using Engine.Devices;
 using Engine.Hosting;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Devices;
 

@@ -5,7 +5,6 @@ using Engine.Scene;
 using Engine.Tasks;
 using Engine.Timing;
 using R3;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Hosting;
 

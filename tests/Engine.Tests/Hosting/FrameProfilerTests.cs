@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Hosting;
 

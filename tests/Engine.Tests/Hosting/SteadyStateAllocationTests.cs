@@ -2,7 +2,6 @@ using Engine.Routines;
 using Engine.Reactive;
 using Engine.Scene;
 using R3;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Hosting;
 

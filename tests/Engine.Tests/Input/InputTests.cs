@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Tidemason.Testing;
 using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Input;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Input;
 

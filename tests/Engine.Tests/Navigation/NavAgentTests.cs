@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Navigation;
 using Engine.Scene;
 using Engine.Tests.Physics;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Navigation;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Navigation;
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Navigation;
 

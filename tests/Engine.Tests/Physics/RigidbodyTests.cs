@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
-using Tidemason.Testing;
 using PhysicsQueries = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Pooling;
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Pooling;
 

@@ -1,7 +1,6 @@
 using Engine.Reactive;
 using Engine.Timing;
 using R3;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Reactive;
 

@@ -1,6 +1,5 @@
 using Engine.Reactive;
 using R3;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Reactive;
 

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Rendering;
 

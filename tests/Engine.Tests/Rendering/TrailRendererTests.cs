@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Rendering;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Reactive;
 using Engine.Routines;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Routines;
 

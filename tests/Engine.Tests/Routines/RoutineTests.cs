@@ -4,7 +4,6 @@ using Engine.Routines;
 using Engine.Scene;
 using Engine.Tests.Scene;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Routines;
 

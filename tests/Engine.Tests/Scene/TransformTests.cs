@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Scene;
 

@@ -1,5 +1,4 @@
 using Engine.Scene;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Scene;
 

@@ -1,5 +1,4 @@
 using Engine.Tasks;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Tasks;
 

@@ -1,6 +1,5 @@
 using Engine.Tasks;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Tasks;
 

@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Engine.Timing;
-using Tidemason.Testing;
 
 namespace Engine.Tests.Timing;
 

@@ -3,7 +3,6 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
 using R3;
-using Tidemason.Testing;
 using static Engine.Tests.UI.UIBuilder;
 
 namespace Engine.Tests.UI;

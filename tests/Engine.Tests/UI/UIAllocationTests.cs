@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
-using Tidemason.Testing;
 using static Engine.Tests.UI.UIBuilder;
 
 namespace Engine.Tests.UI;

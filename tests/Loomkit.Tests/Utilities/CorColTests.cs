@@ -2,7 +2,6 @@ using Engine.Animation;
 using Engine.Routines;
 using Engine.Timing;
 using Loomkit.Utilities;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Utilities;
 

@@ -1,7 +1,6 @@
 using Engine.Logging;
 using Engine.Scene;
 using Loomkit.Utilities;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Utilities;
 

@@ -6,7 +6,6 @@ using Engine.UI;
 using Loomkit.Core.Extensions;
 using Loomkit.Utilities;
 using R3;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Utilities;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tidemason.Analytics;
-using Tidemason.Testing;
 using Tidemason.Tests.AppManagers;
 
 namespace Tidemason.Tests.Analytics;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
-using Tidemason.Testing;
 using Tidemason.Tests.AppOperations;
 using Tidemason.UI;
 using VirtualCamera = Tidemason.DataContainers.VirtualCamera;

@@ -1,4 +1,3 @@
-using Tidemason.Testing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;

@@ -2,7 +2,6 @@ using Engine.Devices;
 using Engine.Logging;
 using Engine.Timing;
 using Tidemason.Analytics;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppManagers;
 

@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Engine.Timing;
 using R3;
 using Tidemason.Tests.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppManagers;
 

@@ -4,7 +4,6 @@ using Engine.Input;
 using Engine.Scene;
 using Tidemason.AppManagers;
 using Tidemason.DataContainers;
-using Tidemason.Testing;
 using VirtualCamera = Tidemason.DataContainers.VirtualCamera;
 
 namespace Tidemason.Tests.AppManagers;

@@ -3,7 +3,6 @@ using Engine.Scene;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppManagers;
 

@@ -2,7 +2,6 @@ using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
-using Tidemason.Testing;
 using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Tests.AppManagers;

@@ -1,7 +1,6 @@
 using Engine.Storage;
 using R3;
 using Tidemason.AppManagers;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppManagers;
 

@@ -4,7 +4,6 @@ using Engine.Storage;
 using Engine.Timing;
 using R3;
 using Tidemason.AppManagers;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppManagers;
 

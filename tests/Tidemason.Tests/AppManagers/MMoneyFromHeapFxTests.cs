@@ -2,7 +2,6 @@ using System.Numerics;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Tests.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppManagers;
 

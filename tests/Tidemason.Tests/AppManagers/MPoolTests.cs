@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
-using Tidemason.Testing;
 using Tidemason.Utilities;
 
 namespace Tidemason.Tests.AppManagers;

@@ -1,7 +1,6 @@
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
-using Tidemason.Testing;
 using Tidemason.Tests.Systems;
 
 namespace Tidemason.Tests.AppManagers;

@@ -5,7 +5,6 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content.Field;
-using Tidemason.Testing;
 using Tidemason.Tests.AppOperations;
 using Tidemason.Tests.Configs;
 

@@ -14,7 +14,6 @@ using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Islands;
-using Tidemason.Testing;
 using Tidemason.Tests.Configs;
 using Tidemason.UI;
 

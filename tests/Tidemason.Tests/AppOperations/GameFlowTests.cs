@@ -5,7 +5,6 @@ using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Testing;
 using Tidemason.UI;
 using VirtualCamera = Tidemason.DataContainers.VirtualCamera;
 

@@ -9,7 +9,6 @@ using Loomkit.Core.UI.Manager;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Tests.Content;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Xunit.Abstractions;
 

@@ -5,7 +5,6 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.DevTools;
 using Tidemason.Systems;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Tidemason.Utilities;
 using VirtualCamera = Tidemason.DataContainers.VirtualCamera;

@@ -6,7 +6,6 @@ using Loomkit.Core.OperationsCore;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Configs;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.AppOperations;
 

@@ -5,7 +5,6 @@ using Tidemason.Analytics;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
-using Tidemason.Testing;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.AppOperations;

@@ -6,7 +6,6 @@ using Loomkit.Core.UI;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.DevTools;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Xunit.Abstractions;
 

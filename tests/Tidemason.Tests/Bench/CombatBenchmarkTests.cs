@@ -1,12 +1,11 @@
 using System.Numerics;
 using Engine.Scene;
 using R3;
-using Tidemason.Bench;
+using Tidemason.Bench.Cases;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Content.Arena;
+using Tidemason.Previews.Arena;
 using Tidemason.Tests.Systems;
-using Tidemason.Testing;
 using Xunit.Abstractions;
 
 namespace Tidemason.Tests.Bench;

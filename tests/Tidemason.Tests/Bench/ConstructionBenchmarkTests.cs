@@ -1,6 +1,4 @@
-using Tidemason.Bench;
 using Tidemason.Tests.Systems;
-using Tidemason.Testing;
 using Xunit.Abstractions;
 
 namespace Tidemason.Tests.Bench;

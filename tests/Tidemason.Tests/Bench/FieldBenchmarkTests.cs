@@ -1,10 +1,9 @@
 using Engine.Scene;
 using R3;
 using Tidemason.AppManagers;
-using Tidemason.Bench;
+using Tidemason.Bench.Cases;
 using Tidemason.Components;
 using Tidemason.Tests.Systems;
-using Tidemason.Testing;
 using Xunit.Abstractions;
 
 namespace Tidemason.Tests.Bench;

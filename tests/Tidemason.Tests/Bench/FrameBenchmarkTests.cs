@@ -1,7 +1,5 @@
 using Engine.Scene;
-using Tidemason.Bench;
 using Tidemason.Bench.Cases;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Bench;
 

@@ -4,7 +4,6 @@ using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
 using Tidemason.Content;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Configs;
 

@@ -5,7 +5,6 @@ using Tidemason.AppManagers;
 using Tidemason.Configs;
 using Tidemason.Content.Screens;
 using Tidemason.Tests.Content;
-using Tidemason.Testing;
 using Tidemason.Tests.UI;
 using Tidemason.UI;
 

@@ -2,7 +2,6 @@ using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Field;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Configs;
 

@@ -7,7 +7,6 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Tidemason.AppManagers;
 using Tidemason.Content.Field;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Tidemason.Utilities;
 using Xunit.Abstractions;

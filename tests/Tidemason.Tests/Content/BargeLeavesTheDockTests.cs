@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.UI;
 using Tidemason.Components;
-using Tidemason.Testing;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.Content;

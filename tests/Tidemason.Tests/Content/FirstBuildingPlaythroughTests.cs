@@ -1,7 +1,6 @@
 using Engine.Scene;
 using Engine.UI;
 using R3;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Xunit.Abstractions;
 

@@ -8,7 +8,6 @@ using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Content;
-using Tidemason.Testing;
 using Tidemason.Tests.Configs;
 using VirtualCamera = Tidemason.DataContainers.VirtualCamera;
 

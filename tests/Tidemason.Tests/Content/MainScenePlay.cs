@@ -8,7 +8,6 @@ using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Islands;
 using Tidemason.Tests.Configs;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Content;
 

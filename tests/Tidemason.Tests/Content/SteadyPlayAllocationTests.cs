@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Xunit.Abstractions;
 

@@ -47,14 +47,14 @@ public class ProcessWideStateTests
             }
         }
 
-        using (var first = new Tidemason.Testing.EngineFixture())
+        using (var first = new Engine.Testing.EngineFixture())
         {
             Engine.Storage.Preferences.Store.SetInt("Level", 4);
             Engine.Timing.Time.TimeScale = 0.5f;
             Engine.UI.Screen.SetSize(640, 480);
             first.Step(3);
         }
-        using var second = new Tidemason.Testing.EngineFixture();
+        using var second = new Engine.Testing.EngineFixture();
         Assert.False(Engine.Storage.Preferences.Store.HasKey("Level"));
         Assert.Equal(1f, Engine.Timing.Time.TimeScale);
         Assert.Equal(0, Engine.Timing.Time.FrameCount);

@@ -7,7 +7,6 @@ using Tidemason.DataContainers;
 using R3;
 using Tidemason.Components;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -7,7 +7,6 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -1,7 +1,6 @@
 using Engine.Scene;
 using Tidemason.Components;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -3,7 +3,6 @@ using Engine.Input;
 using Engine.Physics;
 using Tidemason.Components;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Tidemason.Components;
-using Tidemason.Content.Arena;
-using Tidemason.Testing;
+using Tidemason.Previews.Arena;
 
 namespace Tidemason.Tests.Systems;
 

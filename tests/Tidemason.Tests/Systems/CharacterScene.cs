@@ -10,8 +10,7 @@ using Loomkit.Modules.Input;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Content.Arena;
-using Tidemason.Testing;
+using Tidemason.Previews.Arena;
 using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Tests.Systems;

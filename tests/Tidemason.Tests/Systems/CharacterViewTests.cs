@@ -3,9 +3,8 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Scene;
 using Tidemason.Components;
-using Tidemason.Content.Arena;
+using Tidemason.Previews.Arena;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -5,7 +5,6 @@ using Loomkit.Core.ECS;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Systems;
-using Tidemason.Testing;
 using Tidemason.Tests.AppManagers;
 using UiSprite = Engine.UI.Sprite;
 using WorldSprite = Engine.Rendering.Sprite;

@@ -8,8 +8,7 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content;
-using Tidemason.Content.Arena;
-using Tidemason.Testing;
+using Tidemason.Previews.Arena;
 
 namespace Tidemason.Tests.Systems;
 

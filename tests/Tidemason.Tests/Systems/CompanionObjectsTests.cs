@@ -7,7 +7,6 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Content.Field;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -104,7 +104,7 @@ internal sealed class ConstructionScene
     }
 
     /// <summary>Runs until the building is bound in progress, then makes it current and brings the barge to its dock.</summary>
-    public void Start(Testing.EngineFixture engine, bool withBarge = true)
+    public void Start(EngineFixture engine, bool withBarge = true)
     {
         Load();
         engine.RunUntil(() => Created.IsCompleted, 60, "the world to be created");

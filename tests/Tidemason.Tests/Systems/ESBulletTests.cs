@@ -3,9 +3,8 @@ using Engine.Scene;
 using R3;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Content.Arena;
+using Tidemason.Previews.Arena;
 using Tidemason.DataContainers;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

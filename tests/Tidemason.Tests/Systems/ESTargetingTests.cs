@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidemason.Components;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

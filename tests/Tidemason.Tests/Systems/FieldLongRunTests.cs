@@ -1,6 +1,5 @@
 using R3;
 using Tidemason.Components;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -5,7 +5,6 @@ using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Content.Field;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -6,7 +6,6 @@ using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.DataContainers;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -3,8 +3,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using R3;
 using Tidemason.Components;
-using Tidemason.Content.Arena;
-using Tidemason.Testing;
+using Tidemason.Previews.Arena;
 
 namespace Tidemason.Tests.Systems;
 

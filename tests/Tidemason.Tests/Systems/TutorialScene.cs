@@ -14,7 +14,6 @@ using Tidemason.Content.Field;
 using Tidemason.Content.Islands;
 using Tidemason.Systems;
 using Tidemason.Tests.Configs;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Tidemason.Utilities.AnimationCurves;
 

@@ -5,7 +5,6 @@ using R3;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

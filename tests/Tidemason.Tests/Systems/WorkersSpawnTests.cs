@@ -2,7 +2,6 @@ using Engine.Scene;
 using R3;
 using Tidemason.Components;
 using Tidemason.Systems;
-using Tidemason.Testing;
 
 namespace Tidemason.Tests.Systems;
 

@@ -1,8 +1,8 @@
 using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.UI;
-using Tidemason.Tests.Content;
 using Tidemason.Testing;
+using Tidemason.Tests.Content;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.UI;

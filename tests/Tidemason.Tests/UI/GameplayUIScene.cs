@@ -15,7 +15,6 @@ using Tidemason.AppManagers;
 using Tidemason.Configs;
 using Tidemason.Content.Screens;
 using Tidemason.Content.Sounds;
-using Tidemason.Testing;
 using Tidemason.UI;
 using Tidemason.Utilities.AnimationCurves;
 

@@ -8,7 +8,6 @@ using Loomkit.Core.UI.Manager;
 using R3;
 using Tidemason.AppManagers;
 using Tidemason.Tests.Content;
-using Tidemason.Testing;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.UI;

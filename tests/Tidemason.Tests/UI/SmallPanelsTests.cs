@@ -6,7 +6,6 @@ using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using Loomkit.Utilities;
 using Tidemason.Content.Screens;
-using Tidemason.Testing;
 using Tidemason.Tests.Systems;
 using Tidemason.UI;
 

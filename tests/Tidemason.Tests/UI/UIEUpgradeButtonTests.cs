@@ -5,7 +5,6 @@ using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using Tidemason.Configs;
 using Tidemason.Content.Screens;
-using Tidemason.Testing;
 using Tidemason.Tests.Systems;
 using Tidemason.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 using Tidemason.DataContainers;
-using Tidemason.Testing;
 using Tidemason.Tests.AppManagers;
 using Tidemason.Utilities;
 

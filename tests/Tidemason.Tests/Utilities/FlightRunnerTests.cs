@@ -1,4 +1,3 @@
-using Tidemason.Testing;
 using Tidemason.Utilities;
 
 namespace Tidemason.Tests.Utilities;

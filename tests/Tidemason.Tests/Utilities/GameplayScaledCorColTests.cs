@@ -2,7 +2,6 @@ using Engine.Animation;
 using Engine.Routines;
 using Engine.Storage;
 using Engine.Timing;
-using Tidemason.Testing;
 using Tidemason.Tests.AppManagers;
 using Tidemason.Utilities;
 

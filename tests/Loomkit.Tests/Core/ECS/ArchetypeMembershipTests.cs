@@ -2,7 +2,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Loomkit.Core.ECS;
 using R3;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Core.ECS;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tidemason.Bench.Cases;
-using Tidemason.Testing;
 using Xunit.Abstractions;
 
 namespace Loomkit.Tests.Core.ECS;

@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Loomkit.Core.ECS;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Core.ECS;
 

@@ -1,7 +1,6 @@
 using Engine.Scene;
 using Loomkit.Core.ECS;
 using R3;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Core.ECS;
 

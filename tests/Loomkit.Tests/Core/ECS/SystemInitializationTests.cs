@@ -1,5 +1,4 @@
 using Loomkit.Core.ECS;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Core.ECS;
 

@@ -163,7 +163,7 @@ public sealed class SAutoRegistered : BaseSystem;
 public static class EngineFixtureExtensions
 {
     /// <summary>Runs one frame and calls <paramref name="action"/> at its start, as game code inside a frame would.</summary>
-    public static T DuringNextFrame<T>(this Tidemason.Testing.EngineFixture engine, Func<T> action)
+    public static T DuringNextFrame<T>(this Engine.Testing.EngineFixture engine, Func<T> action)
     {
         T result = default!;
         void Run() => result = action();

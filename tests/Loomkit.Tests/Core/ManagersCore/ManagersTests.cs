@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Loomkit.Core.ManagersCore;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Core.ManagersCore;
 

@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Loomkit.Core.OperationsCore;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Core.OperationsCore;
 

@@ -1,7 +1,8 @@
 using Engine.Timing;
+using Loomkit.Testing;
 using R3;
 using Loomkit.Core.UI;
-using static Loomkit.Tests.Core.UI.UIFixture;
+using static Loomkit.Testing.UIFixture;
 
 namespace Loomkit.Tests.Core.UI;
 

@@ -4,8 +4,9 @@ using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
-using static Loomkit.Tests.Core.UI.UIFixture;
+using static Loomkit.Testing.UIFixture;
 using Engine.Rendering;
+using Loomkit.Testing;
 
 namespace Loomkit.Tests.Core.UI;
 
@@ -21,8 +22,8 @@ public class UIManagerTests
         config.UIEntities.Add(Template<SharedPanel>());
         config.UIEntities.Add(Template<FreePanel>());
         config.UIEntities.Add(Template<TopPanel>());
-        config.Transitions["Instant"] = TransitionTemplate<InstantTransition>();
-        config.Transitions["Failing"] = TransitionTemplate<FailingTransition>();
+        config.Transitions["Instant"] = Template<InstantTransition>();
+        config.Transitions["Failing"] = Template<FailingTransition>();
     }
 
     [Fact]

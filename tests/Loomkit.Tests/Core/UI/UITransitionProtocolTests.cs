@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine.Tasks;
 using Engine.UI;
 using Loomkit.Core.UI;
-using static Loomkit.Tests.Core.UI.UIFixture;
+using Loomkit.Testing;
+using static Loomkit.Testing.UIFixture;
 
 namespace Loomkit.Tests.Core.UI;
 
@@ -15,8 +16,8 @@ public class UITransitionProtocolTests
         config.UIEntities.Add(Template<PanelA>());
         config.UIEntities.Add(Template<PanelB>());
         config.UIEntities.Add(Template<SharedPanel>());
-        config.Transitions["Instant"] = TransitionTemplate<InstantTransition>((_, root) => root.AddComponent<Image>());
-        config.Transitions["Failing"] = TransitionTemplate<FailingTransition>();
+        config.Transitions["Instant"] = Template<InstantTransition>((_, root) => root.AddComponent<Image>());
+        config.Transitions["Failing"] = Template<FailingTransition>();
     });
 
     [Fact]

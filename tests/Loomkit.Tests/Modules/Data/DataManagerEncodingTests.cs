@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Scene;
 using Engine.Storage;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Modules.Data;
 

@@ -6,7 +6,6 @@ using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Modules.Input;
 using R3;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Modules.Input;
 

@@ -3,7 +3,6 @@ using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Modules.Network;
 using R3;
-using Tidemason.Testing;
 
 namespace Loomkit.Tests.Modules.Network;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content.Islands;
-using Tidemason.Testing;
 using Tidemason.Tests.Configs;
 
 namespace Tidemason.Tests.Content.Islands;
