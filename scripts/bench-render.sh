@@ -17,7 +17,9 @@
 # commit unpacked with git archive and built there), measured in the same turns.
 # Then start-up, timed from outside: process start to exit after the first frame, ours (the game's loading screen,
 # and the main scene straight in) against the floor opening its window and drawing one frame, also in turns.
-# Usage: [BEFORE=DIR] scripts/bench-render.sh [ROUNDS] [FRAMES]. Needs xvfb-run and Mesa.
+# Mesa's LP_NUM_THREADS=N, when set, holds the software rasteriser to N threads on every side alike, which a busy
+# machine disturbs less; the header says which.
+# Usage: [BEFORE=DIR] [LP_NUM_THREADS=N] scripts/bench-render.sh [ROUNDS] [FRAMES]. Needs xvfb-run and Mesa.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
@@ -93,7 +95,7 @@ row() {
   fi
   echo "$line"
 }
-echo "$rounds rounds of $frames frames per side, taken in turns (start-up: $rounds runs each); times in ms"
+echo "$rounds rounds of $frames frames per side, taken in turns (start-up: $rounds runs each); times in ms; rasteriser threads: ${LP_NUM_THREADS:-as many as Mesa picks}"
 echo "load before: $(cat "$work/load-start")"
 echo "load after:  $(cat "$work/load-end")"
 header=$(printf "%-30s %8s %8s %8s %8s %6s %6s %6s" case floor-md floor-95 ours-md ours-95 ratio ratio95 cpu)
