@@ -8,8 +8,12 @@ namespace Tidemason.Tests;
 /// </summary>
 public partial class ArchitectureMapTests
 {
-    /// <summary>The source roots whose public types the page maps.</summary>
-    private static readonly string[] Roots = ["src", "bench/Tidemason.Bench.Cases", "tests/Engine.Testing", "tests/Loomkit.Testing", "tests/Tidemason.Testing"];
+    /// <summary>The roots whose public types the page maps: the product, the benchmarks, and the projects below tests that are not themselves tests (support libraries, probes).</summary>
+    private static IEnumerable<string> Roots(string repository) =>
+        new[] { "src", "bench" }.Concat(Directory.GetDirectories(Path.Combine(repository, "tests"))
+            .Select(Path.GetFileName)
+            .Where(name => !name!.EndsWith(".Tests", StringComparison.Ordinal))
+            .Select(name => "tests/" + name));
 
     [Fact]
     public void Every_folder_with_a_public_type_has_a_line_and_every_line_names_a_folder()
@@ -57,7 +61,7 @@ public partial class ArchitectureMapTests
     private static HashSet<string> FoldersWithPublicTypes(string repository)
     {
         var folders = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var root in Roots)
+        foreach (var root in Roots(repository))
         {
             foreach (var file in Directory.EnumerateFiles(Path.Combine(repository, root), "*.cs", SearchOption.AllDirectories))
             {
