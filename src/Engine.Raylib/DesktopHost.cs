@@ -81,11 +81,6 @@ public sealed class DesktopHost : IHost
         _gpu = new GpuResources(_shaders);
         _scene = new SceneRenderer(_gpu, _shaders, _fonts);
         _overlay = new ScreenOverlay(_fonts, _gpu);
-        if (options.Audio)
-        {
-            _audio.Open();
-            LoadedLibraryPins.PinMapped();
-        }
         _audioPlayer = new AudioPlayer(_audio);
 
         Time.TargetFrameRate = options.TargetFrameRate;
@@ -93,7 +88,7 @@ public sealed class DesktopHost : IHost
         Time.TargetFrameRate = options.TargetFrameRate;
         _globals = new HostGlobals(Loop);
         SetScreenSize();
-        AddOverlayLayer(new UiCanvasPass());
+        AddOverlayLayer(new UICanvasPass());
         Loop.InputPhase += ReadInput;
         Loop.RenderPhase += Render;
         _lastFrame = _clock.Elapsed.TotalSeconds;
@@ -269,6 +264,12 @@ public sealed class DesktopHost : IHost
         {
             FirstFrameSeconds = ProcessClock.SecondsSinceStart();
             Log.Info($"First frame on screen {FirstFrameSeconds * 1000:0} ms after process start.");
+            // Nothing sounds on the first frame; opening the device (tens of ms) waits until it is on screen.
+            if (_options.Audio)
+            {
+                _audio.Open();
+                LoadedLibraryPins.PinMapped();
+            }
         }
     }
 
