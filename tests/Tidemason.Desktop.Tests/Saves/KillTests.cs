@@ -50,7 +50,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var random = new Random(1000 + lane);
         var fresh = false;
         var previous = SavedProgress.None;
-        for (var kill = 0; kill < KillsPerLane; kill++)
+        // Runs that finish their game before the kill do not count towards the lane's kills.
+        for (var kill = 0; result.Kills < KillsPerLane && kill < 2 * KillsPerLane; kill++)
         {
             var args = new List<string> { "--headless", "--autoplay", "--data-dir", data };
             if (fresh)
