@@ -1,20 +1,32 @@
 // The floor: raw Raylib-cs doing the same work as our renderer, lit like the game's shader.
-//   free N FRAMES [--times FILE]        N free-standing cubes with one instanced call
+//   free N FRAMES [--times FILE]        N free-standing cubes, all moving every frame, with one instanced call
 //   slab FILE FRAMES [--times FILE]     the faces our baker made (exported by Tidemason.RenderBench --export) as one plain mesh
-//   scene FILE FRAMES [--times FILE]    a game frame exported by Tidemason.RenderBench scene --export: its camera, and
-//                                       one plain mesh per material (vertex colours, texture, translucent ones last)
+//   scene FILE FRAMES [--times FILE]    a game frame exported by Tidemason.RenderBench scene --export: its camera, sky
+//         [--plain]                     bands and scene shaders with the frame's light and fog, and one plain mesh per
+//                                       material (vertex colours, texture, translucent ones last without depth writes);
+//                                       --plain: one simple lit shader for every material and no sky
+//   ui N FRAMES CONTENT [--times FILE]  N rounded panels with a label each (DrawRectangleRounded, DrawTextEx, the game's font)
 //   startup                             window open, one frame drawn, closed (timed from outside)
+// --screenshot FILE writes the first measured frame; --cpu FILE appends the process's processor time per measured frame (every thread: the software rasteriser's too).
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
 var positional = new List<string>();
-string? timesFile = null;
+string? timesFile = null, cpuFile = null, screenshotFile = null;
+var plain = false;
 for (var i = 0; i < args.Length; i++)
 {
+    if (args[i] == "--plain")
+        plain = true;
+    else
     if (args[i] == "--times" && i + 1 < args.Length)
         timesFile = args[++i];
+    else if (args[i] == "--screenshot" && i + 1 < args.Length)
+        screenshotFile = args[++i];
+    else if (args[i] == "--cpu" && i + 1 < args.Length)
+        cpuFile = args[++i];
     else
         positional.Add(args[i]);
 }
@@ -62,17 +74,64 @@ var frames = positional.Count > 2 ? int.Parse(positional[2], CultureInfo.Invaria
 var camera = new Camera3D(new Vector3(0, 40, 40), new Vector3(0, 0, -60), Vector3.UnitY, 55f, CameraProjection.Perspective);
 var clear = Color.SkyBlue;
 Action draw;
+Action? backdrop = null;
 if (mode == "scene")
 {
-    var shader = Raylib.LoadShaderFromMemory(colouredVs, colouredFs);
-    var (view, background, groups) = LoadScene(positional[1], shader);
-    camera = view;
-    clear = background;
+    var plainShader = Raylib.LoadShaderFromMemory(colouredVs, colouredFs);
+    var scene = LoadScene(positional[1], plainShader, plain);
+    camera = scene.Camera;
+    clear = scene.Background;
+    var sky = scene.Sky;
+    if (sky.Length > 1)
+        backdrop = () =>
+        {
+            var h = Raylib.GetScreenHeight();
+            var bands = sky.Length - 1;
+            for (var band = 0; band < bands; band++)
+            {
+                var y0 = band * h / bands;
+                Raylib.DrawRectangleGradientV(0, y0, Raylib.GetScreenWidth(), (band + 1) * h / bands - y0, sky[band], sky[band + 1]);
+            }
+        };
     draw = () =>
     {
-        foreach (var (mesh, material) in groups)
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        foreach (var group in scene.Groups)
+        {
+            if (group.Transparent)
+                Rlgl.DisableDepthMask();
+            if (group.EmissionAt >= 0)
+            {
+                var e = group.Emission;
+                Raylib.SetShaderValue(group.Material.Shader, group.EmissionAt, e, ShaderUniformDataType.Vec4);
+            }
+            Raylib.DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
+        }
+        Rlgl.EnableDepthMask();
     };
+}
+else if (mode == "ui")
+{
+    // The same panels and words as ours, by Raylib's own rounded rectangles and text with the game's font.
+    var count = positional.Count > 1 ? int.Parse(positional[1], CultureInfo.InvariantCulture) : 200;
+    var fontFile = positional.Count > 3 ? Path.Combine(positional[3], "fonts", "DejaVuSans.ttf") : "content/fonts/DejaVuSans.ttf";
+    var font = Raylib.LoadFontEx(fontFile, 20, null, 0);
+    var labels = new string[count];
+    for (var i = 0; i < count; i++)
+        labels[i] = "Panel " + i;
+    clear = Color.Black;
+    var panel = new Color(242, 245, 250, 255);
+    var ink = new Color(51, 64, 77, 255);
+    backdrop = () =>
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var rect = new Rectangle(8 + i % 10 * 127, 8 + i / 10 % 20 * 35, 120, 32);
+            Raylib.DrawRectangleRounded(rect, 0.75f, 6, panel);
+            var size = Raylib.MeasureTextEx(font, labels[i], 20, 0);
+            Raylib.DrawTextEx(font, labels[i], new Vector2(rect.X + (rect.Width - size.X) / 2, rect.Y + (rect.Height - size.Y) / 2), 20, 0, ink);
+        }
+    };
+    draw = () => { };
 }
 else if (mode == "slab")
 {
@@ -92,31 +151,53 @@ else
     var material = Raylib.LoadMaterialDefault();
     material.Shader = shader;
     var transforms = new Matrix4x4[count];
-    for (var i = 0; i < count; i++)
-        transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 200) * 1.5f - 150f, 0f, -(i / 200) * 1.5f));
-    draw = () => Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    var frame = 0;
+    draw = () =>
+    {
+        // Every cube moves every frame, up and down in steps, as ours do.
+        var y = 0.05f * (frame++ % 20);
+        for (var i = 0; i < count; i++)
+            transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 200) * 1.5f - 150f, y, -(i / 200) * 1.5f));
+        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    };
 }
 var times = new List<double>(frames);
+var cpuStart = TimeSpan.Zero;
 for (var f = 0; f < frames + 20; f++)
 {
+    if (f == 20)
+        cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var start = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(clear);
+    backdrop?.Invoke();
     Raylib.BeginMode3D(camera);
     draw();
     Raylib.EndMode3D();
+    if (f == 20 && screenshotFile is not null)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, screenshotFile);
+        Raylib.UnloadImage(image);
+    }
     Raylib.EndDrawing();
     if (f >= 20)
         times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
 }
+var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
 Raylib.CloseWindow();
+if (cpuFile is not null)
+    File.AppendAllText(cpuFile, cpuPerFrame.ToString("0.0000", CultureInfo.InvariantCulture) + "\n");
 if (timesFile is not null)
     File.WriteAllLines(timesFile, times.Select(t => t.ToString("0.0000", CultureInfo.InvariantCulture)));
 times.Sort();
-Console.WriteLine($"floor {mode} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00}");
+Console.WriteLine($"floor {mode} median-ms {times[times.Count / 2]:0.00} p95-ms {times[(int)(times.Count * 0.95)]:0.00} cpu-ms-per-frame {cpuPerFrame:0.00}");
 return 0;
 
-static unsafe (Camera3D, Color, List<(Mesh, Material)>) LoadScene(string file, Shader shader)
+// The exported frame. With the game's shading (the default) the floor draws its sky bands and compiles the scene
+// shaders from the export, lit and fogged as the game set them; --plain keeps to one simple lit shader and no sky.
+static unsafe FloorScene LoadScene(string file, Shader plainShader, bool plain)
 {
     using var r = new BinaryReader(File.OpenRead(file));
     Vector3 V() => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
@@ -126,16 +207,45 @@ static unsafe (Camera3D, Color, List<(Mesh, Material)>) LoadScene(string file, S
     var camera = new Camera3D(position, target, up, r.ReadSingle(), CameraProjection.Perspective);
     var bg = V();
     var background = new Color((byte)(bg.X * 255), (byte)(bg.Y * 255), (byte)(bg.Z * 255), (byte)255);
-    var groups = new List<(Mesh, Material)>();
+    var sky = new Color[r.ReadInt32() + 1];
+    for (var i = 0; i < sky.Length; i++)
+        sky[i] = new Color(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+    if (sky.Length == 1 || plain)
+        sky = [];
+    var vertex = r.ReadString().Replace("in mat4 instanceTransform;", "const mat4 instanceTransform = mat4(1.0);", StringComparison.Ordinal);
+    var fragment = r.ReadString();
+    var shaders = new Shader[3];
+    string[] defines = ["", "#define UNLIT\n", "#define WATER\n"];
+    var lighting = new[] { V(), V(), V(), V(), V() };
+    var fog = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    var time = r.ReadSingle();
+    for (var k = 0; k < shaders.Length; k++)
+    {
+        if (plain)
+        {
+            shaders[k] = plainShader;
+            continue;
+        }
+        var head = "#version 330\n" + defines[k];
+        shaders[k] = Raylib.LoadShaderFromMemory(vertex.Replace("#version 330\n", head, StringComparison.Ordinal), fragment.Replace("#version 330\n", head, StringComparison.Ordinal));
+        string[] names = ["lightDir", "lightColor", "ambient", "viewPos", "fogColor"];
+        for (var i = 0; i < names.Length; i++)
+            Raylib.SetShaderValue(shaders[k], Raylib.GetShaderLocation(shaders[k], names[i]), lighting[i], ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shaders[k], Raylib.GetShaderLocation(shaders[k], "fogParams"), fog, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shaders[k], Raylib.GetShaderLocation(shaders[k], "time"), time, ShaderUniformDataType.Float);
+    }
+    var groups = new List<FloorGroup>();
     var count = r.ReadInt32();
     for (var g = 0; g < count; g++)
     {
         var c = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        r.ReadBoolean();
+        var transparent = r.ReadBoolean();
+        var kind = r.ReadInt32();
+        var emission = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var width = r.ReadInt32();
         var height = r.ReadInt32();
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = shaders[kind];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
         if (width > 0)
         {
@@ -143,9 +253,10 @@ static unsafe (Camera3D, Color, List<(Mesh, Material)>) LoadScene(string file, S
             fixed (byte* p = pixels)
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
-        groups.Add((ReadMesh(r, colors: true), material));
+        var emissionAt = plain ? -1 : Raylib.GetShaderLocation(shaders[kind], "emission");
+        groups.Add(new FloorGroup(ReadMesh(r, colors: true), material, transparent && !plain, emission, emissionAt));
     }
-    return (camera, background, groups);
+    return new FloorScene(camera, background, sky, groups);
 }
 
 // Unindexed triangles (position, normal, uv and, for exported scenes, a colour per vertex), uploaded as one mesh.
@@ -188,3 +299,7 @@ static unsafe (Mesh, Texture2D) LoadSlab(string file)
         texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     return (mesh, texture);
 }
+
+internal sealed record FloorGroup(Mesh Mesh, Material Material, bool Transparent, Vector4 Emission, int EmissionAt);
+
+internal sealed record FloorScene(Camera3D Camera, Color Background, Color[] Sky, List<FloorGroup> Groups);

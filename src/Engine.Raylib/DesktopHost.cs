@@ -117,6 +117,11 @@ public sealed class DesktopHost : IHost
 
     public int LastDrawCalls => _scene.DrawCalls;
 
+    /// <summary>The 3D pass's instance matrices and their GPU buffers.</summary>
+    internal InstanceBuffer SceneInstances => _scene.Instances;
+
+    internal SceneRenderer Scene => _scene;
+
     /// <summary>Whether the user closed the window.</summary>
     public bool CloseRequested { get; private set; }
 

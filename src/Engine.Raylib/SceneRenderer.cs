@@ -10,7 +10,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// The 3D pass: sky gradient, opaque batches, translucent batches (water), sprites and 3D labels. Opaque renderers
 /// that stand still are drawn from baked chunks (<see cref="StaticBaker"/>); the rest of each batch is one
-/// instanced draw per mesh part, its matrices written into a reused buffer.
+/// instanced draw per mesh part. Every batch's matrices are gathered first and sent in one update of a kept
+/// <see cref="InstanceBuffer"/>, then everything is drawn.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,18 +26,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Text3D, (RenderTexture2D Target, int Version)> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text3D> _staleLabels = new();
     private readonly StaticBaker _baker = new();
-    private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private readonly InstanceBuffer _instances = new();
+    private readonly MeshDrawer _drawer;
+    // Per batch (by its index in the world's list): where its matrices start in the frame's buffer, and how many.
+    private int[] _firstInstance = new int[64];
+    private int[] _instanceCount = new int[64];
+    private int _identityAt;
+    private ViewFrustum _frustum;
 
     public SceneRenderer(GpuResources gpu, ShaderSet shaders, FontLibrary fonts)
     {
         _gpu = gpu;
         _shaders = shaders;
         _fonts = fonts;
+        _drawer = new MeshDrawer(shaders);
     }
 
     public int DrawCalls { get; private set; }
 
     public int InstancesDrawn { get; private set; }
+
+    /// <summary>The light, fog and camera the shaders were given in the latest frame (the render bench's floor copies them).</summary>
+    internal FrameLighting LastLighting { get; private set; }
+
+    /// <summary>The sky's band edge colours of the latest frame, top to bottom; <see cref="SkyBandCount"/> + 1 of them when it had a sky.</summary>
+    internal RColor[] LastSkyColors { get; } = new RColor[SkyBands + 1];
+
+    /// <summary>Bands the sky was drawn in, 0 when the latest frame had none.</summary>
+    internal int SkyBandCount { get; private set; }
+
+    /// <summary>The frame's instance matrices and the GPU buffers they go to.</summary>
+    internal InstanceBuffer Instances => _instances;
 
     /// <summary>Particles and trails drawn in the last frame.</summary>
     public int EffectsDrawn { get; private set; }
@@ -55,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UpdateLabels();
 
         var sky = camera.ClearFlags == CameraClearFlags.Sky ? RenderSettings.Skybox : null;
+        SkyBandCount = 0;
         Raylib_cs.Raylib.ClearBackground(GpuResources.ToColor(camera.BackgroundColor));
         if (sky is not null)
             DrawSky(camera, sky);
@@ -71,11 +92,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         SetFrameUniforms(Frames.ToDraw(position));
+        _frustum.Set(camera, (float)Raylib_cs.Raylib.GetScreenWidth() / Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
+        GatherInstances(camera.CullingMask);
 
         Raylib_cs.Raylib.BeginMode3D(view);
-        DrawBatches(camera.CullingMask, transparent: false);
+        _drawer.BeginPass(_instances);
+        DrawBatches(transparent: false);
+        DrawCalls += _baker.Draw(_gpu, _drawer, camera.CullingMask, in _frustum, _identityAt);
+        InstancesDrawn += _baker.BakedDrawn;
         Rlgl.DisableDepthMask();
-        DrawBatches(camera.CullingMask, transparent: true);
+        DrawBatches(transparent: true);
+        _drawer.EndPass();
         DrawSprites(camera);
         EffectsDrawn = EffectRenderer.Draw(camera);
         DrawLabels(camera);
@@ -87,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _baker.Dispose();
+        _instances.Dispose();
         foreach (var (target, _) in _labels.Values)
             Raylib_cs.Raylib.UnloadRenderTexture(target);
         _labels.Clear();
@@ -111,9 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ER.FogMode.Exponential => 2f,
             _ => 3f,
         };
-        _shaders.SetFrame(towardLight, lightColor, new Vector3(a.R, a.G, a.B), viewPos, new Vector3(f.R, f.G, f.B),
+        LastLighting = new FrameLighting(towardLight, lightColor, new Vector3(a.R, a.G, a.B), viewPos, new Vector3(f.R, f.G, f.B),
             new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance),
             Time.TimeSinceStart);
+        var l = LastLighting;
+        _shaders.SetFrame(l.TowardLight, l.LightColor, l.Ambient, l.ViewPos, l.FogColor, l.FogParams, l.Time);
     }
 
     // Batches are dropped only when a large part of the world leaves (an island), so this rarely does any work.
@@ -128,62 +158,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu.ReleaseMeshesNotIn(_meshesInUse);
     }
 
-    private void DrawBatches(int cullingMask, bool transparent)
+    /// <summary>
+    /// Every batch's instances the camera sees and no baked chunk draws, in the drawing frame, sent to the GPU in one
+    /// update; the baker settles its chunks on the way.
+    /// </summary>
+    private void GatherInstances(int cullingMask)
     {
         ReleaseLeftMeshes();
         var batches = RenderWorld.Batches;
-        if (!transparent)
-            _baker.BeginFrame();
+        if (_firstInstance.Length < batches.Count)
+        {
+            Array.Resize(ref _firstInstance, Math.Max(batches.Count, _firstInstance.Length * 2));
+            Array.Resize(ref _instanceCount, _firstInstance.Length);
+        }
+        _instances.Clear();
+        _identityAt = _instances.Reserve(1);
+        _instances[_identityAt] = Matrix4x4.Identity;
+        _baker.BeginFrame();
         for (var b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            if (batch.Count == 0 || batch.Material.IsTransparent != transparent || batch.Material.Shader == ShaderKind.Sky)
+            _instanceCount[b] = 0;
+            if (batch.Count == 0 || batch.Material.Shader == ShaderKind.Sky)
                 continue;
-            var count = FillInstances(batch, cullingMask, bake: !transparent);
-            if (count == 0)
+            _firstInstance[b] = _instances.Count;
+            _instanceCount[b] = FillInstances(batch, cullingMask, bake: !batch.Material.IsTransparent);
+        }
+        _baker.EndFrame();
+        _instances.Upload();
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        var batches = RenderWorld.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var count = _instanceCount[b];
+            var batch = batches[b];
+            if (count == 0 || batch.Material.IsTransparent != transparent)
                 continue;
             var gpu = _gpu.Mesh(batch.Mesh);
             var material = _gpu.Material(batch.Material);
             var e = batch.Material.EmissionColor;
-            _shaders.SetEmission(batch.Material.Shader, new Vector4(e.R, e.G, e.B, e.A));
-            fixed (Matrix4x4* m = _instances)
+            var emission = new Vector4(e.R, e.G, e.B, e.A);
+            for (var p = 0; p < gpu.Parts.Length; p++)
             {
-                for (var p = 0; p < gpu.Parts.Length; p++)
-                {
-                    Raylib_cs.Raylib.DrawMeshInstanced(gpu.Parts[p], material, m, count);
-                    DrawCalls++;
-                }
+                _drawer.Draw(gpu.Parts[p], material, batch.Material.Shader, emission, _firstInstance[b], count);
+                DrawCalls++;
             }
             InstancesDrawn += count;
         }
-        if (!transparent)
-        {
-            DrawCalls += _baker.EndFrameAndDraw(_gpu, _shaders, cullingMask);
-            InstancesDrawn += _baker.BakedDrawn;
-        }
     }
 
-    /// <summary>The batch's renderers the camera sees and no baked chunk draws, as drawing-frame matrices.</summary>
+    /// <summary>The batch's renderers the camera sees and no baked chunk draws, appended to the frame's matrices.</summary>
     private int FillInstances(ER.RenderBatch batch, int cullingMask, bool bake)
     {
         var renderers = batch.Renderers;
-        if (_instances.Length < renderers.Count)
-            _instances = new Matrix4x4[Math.Max(renderers.Count, _instances.Length * 2)];
-        var n = 0;
+        batch.Mesh.GetBoundingSphere(out var center, out var radius);
+        var start = _instances.Reserve(renderers.Count);
+        var n = start;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var world = r.Transform.LocalToWorldMatrix;
             if (bake && _baker.Offer(r, batch.Mesh, batch.Material, world))
                 continue;
-            if ((cullingMask & (1 << r.Layer)) == 0)
+            if ((cullingMask & (1 << r.Layer)) == 0 || !_frustum.Sees(world, center, radius))
                 continue;
-            Frames.ToDrawMatrix(world, ref _instances[n++]);
+            Frames.ToInstance(world, ref _instances[n++]);
         }
-        return n;
+        _instances.Trim(n);
+        return n - start;
     }
 
-    private static void DrawSky(ER.Camera camera, ER.Material sky)
+    private void DrawSky(ER.Camera camera, ER.Material sky)
     {
         var top = sky.GetColor("_SkyColor");
         var horizon = sky.GetColor("_HorizonColor");
@@ -195,10 +243,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var y0 = 0;
         var c0 = SkyColor(0f);
+        LastSkyColors[0] = c0;
+        SkyBandCount = SkyBands;
         for (var band = 1; band <= SkyBands; band++)
         {
             var y1 = band * h / SkyBands;
             var c1 = SkyColor((float)y1 / h);
+            LastSkyColors[band] = c1;
             Raylib_cs.Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, c0, c1);
             y0 = y1;
             c0 = c1;

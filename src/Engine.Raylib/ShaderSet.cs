@@ -36,7 +36,8 @@ internal sealed unsafe class ShaderSet : IDisposable
         }
     }
 
-    public void SetEmission(ER.ShaderKind kind, Vector4 emission) => SetV4(Index(kind), Emission, emission);
+    /// <summary>Where the kind's shader takes its emission, for draws that set it themselves; −1 when it has none.</summary>
+    public int EmissionLocation(ER.ShaderKind kind) => _locations[Index(kind), Emission];
 
     public void Dispose()
     {

@@ -5,8 +5,8 @@ using ER = Engine.Rendering;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Opaque renderers that have stood still for <see cref="SettleFrames"/> frames are baked, by material and layer,
-/// into meshes already placed in the world, drawn with one call per chunk; a renderer that moves, changes mesh or
+/// Opaque renderers that have stood still for <see cref="SettleFrames"/> frames are baked, by material, layer and
+/// ground cell, into meshes already placed in the world, drawn with one call per chunk; a renderer that moves, changes mesh or
 /// material, or leaves is taken out and its chunk rebaked. Moving things stay instanced. The chunks live in native
 /// memory (Raylib's), so baking costs the garbage collector nothing, and each holds a bounded number of vertices so
 /// that a rebake stays small while, say, a building rises block by block.
@@ -22,7 +22,14 @@ internal sealed unsafe class StaticBaker : IDisposable
     /// <summary>Vertices a chunk takes in before a new one starts: a rebake of one stays well under a millisecond.</summary>
     public const int ChunkVertices = 16384;
 
-    private readonly Dictionary<(ER.Material, int), List<Chunk>> _chunksByKey = new();
+    /// <summary>
+    /// Edge of the ground cells chunks are kept apart by, in metres, so that what stands far apart (another island)
+    /// bakes into chunks of its own that the view can skip; the cells are offset by half an edge, so that a place
+    /// built around the origin falls into one.
+    /// </summary>
+    public const float CellSize = 128f;
+
+    private readonly Dictionary<(ER.Material, int Layer, int CellX, int CellZ), List<Chunk>> _chunksByKey = new();
     private readonly List<Chunk> _chunks = new();
     private int _frame;
 
@@ -65,30 +72,36 @@ internal sealed unsafe class StaticBaker : IDisposable
         return true;
     }
 
-    /// <summary>Drops renderers that were not offered this frame, rebakes what changed and draws the chunks the camera sees.</summary>
-    public int EndFrameAndDraw(GpuResources gpu, ShaderSet shaders, int cullingMask)
+    /// <summary>Drops renderers that were not offered this frame and rebakes what changed.</summary>
+    public void EndFrame()
     {
         // Disabled, destroyed or re-batched renderers were not offered: their chunks let them go.
         foreach (var chunk in _chunks)
             for (var i = chunk.Members.Count - 1; i >= 0; i--)
                 if (chunk.Members[i].Bake.SeenFrame != _frame)
                     chunk.Remove(chunk.Members[i]);
+        foreach (var chunk in _chunks)
+            if (chunk.Dirty)
+                chunk.Rebake();
+    }
 
+    /// <summary>
+    /// Draws the chunks the camera sees, each once at <paramref name="identityAt"/>, an identity matrix in the frame's
+    /// instance buffer (the chunks are already placed in the world); returns the draws made.
+    /// </summary>
+    public int Draw(GpuResources gpu, MeshDrawer drawer, int cullingMask, in ViewFrustum frustum, int identityAt)
+    {
         var calls = 0;
         ChunksDrawn = 0;
         BakedDrawn = 0;
-        var identity = Matrix4x4.Identity;
         for (var i = 0; i < _chunks.Count; i++)
         {
             var chunk = _chunks[i];
-            if (chunk.Dirty)
-                chunk.Rebake();
-            if (chunk.Members.Count == 0 || !chunk.Uploaded || (cullingMask & (1 << chunk.Layer)) == 0)
+            if (chunk.Members.Count == 0 || !chunk.Uploaded || (cullingMask & (1 << chunk.Layer)) == 0
+                || !frustum.Sees(chunk.Center, chunk.Radius))
                 continue;
-            var material = gpu.Material(chunk.Material);
             var e = chunk.Material.EmissionColor;
-            shaders.SetEmission(chunk.Material.Shader, new Vector4(e.R, e.G, e.B, e.A));
-            Raylib_cs.Raylib.DrawMeshInstanced(chunk.Part, material, &identity, 1);
+            drawer.Draw(chunk.Part, gpu.Material(chunk.Material), chunk.Material.Shader, new Vector4(e.R, e.G, e.B, e.A), identityAt, 1);
             calls++;
             ChunksDrawn++;
             BakedDrawn += chunk.Members.Count;
@@ -111,7 +124,7 @@ internal sealed unsafe class StaticBaker : IDisposable
     private void Join(MeshRenderer renderer)
     {
         ref var state = ref renderer.Bake;
-        var key = (state.Material!, state.Layer);
+        var key = (state.Material!, state.Layer, Cell(state.World.M41), Cell(state.World.M43));
         if (!_chunksByKey.TryGetValue(key, out var chunks))
         {
             chunks = new List<Chunk>();
@@ -134,6 +147,8 @@ internal sealed unsafe class StaticBaker : IDisposable
         open.Add(renderer);
     }
 
+    private static int Cell(float metres) => (int)MathF.Floor(metres / CellSize + 0.5f);
+
     private static void Leave(MeshRenderer renderer) => (renderer.Bake.Chunk as Chunk)?.Remove(renderer);
 
     /// <summary>Baked renderers of one material and layer: one Raylib mesh in the drawing frame, placed in the world.</summary>
@@ -146,6 +161,10 @@ internal sealed unsafe class StaticBaker : IDisposable
         public bool Uploaded;
         public bool Dirty;
         public int VertexCount;
+
+        /// <summary>A sphere around the baked vertices, in the engine's world frame.</summary>
+        public Vector3 Center;
+        public float Radius;
 
         public void Add(MeshRenderer renderer)
         {
@@ -196,6 +215,8 @@ internal sealed unsafe class StaticBaker : IDisposable
             part.AllocIndices();
             var v = 0;
             var t = 0;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             foreach (var member in Members)
             {
                 var mesh = member.Bake.Mesh!;
@@ -208,6 +229,8 @@ internal sealed unsafe class StaticBaker : IDisposable
                 {
                     var o = v + i;
                     var p = Vector3.Transform(positions[i], world);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
                     part.Vertices[o * 3] = p.X;
                     part.Vertices[o * 3 + 1] = p.Y;
                     part.Vertices[o * 3 + 2] = -p.Z;
@@ -235,6 +258,8 @@ internal sealed unsafe class StaticBaker : IDisposable
             }
             Raylib_cs.Raylib.UploadMesh(ref part, false);
             Part = part;
+            Center = (min + max) * 0.5f;
+            Radius = (max - min).Length() * 0.5f;
             Uploaded = true;
         }
 

@@ -14,6 +14,9 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private Color[] _colors = [];
     private int[] _triangles = [];
+    private int _boundsVersion = -1;
+    private Vector3 _boundsCenter;
+    private float _boundsRadius;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -61,6 +64,36 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     public void MarkDirty() => Version++;
+
+    /// <summary>
+    /// A sphere around every vertex, centred on their box, for culling: worked out again only after the mesh changed.
+    /// An empty mesh has a point at the origin.
+    /// </summary>
+    public void GetBoundingSphere(out Vector3 center, out float radius)
+    {
+        if (_boundsVersion != Version)
+        {
+            _boundsVersion = Version;
+            _boundsCenter = Vector3.Zero;
+            _boundsRadius = 0f;
+            if (_vertices.Length > 0)
+            {
+                var min = _vertices[0];
+                var max = min;
+                for (var i = 1; i < _vertices.Length; i++)
+                {
+                    min = Vector3.Min(min, _vertices[i]);
+                    max = Vector3.Max(max, _vertices[i]);
+                }
+                _boundsCenter = (min + max) * 0.5f;
+                for (var i = 0; i < _vertices.Length; i++)
+                    _boundsRadius = MathF.Max(_boundsRadius, Vector3.DistanceSquared(_vertices[i], _boundsCenter));
+                _boundsRadius = MathF.Sqrt(_boundsRadius);
+            }
+        }
+        center = _boundsCenter;
+        radius = _boundsRadius;
+    }
 
     /// <summary>Sets all arrays at once with a single version change.</summary>
     public void Set(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] triangles)

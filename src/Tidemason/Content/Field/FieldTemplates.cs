@@ -71,6 +71,7 @@ public static class FieldTemplates
     private static float SlotAngle(int slot) => slot * MathF.PI / 2f + MathF.PI / 4f;
 
     private static readonly Mesh HeapBlockMesh = Cube(0.5f, new Color(0.74f, 0.6f, 0.42f));
+    private static readonly Mesh InventoryBlockMesh = Cube(0.35f, new Color(0.74f, 0.6f, 0.42f));
 
     public static Prefab Barge(string name) => new(name, BuildBarge);
 
@@ -79,7 +80,8 @@ public static class FieldTemplates
     /// <summary>A block off the heap, as it flies to the building: the heap's own block, so it draws in the heap's batch.</summary>
     public static Prefab HeapBlock(string name) => new(name, static root => Draw(root, HeapBlockMesh, Stone));
 
-    public static Prefab Block(string name) => new(name, static root => Draw(root, Cube(0.35f, new Color(0.74f, 0.6f, 0.42f)), Stone));
+    /// <summary>A block a worker carries and throws: every one shares one mesh, so all of them draw in one batch.</summary>
+    public static Prefab Block(string name) => new(name, static root => Draw(root, InventoryBlockMesh, Stone));
 
     private static void BuildBarge(SceneObject root)
     {
