@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Engine.Routines;
 using Engine.Reactive;
 using Engine.Scene;
@@ -56,9 +57,9 @@ public class SteadyStateAllocationTests
         engine.Step(60);
         received = 0;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         engine.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Count() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(300 * 100, received);

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Engine.Devices;
 using Engine.Scene;
 using Engine.UI;
@@ -55,9 +56,9 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
                 speedUp.Click(_tap);
             // Holding the build button: blocks fly from the heap into the building all along.
             play.Delivery.SendBlockFromHeapToBuilding();
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Count();
             engine.Step();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = ThreadAllocations.Count() - before;
             if (bytes[i] != 0)
                 allocating++;
         }

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using System.Numerics;
 using Engine.Reactive;
 using Engine.Rendering;
@@ -126,9 +127,9 @@ public class FlyingItemsAndPointersTests
         var panel = ShownFlyingItems(scene);
         panel.AnimateItemsFly(Vector2.Zero, Vector2.One, Coin, 20, 3f, 0.1f, null);
         scene.Engine.Step(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         scene.Engine.Step(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
         Assert.NotEmpty(panel.ActiveRanges(Coin));
     }
 

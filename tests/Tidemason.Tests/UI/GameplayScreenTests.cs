@@ -1,3 +1,4 @@
+using Engine.Testing;
 using System.Numerics;
 using Engine.Input;
 using Engine.UI;
@@ -185,13 +186,13 @@ public class GameplayScreenTests
             scene.Engine.Step(4);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < 30; i++)
         {
             panel.SpawnTapFx(new Vector2(200 + i, 300));
             scene.Engine.Step(4);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
     }
 
     [Fact]
