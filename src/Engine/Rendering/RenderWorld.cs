@@ -78,13 +78,32 @@ public static class RenderWorld
 
     internal static RenderBatch Join(MeshRenderer renderer, Mesh mesh, Material material)
     {
+        var batch = BatchOf(mesh, material);
+        batch.Add(renderer);
+        return batch;
+    }
+
+    /// <summary>
+    /// Makes the batch of <paramref name="mesh"/> and <paramref name="material"/> ready for <paramref name="renderers"/>
+    /// more renderers, so that scenery switched on bit by bit during play (a building rising block by block) joins
+    /// it without allocating.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="mesh"/> or <paramref name="material"/> is null.</exception>
+    public static void Reserve(Mesh mesh, Material material, int renderers)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        BatchOf(mesh, material).Reserve(Math.Max(0, renderers));
+    }
+
+    internal static RenderBatch BatchOf(Mesh mesh, Material material)
+    {
         if (!BatchesByKey.TryGetValue((mesh, material), out var batch))
         {
             batch = new RenderBatch(mesh, material);
             BatchesByKey.Add((mesh, material), batch);
             BatchList.Add(batch);
         }
-        batch.Add(renderer);
         return batch;
     }
 

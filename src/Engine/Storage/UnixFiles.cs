@@ -7,6 +7,7 @@ namespace Engine.Storage;
 /// a handle object per opened file, and the game saves every few seconds. Failures come back as the error number,
 /// never as an exception.
 /// </summary>
+[Engine.Hosting.ProcessWide("whether the C library has the calls: a fact about the machine")]
 internal static class UnixFiles
 {
     public const int Interrupted = 4;

@@ -72,6 +72,10 @@ public static class FieldTemplates
 
     private static readonly Mesh HeapBlockMesh = Cube(0.5f, new Color(0.74f, 0.6f, 0.42f));
 
+    // One mesh for every backpack block, so they all draw in one batch and a block taken from the pool for the first
+    // time joins that batch instead of making its own.
+    private static readonly Mesh InventoryBlockMesh = Cube(0.35f, new Color(0.74f, 0.6f, 0.42f));
+
     public static Prefab Barge(string name) => new(name, BuildBarge);
 
     public static Prefab Worker(string name) => new(name, BuildWorker);
@@ -79,7 +83,7 @@ public static class FieldTemplates
     /// <summary>A block off the heap, as it flies to the building: the heap's own block, so it draws in the heap's batch.</summary>
     public static Prefab HeapBlock(string name) => new(name, static root => Draw(root, HeapBlockMesh, Stone));
 
-    public static Prefab Block(string name) => new(name, static root => Draw(root, Cube(0.35f, new Color(0.74f, 0.6f, 0.42f)), Stone));
+    public static Prefab Block(string name) => new(name, static root => Draw(root, InventoryBlockMesh, Stone));
 
     private static void BuildBarge(SceneObject root)
     {
