@@ -1,6 +1,6 @@
-using Engine.Testing;
 using Engine.Raylib;
 using Engine.Scene;
+using Engine.Testing;
 using Tidemason.Content;
 using Tidemason.Previews;
 using Xunit.Abstractions;

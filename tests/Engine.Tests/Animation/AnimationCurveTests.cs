@@ -1,5 +1,5 @@
-using Engine.Testing;
 using Engine.Animation;
+using Engine.Testing;
 
 namespace Engine.Tests.Animation;
 

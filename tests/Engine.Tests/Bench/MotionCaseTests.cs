@@ -1,5 +1,5 @@
-using Engine.Testing;
 using System.Diagnostics;
+using Engine.Testing;
 using Tidemason.Bench.Cases;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
-using Engine.Testing;
 using Engine.Devices;
 using Engine.Hosting;
+using Engine.Testing;
 
 namespace Engine.Tests.Devices;
 

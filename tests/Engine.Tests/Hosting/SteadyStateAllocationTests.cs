@@ -1,7 +1,7 @@
-using Engine.Testing;
-using Engine.Routines;
 using Engine.Reactive;
+using Engine.Routines;
 using Engine.Scene;
+using Engine.Testing;
 using R3;
 
 namespace Engine.Tests.Hosting;

@@ -1,7 +1,7 @@
-using Engine.Testing;
 using System.Collections;
 using Engine.Reactive;
 using Engine.Routines;
+using Engine.Testing;
 using Engine.Timing;
 
 namespace Engine.Tests.Routines;

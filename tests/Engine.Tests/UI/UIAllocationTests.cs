@@ -1,7 +1,7 @@
-using Engine.Testing;
 using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
+using Engine.Testing;
 using Engine.UI;
 using static Engine.Tests.UI.UIBuilder;
 

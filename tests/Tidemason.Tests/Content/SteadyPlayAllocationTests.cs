@@ -1,8 +1,8 @@
-using Engine.Testing;
 using Engine.Devices;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.Storage;
+using Engine.Testing;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;

@@ -1,8 +1,8 @@
-using Engine.Testing;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Testing;
 using Tidemason.Components;
 using Tidemason.Previews.Arena;
 using Tidemason.Systems;

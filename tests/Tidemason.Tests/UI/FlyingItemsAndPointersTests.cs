@@ -1,8 +1,8 @@
-using Engine.Testing;
 using System.Numerics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Testing;
 using Loomkit.Core.ManagersCore;
 using R3;
 using Tidemason.AppManagers;

@@ -1,6 +1,6 @@
-using Engine.Testing;
 using System.Numerics;
 using Engine.Input;
+using Engine.Testing;
 using Engine.UI;
 using Tidemason.Components;
 using Tidemason.UI;
