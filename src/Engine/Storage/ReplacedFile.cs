@@ -60,6 +60,7 @@ internal sealed class ReplacedFile
     /// (if any) becomes the backup; without, the backup is left as it is (the target is not worth keeping).
     /// </summary>
     /// <exception cref="IOException">The disk refused; the temporary file may be left and the target is unchanged.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or a file may not be written, or a directory stands in the way.</exception>
     public void Replace(ReadOnlySpan<byte> contents, bool keepBackup)
     {
         if (UnixFiles.Available && ReplaceNatively(contents, keepBackup))
@@ -103,9 +104,11 @@ internal sealed class ReplacedFile
         stream.Flush(flushToDisk: true);
     }
 
-    // Worded as .NET words its own, so a log line reads the same whichever way the save went.
-    private static IOException Failure(int errno, string path) =>
-        new($"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'", errno);
+    // Of the kinds and in the words of .NET's own, so callers and log lines see the same whichever way the save went:
+    // no permission (EPERM, EBADF, EACCES) and a directory in the way (EISDIR) are access refused, the rest the disk's.
+    private static Exception Failure(int errno, string path) => errno is 1 or 9 or 13 or 21
+        ? new UnauthorizedAccessException($"Access to the path '{path}' is denied.")
+        : new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'", errno);
 
     /// <summary>Moves whatever stands at <paramref name="path"/> aside unless it is a regular file or nothing; false when it stays.</summary>
     public static bool SetAsideIfNotAFile(string path, string what)

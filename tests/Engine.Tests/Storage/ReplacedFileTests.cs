@@ -69,11 +69,16 @@ public sealed class ReplacedFileTests : IDisposable
     }
 
     [UnixFact]
-    public void A_replacement_the_disk_refuses_throws_with_the_systems_words_and_the_code()
+    public void A_replacement_the_disk_refuses_throws_what_dotnet_throws_with_the_systems_words_and_the_code()
     {
         var file = new ReplacedFile(Path.Combine(_folder.Root, "missing-folder", "prefs.json"));
         var failure = Assert.Throws<IOException>(() => file.Replace("x"u8, keepBackup: true));
         Assert.Equal(2, failure.HResult);
         Assert.Contains("No such file or directory : '" + file.TemporaryPath + "'", failure.Message, StringComparison.Ordinal);
+
+        // A directory where the temporary file goes is refused access, as .NET's own calls say it.
+        Directory.CreateDirectory(new ReplacedFile(_folder.File).TemporaryPath);
+        var refused = Assert.Throws<UnauthorizedAccessException>(() => new ReplacedFile(_folder.File).Replace("x"u8, keepBackup: true));
+        Assert.Contains(_folder.File + ".tmp", refused.Message, StringComparison.Ordinal);
     }
 }
