@@ -35,8 +35,8 @@ public static class ProbeProcess
         return process;
     }
 
-    /// <summary>The dotnet host running these tests, so the probe gets the same runtime.</summary>
-    private static string DotnetHost()
+    /// <summary>The dotnet host running these tests, so a probe or a child game gets the same runtime.</summary>
+    public static string DotnetHost()
     {
         var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))

@@ -10,9 +10,15 @@ namespace Loomkit.Testing;
 public sealed class UIFixture : IDisposable
 {
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+    private readonly Action? _tearDown;
 
-    public UIFixture(Action<UIConfig>? configure = null, Action<UIManager>? setUp = null, bool withConfig = true)
+    /// <param name="configure">Fills the UI manager's config before the scene loads (entities, transitions, assets it needs).</param>
+    /// <param name="setUp">Sets the manager up inside the scene, before it wakes.</param>
+    /// <param name="withConfig">False leaves the manager without a config.</param>
+    /// <param name="tearDown">Runs after the engine is disposed, for process-wide caches the configure step filled.</param>
+    public UIFixture(Action<UIConfig>? configure = null, Action<UIManager>? setUp = null, bool withConfig = true, Action? tearDown = null)
     {
+        _tearDown = tearDown;
         Engine = new EngineFixture();
         // Work started by the test body resumes on the engine's main thread between frames, as game code does.
         SynchronizationContext.SetSynchronizationContext(Engine.Loop.SynchronizationContext);
@@ -22,14 +28,7 @@ public sealed class UIFixture : IDisposable
         {
             new SceneObject("Managers").AddComponent<ManagersContainer>();
             new SceneObject("EventSystem").AddComponent<EventSystem>();
-            var ui = new SceneObject("UI");
-            ui.AddComponent<RectTransform>();
-            ui.AddComponent<Canvas>();
-            ui.AddComponent<CanvasScaler>();
-            ui.AddComponent<CanvasGroup>();
-            ui.AddComponent<GraphicRaycaster>();
-            var manager = ui.AddComponent<UIManager>();
-            manager.Config = withConfig ? config : null;
+            var manager = AddRoot(withConfig ? config : null);
             manager.StartFaded = false;
             setUp?.Invoke(manager);
         });
@@ -43,32 +42,42 @@ public sealed class UIFixture : IDisposable
 
     public T Get<T>() where T : UIEntity => Manager.GetUIEntity<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered.");
 
-    /// <summary>An entity template: a full-screen root with canvas, raycaster, group and the entity.</summary>
-    public static Prefab Template<T>(Action<T, SceneObject>? setUp = null) where T : UIEntity, new() =>
-        new(typeof(T).Name, root =>
-        {
-            root.AddComponent<RectTransform>().StretchToParent();
-            root.AddComponent<Canvas>();
-            root.AddComponent<GraphicRaycaster>();
-            root.AddComponent<CanvasGroup>();
-            var entity = root.AddComponent<T>();
-            setUp?.Invoke(entity, root);
-        });
+    /// <summary>A plain UI root (canvas, scaler, group, raycaster) with a UI manager reading <paramref name="config"/>, in the scene being built.</summary>
+    public static UIManager AddRoot(UIConfig? config)
+    {
+        var ui = new SceneObject("UI");
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>();
+        ui.AddComponent<CanvasScaler>();
+        ui.AddComponent<CanvasGroup>();
+        ui.AddComponent<GraphicRaycaster>();
+        var manager = ui.AddComponent<UIManager>();
+        manager.Config = config;
+        return manager;
+    }
 
-    public static Prefab TransitionTemplate<T>(Action<T, SceneObject>? setUp = null) where T : UITransition, new() =>
+    /// <summary>A template for an entity or a transition: a full-screen root with canvas, raycaster, group and the behaviour.</summary>
+    public static Prefab Template<T>(Action<T, SceneObject>? setUp = null) where T : Behaviour, new() =>
         new(typeof(T).Name, root =>
         {
             root.AddComponent<RectTransform>().StretchToParent();
             root.AddComponent<Canvas>();
             root.AddComponent<GraphicRaycaster>();
             root.AddComponent<CanvasGroup>();
-            var transition = root.AddComponent<T>();
-            setUp?.Invoke(transition, root);
+            var behaviour = root.AddComponent<T>();
+            setUp?.Invoke(behaviour, root);
         });
 
     public void Dispose()
     {
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        Engine.Dispose();
+        try
+        {
+            Engine.Dispose();
+        }
+        finally
+        {
+            _tearDown?.Invoke();
+        }
     }
 }

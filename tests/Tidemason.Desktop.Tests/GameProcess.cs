@@ -8,7 +8,7 @@ internal static class GameProcess
     /// <summary>Exit code and both outputs; fails the test (and kills the game) when it runs past <paramref name="bound"/>.</summary>
     public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, TimeSpan bound, Action<ProcessStartInfo>? prepare = null)
     {
-        var start = new ProcessStartInfo(Autoplay.AutoplayTests.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(ProbeProcess.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidemason.Desktop.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -1,7 +1,6 @@
 using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
 using Tidemason.UI;
 

@@ -185,7 +185,7 @@ public sealed class AutoplayTests
     private static Process Start(string dataDir, string report, bool fresh)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tidemason.Desktop.dll");
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(ProbeProcess.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { dll, "--headless", "--autoplay", "--data-dir", dataDir, "--report", report })
             start.ArgumentList.Add(arg);
         if (fresh)
@@ -194,15 +194,5 @@ public sealed class AutoplayTests
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginErrorReadLine();
         return process;
-    }
-
-    /// <summary>The dotnet host running these tests, so a child game gets the same runtime.</summary>
-    internal static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-            return fromSdk;
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }

@@ -43,7 +43,7 @@ internal sealed class RunningGame : IDisposable
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> sets variables (null removes one).</summary>
     public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(Autoplay.AutoplayTests.DotnetHost())
+        var start = new ProcessStartInfo(ProbeProcess.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -18,17 +18,29 @@ public sealed class SimulatorTests
     public void Simulate_islands_1_writes_the_reports_with_numbers_that_hang_together()
     {
         using var dir = new TempDirectory();
+        using var temp = new TempDirectory();
         var output = new StringWriter();
         var error = new StringWriter();
-        var leftBefore = LeftProfiles();
 
-        var exit = Launcher.Run(["simulate", "--islands", "1", "--out", dir.Path], output, error);
+        // The throwaway profile goes to a temp folder of this test's own: other runs on the machine make and remove
+        // theirs in the shared one while this one plays.
+        var sharedTemp = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", temp.Path);
+        int exit;
+        try
+        {
+            exit = Launcher.Run(["simulate", "--islands", "1", "--out", dir.Path], output, error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", sharedTemp);
+        }
 
         Assert.True(exit == 0, output + "\n" + error);
         Assert.Equal("", error.ToString());
         Assert.Contains("1 island(s) finished: 4 building(s), 1 island(s) in", output.ToString(), StringComparison.Ordinal);
         // The throwaway profile is gone again.
-        Assert.Equal(leftBefore, LeftProfiles());
+        Assert.Empty(Directory.GetDirectories(temp.Path, "tidemason-simulation-*"));
         var r = SimulationJson.Read(File.ReadAllText(Path.Combine(dir.Path, "report.json")));
         Assert.True(r.Completed);
         Assert.Empty(r.Errors);
@@ -134,8 +146,6 @@ public sealed class SimulatorTests
         "InventoryCapacity" => s.InventoryLevel,
         _ => s.SourcesLevel,
     };
-
-    private static int LeftProfiles() => Directory.GetDirectories(Path.GetTempPath(), "tidemason-simulation-*").Length;
 
     private static void CopyDirectory(string from, string to)
     {

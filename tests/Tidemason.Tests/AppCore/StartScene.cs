@@ -1,11 +1,11 @@
 using Engine.Scene;
 using Engine.Storage;
-using Engine.UI;
 using Loomkit.Core.ECS;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.OperationsCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
+using Loomkit.Testing;
 using Tidemason.AppManagers;
 using Tidemason.AppOperations;
 using Tidemason.Components;
@@ -75,13 +75,7 @@ internal sealed class StartScene : IDisposable
             operations.AddComponent<LaunchBuildingModeOperation>();
         operations.AddComponent<Operations>();
 
-        var ui = new SceneObject("UI");
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>();
-        ui.AddComponent<CanvasScaler>();
-        ui.AddComponent<CanvasGroup>();
-        ui.AddComponent<GraphicRaycaster>();
-        ui.AddComponent<UIManager>().Config = new UIConfig();
+        UIFixture.AddRoot(new UIConfig());
 
         new SceneObject("AppCore").AddComponent<Core>().InitializeDevPanel = () => DevPanelInitializations++;
     }

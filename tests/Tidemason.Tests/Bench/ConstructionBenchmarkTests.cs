@@ -1,5 +1,4 @@
 using Engine.Testing;
-using Tidemason.Bench.Cases;
 using Tidemason.Tests.Systems;
 using Xunit.Abstractions;
 

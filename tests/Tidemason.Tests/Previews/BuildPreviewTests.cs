@@ -2,7 +2,6 @@ using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Configs;
-using Tidemason.Content.Field;
 using Tidemason.Content.Islands;
 using Tidemason.Previews;
 using Tidemason.Tests.Configs;

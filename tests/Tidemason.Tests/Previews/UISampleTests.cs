@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Engine.UI;
-using Tidemason.Content;
 using Tidemason.Previews;
 
 namespace Tidemason.Tests.Previews;

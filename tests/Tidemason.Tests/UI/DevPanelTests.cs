@@ -180,7 +180,7 @@ public class DevPanelTests
     [Fact]
     public void F1_folds_the_options_and_F3_switches_the_profiler_which_reads_zero_allocations_in_a_quiet_scene()
     {
-        using var scene = new UIScene(config => DevScreens.AddTo(config));
+        using var scene = GameLikeScreens.Open(config => DevScreens.AddTo(config));
         var engine = scene.Engine;
         using var input = new ScriptedInput(engine.Host);
         var ui = Managers.Get<UIManager>()!;

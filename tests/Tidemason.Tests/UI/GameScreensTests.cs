@@ -1,8 +1,8 @@
-using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using Loomkit.Core.UI.Manager;
+using Loomkit.Testing;
 using Tidemason.AppOperations;
 using Tidemason.Content.Screens;
 using Tidemason.Tests.Systems;
@@ -32,14 +32,7 @@ public sealed class GameScreensTests : IDisposable
         {
             AlsoBuild = static () =>
             {
-                var ui = new SceneObject("UI");
-                ui.AddComponent<RectTransform>();
-                ui.AddComponent<Canvas>();
-                ui.AddComponent<CanvasScaler>();
-                ui.AddComponent<CanvasGroup>();
-                ui.AddComponent<GraphicRaycaster>();
-                var manager = ui.AddComponent<UIManager>();
-                manager.Config = GameScreens.AddTo(new UIConfig());
+                var manager = UIFixture.AddRoot(GameScreens.AddTo(new UIConfig()));
                 manager.StartFaded = false;
             },
         };

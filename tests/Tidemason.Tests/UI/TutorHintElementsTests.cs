@@ -34,7 +34,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Figure_eight_starts_at_radius_times_root_two_on_the_right_and_traces_both_lobes_through_the_middle()
     {
-        using var ui = new UIScene();
+        using var ui = GameLikeScreens.Open();
         var (eight, finger, _) = Hint<UIElementTutor8>((e, f, _, _) => e.FingerRT = f);
         Assert.Equal(0f, Time.TimeSinceStart);
         Assert.Equal(new Vector2(200 * 1.4142135f, 0), finger.AnchoredPosition);
@@ -72,7 +72,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Drag_goes_to_the_right_edge_in_0_375_s_back_to_the_left_in_0_75_s_and_to_the_middle_in_0_375_s()
     {
-        using var ui = new UIScene();
+        using var ui = GameLikeScreens.Open();
         var (_, finger, _) = Hint<UIElementTutorDragTo>((e, f, _, _) => e.FingerRT = f);
         var samples = new List<(double Time, float X)>();
         for (var i = 0; i < 60; i++)
@@ -98,7 +98,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Swipes_go_in_the_listed_directions_in_turn_a_swipe_distance_from_the_start()
     {
-        using var ui = new UIScene();
+        using var ui = GameLikeScreens.Open();
         var (_, finger, image1) = Hint<UIElementTutorSwipeTo>((e, f, i1, i2) =>
         {
             (e.FingerRT, e.FingerImage1, e.FingerImage2) = (f, i1, i2);
@@ -140,7 +140,7 @@ public class TutorHintElementsTests
     [Fact]
     public void Hold_fades_in_presses_down_holds_a_second_lifts_and_fades_out_in_real_time()
     {
-        using var ui = new UIScene();
+        using var ui = GameLikeScreens.Open();
         var (hold, finger, image1) = Hint<UIElementTutorHoldTo>((e, f, i1, i2) => (e.FingerRT, e.FingerImage1, e.FingerImage2) = (f, i1, i2));
         Time.TimeScale = 0f;
         Assert.Equal(0f, image1.Color.A);

@@ -4,7 +4,7 @@ using Engine.Timing;
 using Engine.UI;
 using Loomkit.Core.UI;
 using Tidemason.UI;
-using static Tidemason.Tests.UI.UIScene;
+using static Loomkit.Testing.UIFixture;
 using Engine.Rendering;
 
 namespace Tidemason.Tests.UI;
@@ -17,7 +17,7 @@ public class UIAnimationsTests
     public void Move_out_from_the_left_starts_a_screen_width_away_and_eases_back_then_leaves_to_the_right()
     {
         UIAMoveOut moveIn = null!;
-        using var ui = new UIScene(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
+        using var ui = GameLikeScreens.Open(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
         {
             var content = new SceneObject("Content");
             content.Transform.SetParent(root.Transform, false);
@@ -72,7 +72,7 @@ public class UIAnimationsTests
     {
         // A shift of screen pixels taken as canvas units left a canvas scaled below 1 half on the screen.
         UIAMoveOut moveIn = null!;
-        using var ui = new UIScene(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
+        using var ui = GameLikeScreens.Open(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
         {
             var animations = new SceneObject("Animations");
             animations.Transform.SetParent(root.Transform, false);
@@ -97,7 +97,7 @@ public class UIAnimationsTests
     {
         UIAScale scale = null!;
         UIAFade fade = null!;
-        using var ui = new UIScene(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
+        using var ui = GameLikeScreens.Open(config => config.UIEntities.Add(Template<SlidingPanel>((panel, root) =>
         {
             scale = root.AddComponent<UIAScale>();
             scale.ScaleTarget = root.GetComponent<RectTransform>();
@@ -128,7 +128,7 @@ public class UIAnimationsTests
     public void The_wipe_covers_the_switch_and_uncovers_after_the_hidden_time()
     {
         UITTransitionEffect transition = null!;
-        using var ui = new UIScene(config => config.Transitions["Wipe"] = Template<UITTransitionEffect>((t, root) =>
+        using var ui = GameLikeScreens.Open(config => config.Transitions["Wipe"] = Template<UITTransitionEffect>((t, root) =>
         {
             transition = t;
             root.AddComponent<Image>().Color = Color.Black;
@@ -157,7 +157,7 @@ public class UIAnimationsTests
     {
         UITImageWithEmptyCenter transition = null!;
         SceneObject filled = null!;
-        using var ui = new UIScene(config => config.Transitions["Hole"] = Template<UITImageWithEmptyCenter>((t, root) =>
+        using var ui = GameLikeScreens.Open(config => config.Transitions["Hole"] = Template<UITImageWithEmptyCenter>((t, root) =>
         {
             transition = t;
             var ring = new SceneObject("Ring");

@@ -5,6 +5,7 @@ using Engine.Routines;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.UI;
+using Loomkit.Testing;
 using Tidemason.Content.Screens;
 using Tidemason.UI;
 
@@ -12,10 +13,10 @@ namespace Tidemason.Tests.UI;
 
 public class UIPTutorFingerTests
 {
-    private static UIScene FingerScene(float buttonBottom = 300) => new(config =>
+    private static UIFixture FingerScene(float buttonBottom = 300) => GameLikeScreens.Open(config =>
     {
         config.UIEntities.Add(TutorScreens.Finger());
-        config.UIEntities.Add(UIScene.Template<ButtonsPanel>((panel, root) =>
+        config.UIEntities.Add(UIFixture.Template<ButtonsPanel>((panel, root) =>
         {
             var button = new SceneObject("Button");
             button.Transform.SetParent(root.Transform, false);
@@ -26,7 +27,7 @@ public class UIPTutorFingerTests
     });
 
     /// <summary>Runs the routine to its end; the number of frames it took.</summary>
-    private static int Run(UIScene ui, IEnumerator step, int maxFrames = 300)
+    private static int Run(UIFixture ui, IEnumerator step, int maxFrames = 300)
     {
         var handle = Routine.Start(step);
         var frames = 0;

@@ -1,12 +1,13 @@
 using Loomkit.Core.UI;
+using Loomkit.Testing;
 using Tidemason.UI;
-using static Tidemason.Tests.UI.UIScene;
+using static Loomkit.Testing.UIFixture;
 
 namespace Tidemason.Tests.UI;
 
 public class UITCrossFadeTests
 {
-    private static UIScene Build(float closingEnd, float openingStart, float duration) => new(config =>
+    private static UIFixture Build(float closingEnd, float openingStart, float duration) => GameLikeScreens.Open(config =>
         config.Transitions["CrossFade"] = Template<UITCrossFade>((t, _) =>
         {
             t.ClosingWindowFadeEnd = closingEnd;
@@ -14,7 +15,7 @@ public class UITCrossFadeTests
             t.Duration = duration;
         }));
 
-    private static void OpenGameplay(UIScene ui)
+    private static void OpenGameplay(UIFixture ui)
     {
         ui.Manager.ShowWindow(ui.Get<GameplayWindow>(), false);
         ui.Engine.StepSeconds(0.5);

@@ -22,8 +22,8 @@ public class UIManagerTests
         config.UIEntities.Add(Template<SharedPanel>());
         config.UIEntities.Add(Template<FreePanel>());
         config.UIEntities.Add(Template<TopPanel>());
-        config.Transitions["Instant"] = TransitionTemplate<InstantTransition>();
-        config.Transitions["Failing"] = TransitionTemplate<FailingTransition>();
+        config.Transitions["Instant"] = Template<InstantTransition>();
+        config.Transitions["Failing"] = Template<FailingTransition>();
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public class UITransitionProtocolTests
         config.UIEntities.Add(Template<PanelA>());
         config.UIEntities.Add(Template<PanelB>());
         config.UIEntities.Add(Template<SharedPanel>());
-        config.Transitions["Instant"] = TransitionTemplate<InstantTransition>((_, root) => root.AddComponent<Image>());
-        config.Transitions["Failing"] = TransitionTemplate<FailingTransition>();
+        config.Transitions["Instant"] = Template<InstantTransition>((_, root) => root.AddComponent<Image>());
+        config.Transitions["Failing"] = Template<FailingTransition>();
     });
 
     [Fact]

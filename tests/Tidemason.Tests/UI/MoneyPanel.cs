@@ -1,0 +1,5 @@
+using Loomkit.Core.UI;
+
+namespace Tidemason.Tests.UI;
+
+public sealed class MoneyPanel : UIPanel, IWindowDependentPanel;
