@@ -9,16 +9,14 @@
 # played, not skipped: the autoplayer finishes them in the first building's first seconds, which opens the
 # city-view button long before its look round on the first island.
 set -euo pipefail
-cd "$(dirname "$0")/.."
-dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
-export LIBGL_ALWAYS_SOFTWARE=1
-exe=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
+source "$(dirname "$0")/shots-common.sh"
+build_game
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 cp -r content "$work/content"
 sed -i -e 's/"FastBuilding": false/"FastBuilding": true/' "$work/content/config/dev.json"
-xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --autoplay --fresh --speed 8 --window 1280x720 \
-    --content-dir "$work/content" --data-dir "$work/data" --report "$work/report.json" --shots "$work/shots" 2>/dev/null
+shoot --autoplay --fresh --speed 8 --window 1280x720 \
+    --content-dir "$work/content" --data-dir "$work/data" --report "$work/report.json" --shots "$work/shots"
 mkdir -p docs/screenshots
 for shot in "$work"/shots/*.png; do
     name="$(basename "$shot" .png)"

@@ -5,40 +5,36 @@
 # with the settings menu open while coins fly to the money counter, the shooting arena and the character arena
 # (played by its demo driver) in action.
 set -euo pipefail
-cd "$(dirname "$0")/.."
-dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
-export LIBGL_ALWAYS_SOFTWARE=1
-exe=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
-data="$(mktemp -d)"
-trap 'rm -rf "$data"' EXIT
+source "$(dirname "$0")/shots-common.sh"
+build_game
+scratch_data
 mkdir -p docs/screenshots
-shoot() { # preview, window size, file, frame
-    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview "$1" --window "$2" --data-dir "$data" \
-        --screenshot "$3" --at-frame "$4" 2>/dev/null
+preview_shot() { # preview, window size, file, frame
+    shoot --preview "$1" --window "$2" --data-dir "$data" --screenshot "$3" --at-frame "$4"
     echo "$3"
 }
 for preview in world island barge; do
-    shoot "$preview" 1280x720 "docs/screenshots/$preview.png" 5
+    preview_shot "$preview" 1280x720 "docs/screenshots/$preview.png" 5
 done
-shoot gameplay 1280x720 docs/screenshots/gameplay.png 40
-shoot gameplay 720x1280 docs/screenshots/gameplay-portrait.png 40
+preview_shot gameplay 1280x720 docs/screenshots/gameplay.png 40
+preview_shot gameplay 720x1280 docs/screenshots/gameplay-portrait.png 40
 # The preview unfolds the settings menu and sends coins to the money counter after three seconds.
 for size in 1280x720 720x1280; do
     name=docs/screenshots/gameplay-settings-$size.png
-    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview gameplay --window "$size" --data-dir "$data" \
-        --screenshot "$name" --at-seconds 4.0 2>/dev/null
+    shoot --preview gameplay --window "$size" --data-dir "$data" \
+        --screenshot "$name" --at-seconds 4.0
     echo "$name"
 done
 for scheme in 1 2 3; do
-    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --preview island --scheme "$scheme" --window 1280x720 --data-dir "$data" \
-        --screenshot "docs/screenshots/scheme-$scheme.png" --at-frame 5 2>/dev/null
+    shoot --preview island --scheme "$scheme" --window 1280x720 --data-dir "$data" \
+        --screenshot "docs/screenshots/scheme-$scheme.png" --at-frame 5
     echo "docs/screenshots/scheme-$scheme.png"
 done
-xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --scene arena-shooting --window 1280x720 --data-dir "$data" \
-    --screenshot docs/screenshots/arena-shooting.png --at-seconds 3.3 2>/dev/null
+shoot --scene arena-shooting --window 1280x720 --data-dir "$data" \
+    --screenshot docs/screenshots/arena-shooting.png --at-seconds 3.3
 echo docs/screenshots/arena-shooting.png
 for at in 3 11 15; do
-    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --scene arena-demo --window 1280x720 --data-dir "$data" \
-        --screenshot "docs/screenshots/arena-$at.png" --at-seconds "$at" 2>/dev/null
+    shoot --scene arena-demo --window 1280x720 --data-dir "$data" \
+        --screenshot "docs/screenshots/arena-$at.png" --at-seconds "$at"
     echo "docs/screenshots/arena-$at.png"
 done

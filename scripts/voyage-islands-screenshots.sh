@@ -3,10 +3,8 @@
 # 2026), each from a profile at its second building half built, in building mode in the real game under Xvfb at
 # 1280x720.
 set -euo pipefail
-cd "$(dirname "$0")/.."
-dotnet build -c Release src/Tidemason.Desktop/Tidemason.Desktop.csproj -v:q -nologo >/dev/null
-export LIBGL_ALWAYS_SOFTWARE=1
-exe=src/Tidemason.Desktop/bin/Release/net10.0/tidemason
+source "$(dirname "$0")/shots-common.sh"
+build_game
 seed=2026
 mkdir -p docs/screenshots
 # The level of an island's first building: 13 charted buildings, then each generated island's 4 to 6 (the same
@@ -41,8 +39,8 @@ for number in 4 11 27; do
             "SourcesUpgradeLevel": 3, "WorkersUpgradeLevel": 8, "InventoryCapacityUpgradeLevel": 3, "BlocksInHeapCount": 40 },
   "floats": { "Money": 1500, "LastBuildingProgress": 0.55 }, "strings": {} }
 JSON
-    xvfb-run -a -s "-screen 0 1920x1400x24" "$exe" --scene MainScene --window 1280x720 --data-dir "$data" \
-        --screenshot "docs/screenshots/voyage-island-$number.png" --at-seconds 7 2>/dev/null
+    shoot --scene MainScene --window 1280x720 --data-dir "$data" \
+        --screenshot "docs/screenshots/voyage-island-$number.png" --at-seconds 7
     rm -rf "$data"
     echo "docs/screenshots/voyage-island-$number.png"
 done

@@ -93,7 +93,7 @@ public sealed class DesktopHost : IHost
         Time.TargetFrameRate = options.TargetFrameRate;
         _globals = new HostGlobals(Loop);
         SetScreenSize();
-        AddOverlayLayer(new UiCanvasPass());
+        AddOverlayLayer(new UICanvasPass());
         Loop.InputPhase += ReadInput;
         Loop.RenderPhase += Render;
         _lastFrame = _clock.Elapsed.TotalSeconds;

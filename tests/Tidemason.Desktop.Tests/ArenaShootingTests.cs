@@ -8,25 +8,9 @@ public sealed class ArenaShootingTests(ITestOutputHelper output)
     public void The_arena_shows_both_turrets_fans_of_bullets_in_flight_and_health_bars_over_hit_dummies()
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_ARENA_SHOTS") is { Length: > 0 } keep ? keep : dirTemp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = GameWindow.PicturesDir(dirTemp, "TIDEMASON_ARENA_SHOTS");
         var shot = Path.Combine(dir, "arena-shooting.png");
-        var log = new Engine.Logging.MemoryLogSink();
-        Engine.Logging.Log.AddSink(log);
-
-        var code = WindowedRunner.Run(new WindowedRunOptions
-        {
-            Scene = Tidemason.Previews.Arena.ArenaShootingScene.Name,
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 0, 3.3)],
-            TargetFrameRate = 30,
-            Audio = false,
-        });
-
-        Engine.Logging.Log.RemoveSink(log);
-        Assert.True(code == 0, string.Join(Environment.NewLine, log.Messages(Engine.Logging.LogLevel.Error)));
+        GameWindow.RunScene(Tidemason.Previews.Arena.ArenaShootingScene.Name, new Engine.Raylib.ScreenshotRequest(shot, 0, 3.3));
         var image = PngImage.Read(shot);
         int yellow = 0, blue = 0, bar = 0;
         // Above the turrets, whose painted heads would pass for bullets.

@@ -8,25 +8,9 @@ public sealed class ArenaTests(ITestOutputHelper output)
     public void The_demo_arena_shows_the_player_coins_bullets_the_joystick_and_health_bars_and_plays_on_without_errors()
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_ARENA_SHOTS") is { Length: > 0 } keep ? keep : dirTemp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = GameWindow.PicturesDir(dirTemp, "TIDEMASON_ARENA_SHOTS");
         var shot = Path.Combine(dir, "arena.png");
-        var log = new Engine.Logging.MemoryLogSink();
-        Engine.Logging.Log.AddSink(log);
-
-        var code = WindowedRunner.Run(new WindowedRunOptions
-        {
-            Scene = Tidemason.Previews.Arena.ArenaScene.DemoName,
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 0, 3.0)],
-            TargetFrameRate = 30,
-            Audio = false,
-        });
-
-        Engine.Logging.Log.RemoveSink(log);
-        Assert.True(code == 0, string.Join(Environment.NewLine, log.Messages(Engine.Logging.LogLevel.Error)));
+        GameWindow.RunScene(Tidemason.Previews.Arena.ArenaScene.DemoName, new Engine.Raylib.ScreenshotRequest(shot, 0, 3.0));
         var image = PngImage.Read(shot);
         int gold = 0, shirt = 0, bar = 0, stick = 0;
         for (var y = 0; y < image.Height; y++)

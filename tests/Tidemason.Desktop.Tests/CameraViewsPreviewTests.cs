@@ -10,10 +10,7 @@ public sealed class CameraViewsPreviewTests(ITestOutputHelper output)
         using var dirTemp = new TempDirectory();
         var dir = dirTemp.Path;
         string Shot(string name) => Path.Combine(dir, name + ".png");
-        var log = new Engine.Logging.MemoryLogSink();
-        Engine.Logging.Log.AddSink(log);
-
-        var code = WindowedRunner.Run(new WindowedRunOptions
+        GameWindow.RunCleanly(new WindowedRunOptions
         {
             Scene = Tidemason.Previews.CameraViewsPreview.SceneName,
             Width = 960,
@@ -29,9 +26,6 @@ public sealed class CameraViewsPreviewTests(ITestOutputHelper output)
             TargetFrameRate = 30,
             Audio = false,
         });
-
-        Engine.Logging.Log.RemoveSink(log);
-        Assert.True(code == 0, string.Join(Environment.NewLine, log.Messages(Engine.Logging.LogLevel.Error)));
         var mode = Count(PngImage.Read(Shot("building-mode")));
         var finished = Count(PngImage.Read(Shot("building-finished")));
         var island = Count(PngImage.Read(Shot("island-finished")));

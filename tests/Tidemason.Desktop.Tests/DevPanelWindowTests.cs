@@ -1,13 +1,9 @@
 using Engine.Hosting;
-using Engine.Raylib;
 using Engine.Rendering;
-using Engine.Scene;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;
-using Tidemason.Content;
 using Tidemason.UI;
 using Xunit.Abstractions;
-using Core = Tidemason.AppCore.AppCore;
 
 namespace Tidemason.Desktop.Tests;
 
@@ -21,26 +17,15 @@ public sealed class DevPanelWindowTests(ITestOutputHelper output)
     public void The_developer_panel_and_the_profiler_overlay_show_the_renderers_draw_calls()
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = GameWindow.PicturesDir(dirTemp);
         using var dataTemp = new TempDirectory();
         var data = dataTemp.Path;
         var path = Path.Combine(dir, "dev-panel-1280x720.png");
-        using (var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            TargetFrameRate = 30,
-            ContentDir = WindowTest.ContentDir(),
-            DataDir = data,
-            Audio = false,
-        }))
+        using (var host = GameWindow.Open(1280, 720, data))
         {
             Application.IsDevelopmentBuild = true;
             Assert.Null(GameLaunch.Prepare(WindowTest.ContentDir(), data, fresh: true, dev: true));
-            SceneManager.LoadScene(BootScene.Name);
-            RunUntil(host, () => SceneManager.FindFirstObjectOfType<Core>()?.Starting is { IsCompleted: true }, 600);
-            RunUntil(host, () => SceneManager.FindFirstObjectOfType<Tidemason.AppCore.AppLoader>() is null, 120);
+            GameWindow.StartGame(host);
 
             var ui = Managers.Get<UIManager>()!;
             var panel = ui.GetUIEntity<UIPDevPanel>()!;
@@ -52,7 +37,7 @@ public sealed class DevPanelWindowTests(ITestOutputHelper output)
             for (var i = 0; i < 45; i++)
                 host.RunFrame();
             host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(path, host.FramesDrawn + 1));
-            RunUntil(host, () => host.PendingScreenshots == 0, 5);
+            GameWindow.RunUntil(host, () => host.PendingScreenshots == 0, 5);
 
             Assert.True(RenderStats.SceneDrawCalls > 0 && RenderStats.ScreenDrawCalls > 0, $"draw calls {RenderStats.SceneDrawCalls} + {RenderStats.ScreenDrawCalls}");
             Assert.NotEqual("0", overlay.DrawCallsText!.Value);
@@ -62,12 +47,5 @@ public sealed class DevPanelWindowTests(ITestOutputHelper output)
         }
         var image = PngImage.Read(path);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-    }
-
-    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-            host.RunFrame();
-        Assert.True(done(), "gave up waiting");
     }
 }

@@ -24,29 +24,20 @@ public sealed class GameScreensWindowTests(ITestOutputHelper output)
     public void The_loading_screen_and_the_result_windows_are_drawn_over_the_game(int width, int height)
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = GameWindow.PicturesDir(dirTemp);
         using var dataTemp = new TempDirectory();
         var data = dataTemp.Path;
         var shots = new List<(string Name, string Path)>();
-        using (var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = width,
-            Height = height,
-            TargetFrameRate = 30,
-            ContentDir = WindowTest.ContentDir(),
-            DataDir = data,
-            Audio = false,
-        }))
+        using (var host = GameWindow.Open(width, height, data))
         {
             Application.IsDevelopmentBuild = true;
             Assert.Null(GameLaunch.Prepare(WindowTest.ContentDir(), data, fresh: true));
             SceneManager.LoadScene(BootScene.Name);
             Shoot(host, shots, dir, "loading", width, height, afterFrames: 4);
 
-            RunUntil(host, () => SceneManager.FindFirstObjectOfType<Core>()?.Starting is { IsCompleted: true }, 600);
+            GameWindow.RunUntil(host, () => SceneManager.FindFirstObjectOfType<Core>()?.Starting is { IsCompleted: true }, 600);
             Assert.True(SceneManager.FindFirstObjectOfType<Core>()!.Starting!.IsCompletedSuccessfully);
-            RunUntil(host, () => SceneManager.FindFirstObjectOfType<Tidemason.AppCore.AppLoader>() is null, 120);
+            GameWindow.RunUntil(host, () => SceneManager.FindFirstObjectOfType<Tidemason.AppCore.AppLoader>() is null, 120);
 
             var ui = Managers.Get<UIManager>()!;
             var data0 = Managers.Get<MData>()!;
@@ -108,14 +99,7 @@ public sealed class GameScreensWindowTests(ITestOutputHelper output)
     {
         var path = Path.Combine(dir, $"{name}-{width}x{height}.png");
         host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(path, host.FramesDrawn + afterFrames));
-        RunUntil(host, () => host.PendingScreenshots == 0, afterFrames + 5);
+        GameWindow.RunUntil(host, () => host.PendingScreenshots == 0, afterFrames + 5);
         shots.Add((name, path));
-    }
-
-    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-            host.RunFrame();
-        Assert.True(done(), "gave up waiting");
     }
 }

@@ -1,16 +1,13 @@
 using System.Globalization;
 using Engine.Hosting;
 using Engine.Raylib;
-using Engine.Scene;
 using Engine.Storage;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
-using Tidemason.Content;
 using Tidemason.Testing;
 using Tidemason.UI;
 using Xunit.Abstractions;
-using Core = Tidemason.AppCore.AppCore;
 
 namespace Tidemason.Desktop.Tests;
 
@@ -29,19 +26,10 @@ public sealed class GenreScreensWindowTests(ITestOutputHelper output)
     public void The_gameplay_screen_is_tidy_at_every_size(int width, int height, bool menus)
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = GameWindow.PicturesDir(dirTemp);
         using var dataTemp = new TempDirectory();
         var data = dataTemp.Path;
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = width,
-            Height = height,
-            TargetFrameRate = 30,
-            ContentDir = WindowTest.ContentDir(),
-            DataDir = data,
-            Audio = false,
-        });
+        using var host = GameWindow.Open(width, height, data);
         if (Engine.UI.Screen.Width != width || Engine.UI.Screen.Height != height)
         {
             output.WriteLine($"SKIPPED: the display holds a window of {Engine.UI.Screen.Width} × {Engine.UI.Screen.Height}, not {width} × {height}.");
@@ -58,12 +46,10 @@ public sealed class GenreScreensWindowTests(ITestOutputHelper output)
         foreach (var flag in new[] { "UpgradesTutorialCompleted", "SpeedUdTutorialCompleted", "BuildTutorialCompleted", "AllTutorialsCompleted" })
             store.SetInt(flag, 1);
         store.SetString(nameof(MData.LastRunningUtc), host.Loop.UnscaledTime.GetUtcNow().UtcDateTime.AddHours(-1).ToBinary().ToString(CultureInfo.InvariantCulture));
-        SceneManager.LoadScene(BootScene.Name);
-        RunUntil(host, () => SceneManager.FindFirstObjectOfType<Core>()?.Starting is { IsCompleted: true }, 600);
-        RunUntil(host, () => SceneManager.FindFirstObjectOfType<Tidemason.AppCore.AppLoader>() is null, 120);
+        GameWindow.StartGame(host);
         var ui = Managers.Get<UIManager>()!;
         var welcome = ui.GetUIEntity<UIPWelcomeBack>()!;
-        RunUntil(host, () => welcome.IsOpen.Value, 300);
+        GameWindow.RunUntil(host, () => welcome.IsOpen.Value, 300);
         if (menus)
             Shoot(host, dir, "welcome-back", width, height);
         welcome.CollectButton!.Click(new Engine.UI.PointerEventData());
@@ -94,16 +80,9 @@ public sealed class GenreScreensWindowTests(ITestOutputHelper output)
     {
         var path = Path.Combine(dir, $"{name}-{width}x{height}.png");
         host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(path, host.FramesDrawn + 10));
-        RunUntil(host, () => host.PendingScreenshots == 0, 20);
+        GameWindow.RunUntil(host, () => host.PendingScreenshots == 0, 20);
         var image = PngImage.Read(path);
         Assert.Equal((width, height), (image.Width, image.Height));
         output.WriteLine(path);
-    }
-
-    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-            host.RunFrame();
-        Assert.True(done(), "gave up waiting");
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Scene;
@@ -7,7 +6,6 @@ using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.Components;
-using Tidemason.Content.Screens;
 using Tidemason.Previews;
 using Tidemason.UI;
 using Xunit.Abstractions;
@@ -26,25 +24,16 @@ public sealed class TutorialHintsWindowTests(ITestOutputHelper output)
     public void The_finger_and_the_hint_cards_are_drawn_on_the_controls_they_point_at(int width, int height)
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_SCREENS_DIR") is { Length: > 0 } wanted ? wanted : dirTemp.Path;
-        Directory.CreateDirectory(dir);
+        var dir = GameWindow.PicturesDir(dirTemp);
         using var dataTemp = new TempDirectory();
         var data = dataTemp.Path;
         var shots = new List<(string Name, string Path, Rect Hand)>();
-        using (var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = width,
-            Height = height,
-            TargetFrameRate = 30,
-            ContentDir = WindowTest.ContentDir(),
-            DataDir = data,
-            Audio = false,
-        }))
+        using (var host = GameWindow.Open(width, height, data))
         {
             Application.IsDevelopmentBuild = true;
             Assert.Null(GameLaunch.Prepare(WindowTest.ContentDir(), data, fresh: true));
             SceneManager.LoadScene(GameplayPreview.SceneName);
-            RunUntil(host, () => Managers.Get<MWorld>()?.Barge.Value is not null, 600);
+            GameWindow.RunUntil(host, () => Managers.Get<MWorld>()?.Barge.Value is not null, 600);
             var mData = Managers.Get<MData>()!;
             var ui = Managers.Get<UIManager>()!;
             var finger = ui.GetUIEntity<UIPTutorFinger>()!;
@@ -53,24 +42,24 @@ public sealed class TutorialHintsWindowTests(ITestOutputHelper output)
             mData.WorkersUpgradeLevel.Value = 0;
             var buttons = ui.GetUIEntity<UIP_IG_UpgradeButtons>()!;
 
-            RunUntil(host, () => finger.IsPointing && finger.TargetRect == buttons.SourcesUpgradeButtonRt, 120);
+            GameWindow.RunUntil(host, () => finger.IsPointing && finger.TargetRect == buttons.SourcesUpgradeButtonRt, 120);
             Shoot(host, shots, dir, "upgrades-sources", width, height, finger);
             mData.SourcesUpgradeLevel.Value = 2;
-            RunUntil(host, () => finger.IsPointing && finger.TargetRect == buttons.WorkersUpgradeButtonRt, 120);
+            GameWindow.RunUntil(host, () => finger.IsPointing && finger.TargetRect == buttons.WorkersUpgradeButtonRt, 120);
             Shoot(host, shots, dir, "upgrades-workers", width, height, finger);
             mData.WorkersUpgradeLevel.Value = 6;
 
             var speedUp = ui.GetUIEntity<UIPSpeedUpTutorText>()!;
-            RunUntil(host, () => finger.IsPointing && finger.TargetRect == speedUp.FingerTapPoint, 300);
+            GameWindow.RunUntil(host, () => finger.IsPointing && finger.TargetRect == speedUp.FingerTapPoint, 300);
             Shoot(host, shots, dir, "speed-up", width, height, finger);
-            RunUntil(host, () => CWorker.GetAllComponents().Count > 0, 300);
+            GameWindow.RunUntil(host, () => CWorker.GetAllComponents().Count > 0, 300);
             var clock = Managers.Get<MIdleGameplayTime>()!;
             for (var i = 0; i < 6; i++)
                 clock.ApplyDefaultOnTapSpeedUp();
             Assert.True(mData.SpeedUdTutorialCompleted.Value);
 
             var build = ui.GetUIEntity<UIPBuildButton>()!;
-            RunUntil(host, () => finger.IsPointing && finger.TargetRect == build.BuildButtonRt, 1800);
+            GameWindow.RunUntil(host, () => finger.IsPointing && finger.TargetRect == build.BuildButtonRt, 1800);
             Shoot(host, shots, dir, "build", width, height, finger);
         }
 
@@ -103,17 +92,10 @@ public sealed class TutorialHintsWindowTests(ITestOutputHelper output)
     private static void Shoot(DesktopHost host, List<(string, string, Rect)> shots, string dir, string name, int width, int height, UIPTutorFinger finger)
     {
         // Let the finger grow in, then catch it between taps.
-        RunUntil(host, () => finger.FingerRT!.Transform.LocalScale.X >= 0.999f, 60);
+        GameWindow.RunUntil(host, () => finger.FingerRT!.Transform.LocalScale.X >= 0.999f, 60);
         var path = Path.Combine(dir, $"tutorial-{name}-{width}x{height}.png");
         host.AddScreenshot(new Engine.Raylib.ScreenshotRequest(path, host.FramesDrawn + 1));
-        RunUntil(host, () => host.PendingScreenshots == 0, 6);
+        GameWindow.RunUntil(host, () => host.PendingScreenshots == 0, 6);
         shots.Add((name, path, finger.FingerRT!.ScreenRect));
-    }
-
-    private static void RunUntil(DesktopHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-            host.RunFrame();
-        Assert.True(done(), "gave up waiting");
     }
 }

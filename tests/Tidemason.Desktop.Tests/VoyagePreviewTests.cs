@@ -11,24 +11,8 @@ public sealed class VoyagePreviewTests(ITestOutputHelper output)
     public void The_barge_sails_from_the_first_dock_to_the_second_leaving_foam_behind_it()
     {
         using var dirTemp = new TempDirectory();
-        var dir = Environment.GetEnvironmentVariable("TIDEMASON_VOYAGE_SHOTS") is { Length: > 0 } keep ? keep : dirTemp.Path;
-        Directory.CreateDirectory(dir);
-        var log = new Engine.Logging.MemoryLogSink();
-        Engine.Logging.Log.AddSink(log);
-
-        var code = WindowedRunner.Run(new WindowedRunOptions
-        {
-            Scene = Tidemason.Previews.VoyagePreview.SceneName,
-            Width = 1280,
-            Height = 720,
-            ContentDir = WindowTest.ContentDir(),
-            Screenshots = [.. Shots.Select(s => new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, "voyage-" + s.Name + ".png"), 0, s.Seconds))],
-            TargetFrameRate = 30,
-            Audio = false,
-        });
-
-        Engine.Logging.Log.RemoveSink(log);
-        Assert.True(code == 0, string.Join(Environment.NewLine, log.Messages(Engine.Logging.LogLevel.Error)));
+        var dir = GameWindow.PicturesDir(dirTemp, "TIDEMASON_VOYAGE_SHOTS");
+        GameWindow.RunScene(Tidemason.Previews.VoyagePreview.SceneName, [.. Shots.Select(s => new Engine.Raylib.ScreenshotRequest(Path.Combine(dir, "voyage-" + s.Name + ".png"), 0, s.Seconds))]);
         var barge = new double[Shots.Length];
         var foam = new int[Shots.Length];
         for (var i = 0; i < Shots.Length; i++)

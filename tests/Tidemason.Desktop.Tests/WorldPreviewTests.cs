@@ -11,10 +11,7 @@ public sealed class WorldPreviewTests(ITestOutputHelper output)
     {
         using var shotTemp = new TempDirectory();
         var shot = Path.Combine(shotTemp.Path, scene + ".png");
-        var log = new Engine.Logging.MemoryLogSink();
-        Engine.Logging.Log.AddSink(log);
-
-        var code = WindowedRunner.Run(new WindowedRunOptions
+        GameWindow.RunCleanly(new WindowedRunOptions
         {
             Scene = scene,
             Width = 1280,
@@ -24,9 +21,6 @@ public sealed class WorldPreviewTests(ITestOutputHelper output)
             TargetFrameRate = 0,
             Audio = false,
         });
-
-        Engine.Logging.Log.RemoveSink(log);
-        Assert.True(code == 0, string.Join(Environment.NewLine, log.Messages(Engine.Logging.LogLevel.Error)));
         var image = PngImage.Read(shot);
         int grass = 0, sea = 0, sand = 0;
         for (var y = 0; y < image.Height; y += 4)

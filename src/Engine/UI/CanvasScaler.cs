@@ -23,7 +23,7 @@ public sealed class CanvasScaler : Component
         ScaleWithScreenSize,
     }
 
-    public ScaleMode UiScaleMode { get => _mode; set => Set(ref _mode, value); }
+    public ScaleMode UIScaleMode { get => _mode; set => Set(ref _mode, value); }
 
     /// <summary>The factor in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get => _scaleFactor; set => Set(ref _scaleFactor, value); }

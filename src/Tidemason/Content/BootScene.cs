@@ -34,7 +34,7 @@ public static class BootScene
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         root.AddComponent<GraphicRaycaster>();
         var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.MatchWidthOrHeight = 0.5f;
         root.AddComponent<CanvasGroup>();

@@ -24,7 +24,7 @@ public static class GameScenes
         ShowcaseScene.Register();
         ArenaShootingScene.Register();
         ArenaScene.Register();
-        SceneManager.Register(UiSampleScene, static scene =>
+        SceneManager.Register(UISampleScene, static scene =>
         {
             ShowcaseScene.Build(scene);
             UISample.Build();
@@ -32,5 +32,5 @@ public static class GameScenes
     }
 
     /// <summary>The UI sample over the showcase's world, to look at text, sprites and layout in a window.</summary>
-    public const string UiSampleScene = "ui-sample";
+    public const string UISampleScene = "ui-sample";
 }

@@ -77,7 +77,7 @@ public static class MainScene
 
         AddOperations(new SceneObject("Operations"));
 
-        UIRoot.Add(configs.Dev.EnableDevPanel ? DevScreens.AddTo(UiConfig()) : UiConfig());
+        UIRoot.Add(configs.Dev.EnableDevPanel ? DevScreens.AddTo(CreateUIConfig()) : CreateUIConfig());
         new SceneObject("MainSceneStart").AddComponent<MainSceneStart>();
         new SceneObject("AppCore").AddComponent<AppCoreBehaviour>().InitializeDevPanel = () => DevScreens.ShowPanel(tutorial.SkipTutorials);
         WorldLook.ApplySky();
@@ -155,7 +155,7 @@ public static class MainScene
     }
 
     /// <summary>The windows, panels and transitions the UI manager builds at start.</summary>
-    public static UIConfig UiConfig() => GameScreens.AddTo(GameUI.CreateConfig());
+    public static UIConfig CreateUIConfig() => GameScreens.AddTo(GameUI.CreateConfig());
 
     private static void Configure(MIdleGameplayTime clock)
     {

@@ -18,7 +18,7 @@ public static class UIRoot
         ui.AddComponent<Canvas>();
         ui.AddComponent<GraphicRaycaster>();
         var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.MatchWidthOrHeight = 0.5f;
         ui.AddComponent<CanvasGroup>();

@@ -20,11 +20,7 @@ public static class FieldPreview
     public const string SceneName = "preview-barge";
     public const string Name = "barge";
 
-    public static void Register(ConfigSet configs, WorldDescription world)
-    {
-        ArgumentNullException.ThrowIfNull(configs);
-        SceneManager.Register(SceneName, _ => Build(configs, world));
-    }
+    public static void Register(ConfigSet configs, WorldDescription world) => PreviewScene.Register(SceneName, configs, world, Build);
 
     public static void Build(ConfigSet configs, WorldDescription world)
     {
@@ -32,13 +28,8 @@ public static class FieldPreview
         ArgumentNullException.ThrowIfNull(world);
         var (_, systems) = AddFieldStage(configs);
 
-        var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
-        var buildings = new List<CBuilding>();
-        worldGo.GetComponentsInChildren(buildings, includeInactive: true);
-        CBuilding? first = null;
-        foreach (var building in buildings)
-            if (first is null || building.OrderNumber < first.OrderNumber)
-                first = building;
+        var buildings = AddFirstIsland(configs, world);
+        var first = buildings.Count > 0 ? buildings[0] : null;
         var starter = new SceneObject("FieldPreviewStarter").AddComponent<FieldPreviewStarter>();
         starter.Dock = first?.BargePositionT;
         var orbit = SceneManager.FindFirstObjectOfType<OrbitCamera>();
@@ -51,6 +42,16 @@ public static class FieldPreview
             orbit.DegreesPerSecond = 0f;
             orbit.Apply();
         }
+    }
+
+    /// <summary>The first island, built for a preview; returns its buildings in their building order.</summary>
+    internal static List<CBuilding> AddFirstIsland(ConfigSet configs, WorldDescription world)
+    {
+        var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
+        var buildings = new List<CBuilding>();
+        worldGo.GetComponentsInChildren(buildings, includeInactive: true);
+        buildings.Sort(static (a, b) => a.OrderNumber.CompareTo(b.OrderNumber));
+        return buildings;
     }
 
     /// <summary>

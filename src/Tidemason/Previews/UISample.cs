@@ -35,7 +35,7 @@ public static class UISample
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<GraphicRaycaster>();
         var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         scaler.MatchWidthOrHeight = 0.5f;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Scene;
-using Tidemason.AppManagers;
-using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Content;
 using Tidemason.Content.Islands;
@@ -17,11 +15,7 @@ public static class VoyagePreview
     public const string SceneName = "preview-voyage";
     public const string Name = "voyage";
 
-    public static void Register(ConfigSet configs, WorldDescription world)
-    {
-        ArgumentNullException.ThrowIfNull(configs);
-        SceneManager.Register(SceneName, _ => Build(configs, world));
-    }
+    public static void Register(ConfigSet configs, WorldDescription world) => PreviewScene.Register(SceneName, configs, world, Build);
 
     public static void Build(ConfigSet configs, WorldDescription world)
     {
@@ -31,10 +25,7 @@ public static class VoyagePreview
         var (_, systems) = FieldPreview.AddFieldStage(configs);
         MainScene.AddBargeSystems(systems);
 
-        var worldGo = WorldPreview.Build(configs.Blocks, world, island: 0);
-        var buildings = new List<CBuilding>();
-        worldGo.GetComponentsInChildren(buildings, includeInactive: true);
-        buildings.Sort(static (a, b) => a.OrderNumber.CompareTo(b.OrderNumber));
+        var buildings = FieldPreview.AddFirstIsland(configs, world);
         var starter = new SceneObject("VoyagePreviewStarter").AddComponent<VoyagePreviewStarter>();
         if (buildings.Count >= 2)
         {

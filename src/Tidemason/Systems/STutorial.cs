@@ -242,10 +242,9 @@ public sealed class STutorial : BaseSystem
         {
             if (buttons?.SourcesUpgradeButtonRt is { } sources)
             {
-                await AppearFingerOnRt(sources, stage, ct);
+                await PointAndTap(sources, stage, completed, 0.5f, 0.7f, 0f, ct);
                 if (completed.Value)
                     return;
-                BindFingerTaps(0.5f, 0.7f, 0f).AddTo(stage);
             }
             await data.SourcesUpgradeLevel.Where(static level => level > 0).FirstAsync(ct);
             stage.Clear();
@@ -260,46 +259,31 @@ public sealed class STutorial : BaseSystem
 
         if (buttons?.WorkersUpgradeButtonRt is not { } workers)
             return;
-        await AppearFingerOnRt(workers, stage, ct);
-        if (completed.Value)
-            return;
-        BindFingerTaps(0.5f, 0.7f, 0f).AddTo(stage);
+        await PointAndTap(workers, stage, completed, 0.5f, 0.7f, 0f, ct);
     }
 
     private async Task StartSpeedUpTutorial(CancellationToken ct)
     {
         var data = _mData!;
         var completed = data.SpeedUdTutorialCompleted;
-        await data.UpgradesTutorialCompleted.Where(static done => done).FirstAsync(ct);
-        await EngineTask.Delay(BeforeTapsStageDelay, EngineClock.Scaled, ct);
-        if (completed.Value)
+        if (await StageAfter(data.UpgradesTutorialCompleted, BeforeTapsStageDelay, completed, ct) is not { } stage)
             return;
-
-        var stage = NewGroup();
         var text = UIM.GetUIEntity<UIPSpeedUpTutorText>();
-        BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
-        ShowHintText(text);
+        ShowHint(text, completed, stage);
         if (text?.FingerTapPoint is not { } tapPoint)
         {
             LogError(nameof(UIPSpeedUpTutorText) + " has no finger tap point");
             return;
         }
-        await AppearFingerOnRt(tapPoint, stage, ct);
-        if (completed.Value)
-            return;
-        BindFingerTaps(0f, 0.5f, 0f).AddTo(stage);
+        await PointAndTap(tapPoint, stage, completed, 0f, 0.5f, 0f, ct);
     }
 
     private async Task StartBuildTutorial(CancellationToken ct)
     {
         var data = _mData!;
         var completed = data.BuildTutorialCompleted;
-        await data.SpeedUdTutorialCompleted.Where(static done => done).FirstAsync(ct);
-        await EngineTask.Delay(BeforeBuildStageDelay, EngineClock.Scaled, ct);
-        if (completed.Value)
+        if (await StageAfter(data.SpeedUdTutorialCompleted, BeforeBuildStageDelay, completed, ct) is not { } stage)
             return;
-
-        var stage = NewGroup();
         var text = UIM.GetUIEntity<UIPBuildTutorText>();
         var button = UIM.GetUIEntity<UIPBuildButton>()?.BuildButtonRt;
         var world = _mWorld!;
@@ -308,17 +292,24 @@ public sealed class STutorial : BaseSystem
         if (completed.Value)
             return;
 
-        BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
-        ShowHintText(text);
+        ShowHint(text, completed, stage);
         if (button is null)
         {
             LogError(nameof(UIPBuildButton) + " has no build button");
             return;
         }
-        await AppearFingerOnRt(button, stage, ct);
-        if (completed.Value)
-            return;
-        BindFingerTaps(0.5f, 0.7f, 1f).AddTo(stage);
+        await PointAndTap(button, stage, completed, 0.5f, 0.7f, 1f, ct);
+    }
+
+    /// <summary>
+    /// Waits for the tutorial before to be completed and then <paramref name="delay"/> seconds; returns the new stage's
+    /// group, or null when this tutorial was completed meanwhile.
+    /// </summary>
+    private async Task<SubscriptionGroup?> StageAfter(ObservableValue<bool> before, float delay, ObservableValue<bool> completed, CancellationToken ct)
+    {
+        await before.Where(static done => done).FirstAsync(ct);
+        await EngineTask.Delay(delay, EngineClock.Scaled, ct);
+        return completed.Value ? null : NewGroup();
     }
 
     /// <summary>A group of one tutorial's or stage's bindings; it also ends with the system.</summary>
@@ -353,7 +344,23 @@ public sealed class STutorial : BaseSystem
         await EngineTask.Delay(0.55, EngineClock.Scaled, ct);
     }
 
+    /// <summary>Shows the finger on <paramref name="target"/>, then taps it there until the stage ends, unless the tutorial was completed while it appeared.</summary>
+    private async Task PointAndTap(RectTransform target, SubscriptionGroup stage, ObservableValue<bool> completed, float betweenTapsDelay, float tapDuration,
+        float holdDuration, CancellationToken ct)
+    {
+        await AppearFingerOnRt(target, stage, ct);
+        if (!completed.Value)
+            BindFingerTaps(betweenTapsDelay, tapDuration, holdDuration).AddTo(stage);
+    }
+
     private bool HintsMayShow => _gameplay is null || _gameplay.IsOpen.Value;
+
+    /// <summary>Shows a stage's hint card until the stage is completed, when the card hides with the finger.</summary>
+    private void ShowHint(UIPanel? text, ObservableValue<bool> completed, SubscriptionGroup stage)
+    {
+        BindTutorStageEnd(completed, stage, () => text?.Hide(withAnimation: true).Forget());
+        ShowHintText(text);
+    }
 
     private void ShowHintText(UIPanel? text)
     {

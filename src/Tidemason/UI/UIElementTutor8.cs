@@ -1,21 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Reactive;
-using Engine.Routines;
 using Engine.Timing;
-using Engine.UI;
-using Loomkit.Utilities;
 
 namespace Tidemason.UI;
 
 /// <summary>Draws a figure-eight (the lemniscate of Bernoulli) with the finger while enabled, on scaled engine time.</summary>
-public sealed class UIElementTutor8 : MBWithLog
+public sealed class UIElementTutor8 : UIElementTutor
 {
     private const float Sqrt2 = 1.4142135f;
-
-    private readonly SubscriptionGroup _tutorDisposables = new();
-
-    public RectTransform? FingerRT { get; set; }
 
     public float LemniscateRadius { get; set; } = 200f;
 
@@ -34,20 +26,15 @@ public sealed class UIElementTutor8 : MBWithLog
         return new Vector2(x, y);
     }
 
-    protected override void OnEnable()
+    protected override IEnumerator? Begin()
     {
-        _tutorDisposables.Clear();
         if (FingerRT is null)
         {
             LogError("FingerRT is not stated");
-            return;
+            return null;
         }
-        Routine.Start(Draw()).AddTo(_tutorDisposables);
+        return Draw();
     }
-
-    protected override void OnDisable() => _tutorDisposables.Clear();
-
-    protected override void OnDestroy() => _tutorDisposables.Dispose();
 
     private IEnumerator Draw()
     {

@@ -1,9 +1,6 @@
 using System.Collections;
-using Engine.Reactive;
-using Engine.Routines;
 using Engine.Timing;
 using Engine.UI;
-using Loomkit.Utilities;
 
 namespace Tidemason.UI;
 
@@ -11,33 +8,25 @@ namespace Tidemason.UI;
 /// Drags the finger across its parent while enabled: to the right edge, back to the left edge, to the middle,
 /// and again. Scaled engine time; the finger's height stays as placed.
 /// </summary>
-public sealed class UIElementTutorDragTo : MBWithLog
+public sealed class UIElementTutorDragTo : UIElementTutor
 {
-    private readonly SubscriptionGroup _tutorDisposables = new();
     private RectTransform? _tutorFingerParent;
-
-    public RectTransform? FingerRT { get; set; }
 
     /// <summary>Seconds of one full sweep from edge to edge; the half sweeps to and from the middle take half of it.</summary>
     public float FingerHalfCycleTime { get; set; } = 0.75f;
 
     protected override void Awake() => _tutorFingerParent = FingerRT?.ParentRect;
 
-    protected override void OnEnable()
+    protected override IEnumerator? Begin()
     {
-        _tutorDisposables.Clear();
         _tutorFingerParent ??= FingerRT?.ParentRect;
         if (FingerRT is null || _tutorFingerParent is null)
         {
             LogError("FingerRT with a parent rectangle is not stated");
-            return;
+            return null;
         }
-        Routine.Start(Drag()).AddTo(_tutorDisposables);
+        return Drag();
     }
-
-    protected override void OnDisable() => _tutorDisposables.Clear();
-
-    protected override void OnDestroy() => _tutorDisposables.Dispose();
 
     private IEnumerator Drag()
     {

@@ -1,19 +1,12 @@
 using System.Collections;
-using Engine.Reactive;
-using Engine.Routines;
 using Engine.UI;
-using Loomkit.Utilities;
 using static Tidemason.UI.TutorFingerTweens;
 
 namespace Tidemason.UI;
 
 /// <summary>Shows a press and hold with the finger while enabled: it fades in, presses down, holds, lifts and fades out.</summary>
-public sealed class UIElementTutorHoldTo : MBWithLog
+public sealed class UIElementTutorHoldTo : UIElementTutor
 {
-    private readonly SubscriptionGroup _tutorDisposables = new();
-
-    public RectTransform? FingerRT { get; set; }
-
     public Image? FingerImage1 { get; set; }
 
     public Image? FingerImage2 { get; set; }
@@ -28,16 +21,11 @@ public sealed class UIElementTutorHoldTo : MBWithLog
 
     public float FingerScaleUpDuration { get; set; } = 0.1f;
 
-    protected override void OnEnable()
+    protected override IEnumerator? Begin()
     {
-        _tutorDisposables.Clear();
         SetAlpha(FingerImage1, FingerImage2, 0f);
-        Routine.Start(Hold()).AddTo(_tutorDisposables);
+        return Hold();
     }
-
-    protected override void OnDisable() => _tutorDisposables.Clear();
-
-    protected override void OnDestroy() => _tutorDisposables.Dispose();
 
     private IEnumerator Hold()
     {

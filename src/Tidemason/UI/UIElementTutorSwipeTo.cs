@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Reactive;
-using Engine.Routines;
 using Engine.UI;
-using Loomkit.Utilities;
 using Tidemason.Utilities.AnimationCurves;
 using static Tidemason.UI.TutorFingerTweens;
 
@@ -13,13 +10,10 @@ namespace Tidemason.UI;
 /// Shows swipes with the finger while enabled, one per entry of <see cref="SwipeDirections"/> in turn: from its
 /// start point it fades in, presses, swipes and lifts away, then starts over with the next direction.
 /// </summary>
-public sealed class UIElementTutorSwipeTo : MBWithLog
+public sealed class UIElementTutorSwipeTo : UIElementTutor
 {
-    private readonly SubscriptionGroup _tutorDisposables = new();
     private Vector2 _fingerStartPos;
     private int _currentDirectionIndex;
-
-    public RectTransform? FingerRT { get; set; }
 
     public Image? FingerImage1 { get; set; }
 
@@ -46,22 +40,17 @@ public sealed class UIElementTutorSwipeTo : MBWithLog
 
     protected override void Awake() => _fingerStartPos = FingerRT?.AnchoredPosition ?? Vector2.Zero;
 
-    protected override void OnEnable()
+    protected override IEnumerator? Begin()
     {
-        _tutorDisposables.Clear();
         SetAlpha(FingerImage1, FingerImage2, 0f);
         _currentDirectionIndex = 0;
         if (FingerRT is null)
         {
             LogError("FingerRT is not stated");
-            return;
+            return null;
         }
-        Routine.Start(Swipe()).AddTo(_tutorDisposables);
+        return Swipe();
     }
-
-    protected override void OnDisable() => _tutorDisposables.Clear();
-
-    protected override void OnDestroy() => _tutorDisposables.Dispose();
 
     private IEnumerator Swipe()
     {

@@ -89,7 +89,7 @@ public sealed class UIPDevPanel : UIOnTopPanel
 
     public bool ProfilerShown => Overlay is { IsOpen.Value: true };
 
-    private UIPProfilerOverlay? Overlay => ProfilerOverlay ??= UiManager?.GetUIEntity<UIPProfilerOverlay>();
+    private UIPProfilerOverlay? Overlay => ProfilerOverlay ??= UIManager?.GetUIEntity<UIPProfilerOverlay>();
 
     protected override void OnCreation() => Options?.SetActive(false);
 

@@ -97,7 +97,7 @@ public class RectTransformTests
         using var engine = new EngineFixture();
         var canvas = RootCanvas();
         var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         var button = Child(canvas, "Button", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(300, 120))
             .GetComponent<RectTransform>()!;

@@ -17,7 +17,7 @@ public class UIAllocationTests
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvasObject = RootCanvas();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         var canvas = canvasObject.GetComponent<Canvas>()!;
         var moving = Stretched(canvasObject, "Moving").GetComponent<RectTransform>()!;

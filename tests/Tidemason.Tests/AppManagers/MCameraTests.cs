@@ -311,10 +311,7 @@ public class MCameraTests
     public void The_idle_turn_starts_at_once_stops_under_a_finger_and_resumes_after_the_delay()
     {
         using var engine = new EngineFixture(frameTime: 0.1);
-        var scene = new CameraScene();
-        scene.Config.AutomaticRotationVelocity = 0.5f;
-        scene.Config.AutomaticRotationVelocitySmoothTime = 0.01f;
-        scene.Load();
+        LoadIdleTurningScene();
         using var input = new ScriptedInput(engine.Host);
         var pin = CameraScene.Pin(VirtualCamera.BuildingFinished);
         CameraScene.Manager.EnableBuildingViewMode();
@@ -342,10 +339,7 @@ public class MCameraTests
     public void A_finger_already_down_when_the_view_opens_does_not_hold_the_idle_turn()
     {
         using var engine = new EngineFixture(frameTime: 0.1);
-        var scene = new CameraScene();
-        scene.Config.AutomaticRotationVelocity = 0.5f;
-        scene.Config.AutomaticRotationVelocitySmoothTime = 0.01f;
-        scene.Load();
+        LoadIdleTurningScene();
         using var input = new ScriptedInput(engine.Host);
         var pin = CameraScene.Pin(VirtualCamera.BuildingFinished);
         input.Press(Centre);
@@ -396,6 +390,15 @@ public class MCameraTests
         engine.StepSeconds(0.5);
 
         Assert.Equal(1f, CameraScene.Camera(VirtualCamera.BuildingMode).Noise!.AmplitudeGain, 0.001f);
+    }
+
+    /// <summary>A camera that turns idly at 0.5° a frame, reaching that speed at once.</summary>
+    private static void LoadIdleTurningScene()
+    {
+        var scene = new CameraScene();
+        scene.Config.AutomaticRotationVelocity = 0.5f;
+        scene.Config.AutomaticRotationVelocitySmoothTime = 0.01f;
+        scene.Load();
     }
 
     private static void Drag(EngineFixture engine, ScriptedInput input, Vector2 movement)

@@ -1,6 +1,4 @@
-using Engine.Assets;
 using Engine.Reactive;
-using Engine.Scene;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
@@ -12,9 +10,7 @@ using Tidemason.Analytics;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Content;
-using Tidemason.Content.Islands;
-using Tidemason.Tests.Configs;
+using Tidemason.Tests.Content;
 using Tidemason.UI;
 
 namespace Tidemason.Tests.AppOperations;
@@ -70,18 +66,7 @@ internal sealed class FlowScene
     /// <summary>Starts the scene and returns the frames it took to reach building mode.</summary>
     public int Start(EngineFixture engine)
     {
-        // Another scene's curves and configurations may still be registered; this scene registers its own.
-        LoadedAssets.Clear();
-        Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
-        var content = ContentFolder.Shipped;
-        Configs = ConfigLoader.LoadAll(content);
-        Configure?.Invoke(Configs);
-        var world = WorldLoader.Load(content);
-        Configs.RegisterAssets();
-        Preferences.Store = Store;
-        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world, Analytics));
-        SceneManager.LoadScene(MainScene.Name);
+        Configs = ShippedMainScene.Load(Store, Configure, Analytics);
         var frames = engine.RunUntil(() => Managers.Get<UIManager>() is not null, 10, "the main scene");
         _subscriptions.Clear();
         Ui.UiEntityShowBegin.Subscribe(this, static (e, s) => s.Shown.Add((e.GetType().Name, Time.UnscaledTimeAsDouble))).AddTo(_subscriptions);

@@ -1,13 +1,9 @@
-using Engine.Scene;
 using Engine.Storage;
 using Engine.Timing;
 using Loomkit.Core.ManagersCore;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Content;
-using Tidemason.Content.Islands;
-using Tidemason.Tests.Configs;
 
 namespace Tidemason.Tests.Content;
 
@@ -38,18 +34,7 @@ internal sealed class MainScenePlay(MemoryPreferenceStore? store = null)
     /// <summary>Starts the scene; <paramref name="configure"/> may change the loaded configuration first.</summary>
     public void Start(EngineFixture engine, Action<ConfigSet>? configure = null)
     {
-        // Another scene's curves may still be registered and cached; this scene's configuration registers its own.
-        Engine.Assets.LoadedAssets.Clear();
-        Tidemason.Utilities.AnimationCurves.Curves.ResetCache();
-        var content = ContentFolder.Shipped;
-        Configs = ConfigLoader.LoadAll(content);
-        configure?.Invoke(Configs);
-        var world = WorldLoader.Load(content);
-        Configs.RegisterAssets();
-        Preferences.Store = Store;
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world));
-        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
-        SceneManager.LoadScene(MainScene.Name);
+        Configs = ShippedMainScene.Load(Store, configure);
         engine.RunUntil(() => Managers.Get<MWorld>()?.Barge.Value is not null, 300, "building mode to moor the first barge");
         Building = World.CurrentBuilding.Value!;
         Assert.Same(World.World!.IslandsInOrder[0].BuildingsInOrder[0], Building);

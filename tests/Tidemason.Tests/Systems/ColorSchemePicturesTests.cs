@@ -6,7 +6,7 @@ using Tidemason.Components;
 using Tidemason.Configs;
 using Tidemason.Systems;
 using Tidemason.Tests.AppManagers;
-using UiSprite = Engine.UI.Sprite;
+using UISprite = Engine.UI.Sprite;
 using WorldSprite = Engine.Rendering.Sprite;
 
 namespace Tidemason.Tests.Systems;
@@ -22,8 +22,8 @@ public sealed class ColorSchemePicturesTests : IDisposable
     public void Pictures_follow_the_scheme_and_keep_their_look_where_a_scheme_has_no_entry()
     {
         var texture = new Texture("Atlas", 4, 4);
-        var (icon, sprite) = (new UiSprite("Icon", 2, 2, new byte[16]), new WorldSprite(texture, 0, 0, 2, 2));
-        var (dayIcon, nightSprite) = (new UiSprite("DayIcon", 2, 2, new byte[16]), new WorldSprite(texture, 2, 0, 2, 2));
+        var (icon, sprite) = (new UISprite("Icon", 2, 2, new byte[16]), new WorldSprite(texture, 0, 0, 2, 2));
+        var (dayIcon, nightSprite) = (new UISprite("DayIcon", 2, 2, new byte[16]), new WorldSprite(texture, 2, 0, 2, 2));
         Image? image = null;
         SpriteRenderer? renderer = null;
         Load(() =>

@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Scene;
 using Engine.Storage;
 using Engine.Timing;
@@ -9,13 +8,9 @@ using Tidemason.Analytics;
 using Tidemason.AppManagers;
 using Tidemason.Components;
 using Tidemason.Configs;
-using Tidemason.Content;
-using Tidemason.Content.Field;
-using Tidemason.Content.Islands;
 using Tidemason.Systems;
-using Tidemason.Tests.Configs;
+using Tidemason.Tests.Content;
 using Tidemason.UI;
-using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Tests.Systems;
 
@@ -33,17 +28,7 @@ internal sealed class TutorialScene : IDisposable
     {
         Store = store;
         Engine = new EngineFixture();
-        LoadedAssets.Clear();
-        Curves.ResetCache();
-        var content = ContentFolder.Shipped;
-        Configs = ConfigLoader.LoadAll(content);
-        Configs.Dev.SkipTutorial = skipTutorial;
-        var world = WorldLoader.Load(content);
-        Configs.RegisterAssets();
-        Preferences.Store = store;
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, Configs, world, Analytics));
-        Tidemason.AppCore.AppCore.AppInitialized.Value = false;
-        SceneManager.LoadScene(MainScene.Name);
+        Configs = ShippedMainScene.Load(store, configs => configs.Dev.SkipTutorial = skipTutorial, Analytics);
         // The start flow creates the world and moors the first barge; the tutorials count from that moment.
         Engine.RunUntil(() => World.Barge.Value is not null, 300, "building mode to moor the first barge");
         Building = World.CurrentBuilding.Value!;

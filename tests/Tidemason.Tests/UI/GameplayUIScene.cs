@@ -94,7 +94,7 @@ internal sealed class GameplayUIScene : IDisposable
             ui.AddComponent<RectTransform>();
             ui.AddComponent<Canvas>();
             var scaler = ui.AddComponent<CanvasScaler>();
-            scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+            scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
             scaler.ReferenceResolution = new System.Numerics.Vector2(1920, 1080);
             scaler.MatchWidthOrHeight = 0.5f;
             ui.AddComponent<CanvasGroup>();

@@ -12,6 +12,23 @@ namespace Tidemason.Tests.UI;
 
 public class UIEUpgradeButtonTests
 {
+    /// <summary>Workers at 5, capped at 2 a source with 3 sources, at 5 a level, with 100 to spend.</summary>
+    private static GameplayUIScene OneBelowItsCap()
+    {
+        var data = new UpgradeData
+        {
+            CostsByLevel = [5f],
+            IsDependOnAnotherUpgrade = true,
+            DependOnUpgrade = UpgradeType.Sources,
+            AvailableCountPerDependUpgradeLevel = 2,
+        };
+        var scene = Scene(UpgradeType.Workers, data, 0f);
+        scene.Data.SourcesUpgradeLevel.Value = 3;
+        scene.Data.WorkersUpgradeLevel.Value = 5;
+        Open(scene, 100f);
+        return scene;
+    }
+
     private static GameplayUIScene Scene(UpgradeType type, UpgradeData data, float money, Action<GameplayUIScene>? more = null) =>
         new(configure: s =>
         {
@@ -97,17 +114,7 @@ public class UIEUpgradeButtonTests
     [Fact]
     public void A_dependent_upgrade_stops_at_its_cap_and_opens_again_when_the_cap_rises()
     {
-        var data = new UpgradeData
-        {
-            CostsByLevel = [5f],
-            IsDependOnAnotherUpgrade = true,
-            DependOnUpgrade = UpgradeType.Sources,
-            AvailableCountPerDependUpgradeLevel = 2,
-        };
-        using var scene = Scene(UpgradeType.Workers, data, 0f);
-        scene.Data.SourcesUpgradeLevel.Value = 3;
-        scene.Data.WorkersUpgradeLevel.Value = 5;
-        Open(scene, 100f);
+        using var scene = OneBelowItsCap();
         var button = scene.Upgrade(UpgradeType.Workers);
         Assert.Equal("5/6", button.LevelText!.Value);
         Assert.True(button.IsActive);
@@ -133,17 +140,7 @@ public class UIEUpgradeButtonTests
     [InlineData(5)]
     public void Clicks_in_one_frame_never_buy_a_dependent_upgrade_past_its_cap(int clicks)
     {
-        var data = new UpgradeData
-        {
-            CostsByLevel = [5f],
-            IsDependOnAnotherUpgrade = true,
-            DependOnUpgrade = UpgradeType.Sources,
-            AvailableCountPerDependUpgradeLevel = 2,
-        };
-        using var scene = Scene(UpgradeType.Workers, data, 0f);
-        scene.Data.SourcesUpgradeLevel.Value = 3;
-        scene.Data.WorkersUpgradeLevel.Value = 5;
-        Open(scene, 100f);
+        using var scene = OneBelowItsCap();
         var button = scene.Upgrade(UpgradeType.Workers);
 
         for (var i = 0; i < clicks; i++)

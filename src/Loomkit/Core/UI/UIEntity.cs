@@ -110,7 +110,7 @@ public abstract class UIEntity : MBWithLog
     public bool IsDrawn => _canvas is not null && _canvas.Enabled;
 
     /// <summary>The manager that owns the entity.</summary>
-    protected UIManager? UiManager => _uiManager;
+    protected UIManager? UIManager => _uiManager;
 
     /// <summary>Shows the entity through the manager's window and panel rules.</summary>
     public Task Show(bool withAnimation) => _uiManager?.ShowUIEntityInternal(this, withAnimation) ?? ShowInternal(withAnimation);

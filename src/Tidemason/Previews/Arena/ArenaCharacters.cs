@@ -93,17 +93,7 @@ public static class ArenaCharacters
             health.ProgressBarObject = barObject;
             health.ProgressBarImage = bar;
 
-            var targeting = root.AddComponent<CTargeting>();
-            targeting.TargetGroupsIndexes.AddRange(targetGroups);
-            targeting.ShootingRange = range;
-            targeting.CheckWalls = true;
-            targeting.WallsMask = LayerMask.GetMask(GameLayers.ArenaWall);
-            var shooter = root.AddComponent<CBulletShooter>();
-            shooter.FirePreset = weapon;
-            shooter.FirstShotDelay = 0.5f;
-            shooter.BulletSpawnPointT = muzzle.Transform;
-            shooter.BulletPrefab = bullet;
-            shooter.MuzzleFxPrefab = muzzleFx;
+            ArenaTemplates.AddShooter(root, targetGroups, range, checkWalls: true, weapon, firstShotDelay: 0.5f, muzzle.Transform, bullet, muzzleFx);
 
             var view = root.AddComponent<CCharacterView>();
             view.WithGun = true;

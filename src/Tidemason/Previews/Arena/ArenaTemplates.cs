@@ -100,17 +100,7 @@ public static class ArenaTemplates
             muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 1.4f);
 
             root.AddComponent<CShootingTarget>().GroupIndex = group;
-            var targeting = root.AddComponent<CTargeting>();
-            targeting.TargetGroupsIndexes.AddRange(targetGroups);
-            targeting.ShootingRange = range;
-            targeting.CheckWalls = checkWalls;
-            targeting.WallsMask = LayerMask.GetMask(GameLayers.ArenaWall);
-            var shooter = root.AddComponent<CBulletShooter>();
-            shooter.FirePreset = weapon;
-            shooter.FirstShotDelay = 0.4f;
-            shooter.BulletSpawnPointT = muzzle.Transform;
-            shooter.BulletPrefab = bullet;
-            shooter.MuzzleFxPrefab = muzzleFx;
+            AddShooter(root, targetGroups, range, checkWalls, weapon, firstShotDelay: 0.4f, muzzle.Transform, bullet, muzzleFx);
             var aim = root.AddComponent<TurretAim>();
             aim.Head = head.Transform;
         });
@@ -166,6 +156,28 @@ public static class ArenaTemplates
         bar.SnapTrail();
         barObject.SetActive(false);
         return (barObject, bar);
+    }
+
+    /// <summary>
+    /// Aims at the nearest of <paramref name="targetGroups"/> within <paramref name="range"/> and fires
+    /// <paramref name="weapon"/>'s bullets from <paramref name="muzzle"/>, the first after <paramref name="firstShotDelay"/> seconds.
+    /// </summary>
+    public static CBulletShooter AddShooter(SceneObject root, int[] targetGroups, float range, bool checkWalls, WeaponPreset weapon, float firstShotDelay,
+        Transform muzzle, Prefab bullet, Prefab muzzleFx)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var targeting = root.AddComponent<CTargeting>();
+        targeting.TargetGroupsIndexes.AddRange(targetGroups);
+        targeting.ShootingRange = range;
+        targeting.CheckWalls = checkWalls;
+        targeting.WallsMask = LayerMask.GetMask(GameLayers.ArenaWall);
+        var shooter = root.AddComponent<CBulletShooter>();
+        shooter.FirePreset = weapon;
+        shooter.FirstShotDelay = firstShotDelay;
+        shooter.BulletSpawnPointT = muzzle;
+        shooter.BulletPrefab = bullet;
+        shooter.MuzzleFxPrefab = muzzleFx;
+        return shooter;
     }
 
     /// <summary>A short non-looping burst that gives itself back to the pool when it has faded.</summary>

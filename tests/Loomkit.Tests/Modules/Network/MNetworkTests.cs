@@ -12,14 +12,7 @@ public sealed class MNetworkTests
     public void The_status_follows_connectivity_when_the_device_tells_of_a_change_and_never_asks_per_frame()
     {
         using var engine = new EngineFixture();
-        SceneManager.Register("MainScene", static _ =>
-        {
-            var managers = new SceneObject("Managers");
-            managers.AddComponent<ManagersContainer>();
-            managers.AddComponent<MNetwork>();
-        });
-        SceneManager.LoadScene("MainScene");
-        var network = Managers.Get<MNetwork>()!;
+        var network = LoadNetworkScene();
         var seen = new List<InternetStatus>();
         using var _ = network.Status.Subscribe(seen.Add);
         engine.Step(3);
@@ -40,14 +33,7 @@ public sealed class MNetworkTests
     public void A_manager_gone_with_its_scene_no_longer_listens()
     {
         using var engine = new EngineFixture();
-        SceneManager.Register("MainScene", static _ =>
-        {
-            var managers = new SceneObject("Managers");
-            managers.AddComponent<ManagersContainer>();
-            managers.AddComponent<MNetwork>();
-        });
-        SceneManager.LoadScene("MainScene");
-        var network = Managers.Get<MNetwork>()!;
+        var network = LoadNetworkScene();
         engine.Step();
         SceneManager.Register("Empty", static _ => { });
         SceneManager.LoadScene("Empty");
@@ -56,5 +42,18 @@ public sealed class MNetworkTests
         engine.Network.Current = NetworkReachability.NotReachable;
 
         Assert.Equal(InternetStatus.Reachable, network.Status.Value);
+    }
+
+    /// <summary>A main scene holding the network manager alone.</summary>
+    private static MNetwork LoadNetworkScene()
+    {
+        SceneManager.Register("MainScene", static _ =>
+        {
+            var managers = new SceneObject("Managers");
+            managers.AddComponent<ManagersContainer>();
+            managers.AddComponent<MNetwork>();
+        });
+        SceneManager.LoadScene("MainScene");
+        return Managers.Get<MNetwork>()!;
     }
 }

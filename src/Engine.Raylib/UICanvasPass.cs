@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// Draws the engine's UI canvases over the 3D view: root canvases in sorting order, each one's graphics back to
 /// front. Sprites are uploaded once per version; the lists it keeps grow to the UI's size and are reused.
 /// </summary>
-internal sealed class UiCanvasPass : IOverlayLayer
+internal sealed class UICanvasPass : IOverlayLayer
 {
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Sprite, (ER.Texture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);

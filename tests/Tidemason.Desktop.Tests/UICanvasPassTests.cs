@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Tidemason.Desktop.Tests;
 
-public sealed class UiCanvasPassTests
+public sealed class UICanvasPassTests
 {
     [WindowTheory]
     [InlineData(1280, 720)]
@@ -15,7 +15,7 @@ public sealed class UiCanvasPassTests
 
         var code = WindowedRunner.Run(new WindowedRunOptions
         {
-            Scene = GameScenes.UiSampleScene,
+            Scene = GameScenes.UISampleScene,
             Width = width,
             Height = height,
             ContentDir = WindowTest.ContentDir(),

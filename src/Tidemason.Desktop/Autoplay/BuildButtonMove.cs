@@ -1,0 +1,9 @@
+namespace Tidemason.Desktop.Autoplay;
+
+/// <summary>What the autoplayer does with the lit build button.</summary>
+public enum BuildButtonMove
+{
+    Press,
+    KeepHolding,
+    Breather,
+}
