@@ -81,11 +81,6 @@ public sealed class DesktopHost : IHost
         _gpu = new GpuResources(_shaders);
         _scene = new SceneRenderer(_gpu, _shaders, _fonts);
         _overlay = new ScreenOverlay(_fonts, _gpu);
-        if (options.Audio)
-        {
-            _audio.Open();
-            LoadedLibraryPins.PinMapped();
-        }
         _audioPlayer = new AudioPlayer(_audio);
 
         Time.TargetFrameRate = options.TargetFrameRate;
@@ -264,6 +259,12 @@ public sealed class DesktopHost : IHost
         {
             FirstFrameSeconds = ProcessClock.SecondsSinceStart();
             Log.Info($"First frame on screen {FirstFrameSeconds * 1000:0} ms after process start.");
+            // Nothing sounds on the first frame; opening the device (tens of ms) waits until it is on screen.
+            if (_options.Audio)
+            {
+                _audio.Open();
+                LoadedLibraryPins.PinMapped();
+            }
         }
     }
 

@@ -8,33 +8,39 @@ namespace Engine.Raylib;
 /// One font for all text: Latin glyphs from DejaVu Sans and CJK glyphs from Droid Sans Fallback, merged into one
 /// atlas per pixel size. Sizes are loaded on first use from a ladder, so text stays crisp without an atlas per
 /// odd size. A codepoint that no atlas has yet is added and the atlases are rebuilt before the next frame, with
-/// one log line, so a new caption never draws as boxes for more than one frame.
+/// one log line, so a new caption never draws as boxes for more than one frame. The large sizes (titles) hold only
+/// the glyphs drawn at them: a full set at 128 px is a 2048-square atlas of which a title uses a dozen glyphs.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
-    /// <summary>Every glyph the game is known to show beyond printable ASCII and Latin-1.</summary>
+    /// <summary>
+    /// Every glyph the game is known to show beyond printable ASCII. The rest of Latin-1 waits until some text uses it:
+    /// half the glyphs of every atlas, and of the first frame's work, for letters the game does not show.
+    /// </summary>
     public const string KnownCaptions = "加载中建筑最大免费…—–·×•€←↑→↓✓％：，。！？（）";
 
     private static readonly int[] SizeLadder = [10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
 
-    private readonly byte[] _latinData;
-    private readonly byte[] _cjkData;
+    /// <summary>From this size up an atlas holds only the glyphs drawn at its size.</summary>
+    public const int OwnGlyphsFrom = 80;
+
+    private readonly MappedFontFile _latinData;
+    private readonly MappedFontFile _cjkData;
     private readonly SortedSet<int> _codepoints = new();
     private readonly HashSet<int> _known = new();
     private readonly Dictionary<int, LoadedFont> _bySize = new();
+    private readonly Dictionary<int, SortedSet<int>> _ownGlyphs = new();
     private bool _rebuildPending;
     private int[] _scratch = new int[256];
 
     public FontLibrary(string? contentDir)
     {
         var (latin, cjk) = FontFiles.Locate(contentDir);
-        _latinData = File.ReadAllBytes(latin);
-        _cjkData = File.ReadAllBytes(cjk);
+        _latinData = new MappedFontFile(latin);
+        _cjkData = new MappedFontFile(cjk);
         LatinPath = latin;
         CjkPath = cjk;
         for (var c = 32; c < 127; c++)
-            AddCodepoint(c);
-        for (var c = 160; c < 256; c++)
             AddCodepoint(c);
         foreach (var rune in KnownCaptions.EnumerateRunes())
             AddCodepoint(rune.Value);
@@ -52,21 +58,48 @@ internal sealed unsafe class FontLibrary : IDisposable
         codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 
     /// <summary>The loaded font to draw <paramref name="pixelSize"/> text with.</summary>
-    public Font Get(float pixelSize)
+    public Font Get(float pixelSize) => For(pixelSize, []).Font;
+
+    /// <summary>The atlas size <paramref name="pixelSize"/> text is drawn from.</summary>
+    public static int LadderSize(float pixelSize)
     {
-        var size = SizeLadder[^1];
         for (var i = 0; i < SizeLadder.Length; i++)
             if (SizeLadder[i] >= pixelSize - 0.5f)
-            {
-                size = SizeLadder[i];
-                break;
-            }
-        if (!_bySize.TryGetValue(size, out var font))
+                return SizeLadder[i];
+        return SizeLadder[^1];
+    }
+
+    /// <summary>The glyphs in the atlas of <paramref name="pixelSize"/>, once it is loaded; 0 before.</summary>
+    public int GlyphCountAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) ? font.Font.GlyphCount : 0;
+
+    /// <summary>Whether every glyph of the atlas of <paramref name="pixelSize"/> found its place in it (false before it is loaded).</summary>
+    public bool AllPlacedAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) && font.AllPlaced;
+
+    /// <summary>The loaded font of <paramref name="pixelSize"/>; a large size first notes the glyphs of <paramref name="text"/>, so its first build has them.</summary>
+    private LoadedFont For(float pixelSize, ReadOnlySpan<char> text)
+    {
+        var size = LadderSize(pixelSize);
+        _bySize.TryGetValue(size, out var font);
+        if (size >= OwnGlyphsFrom)
         {
-            font = Build(size);
+            if (!_ownGlyphs.TryGetValue(size, out var own))
+                _ownGlyphs.Add(size, own = new SortedSet<int> { ' ' });
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 32 && own.Add(rune.Value) && font is not null)
+                    _rebuildPending = true;
+            if (font is null)
+            {
+                font = Build(size, own);
+                _bySize.Add(size, font);
+            }
+            return font;
+        }
+        if (font is null)
+        {
+            font = Build(size, _codepoints);
             _bySize.Add(size, font);
         }
-        return font.Font;
+        return font;
     }
 
     /// <summary>Converts to codepoints in a reused buffer and notes any the atlases lack.</summary>
@@ -89,7 +122,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
-        var font = Get(pixelSize);
+        var font = For(pixelSize, text).Font;
         var cps = Codepoints(text);
         var scale = pixelSize / font.BaseSize;
         var width = 0f;
@@ -104,7 +137,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color)
     {
-        var font = Get(pixelSize);
+        var font = For(pixelSize, text).Font;
         var cps = Codepoints(text);
         fixed (int* p = cps)
             Raylib_cs.Raylib.DrawTextCodepoints(font, p, cps.Length, topLeft, pixelSize, 0f, color);
@@ -120,8 +153,11 @@ internal sealed unsafe class FontLibrary : IDisposable
         var sizes = _bySize.Keys.ToArray();
         foreach (var size in sizes)
         {
+            var glyphs = _ownGlyphs.GetValueOrDefault(size) ?? _codepoints;
+            if (_bySize[size].Font.GlyphCount == glyphs.Count)
+                continue;
             Unload(_bySize[size]);
-            _bySize[size] = Build(size);
+            _bySize[size] = Build(size, glyphs);
         }
     }
 
@@ -130,6 +166,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         foreach (var font in _bySize.Values)
             Unload(font);
         _bySize.Clear();
+        _latinData.Dispose();
+        _cjkData.Dispose();
     }
 
     private void AddCodepoint(int cp)
@@ -141,20 +179,33 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    private LoadedFont Build(int size)
+    private LoadedFont Build(int size, SortedSet<int> codepoints)
     {
         var latin = new List<int>();
         var cjk = new List<int>();
-        foreach (var cp in _codepoints)
+        foreach (var cp in codepoints)
             (IsCjk(cp) ? cjk : latin).Add(cp);
         var count = latin.Count + cjk.Count;
         var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         var filled = 0;
         filled += LoadInto(_latinData, latin, size, glyphs + filled);
         filled += LoadInto(_cjkData, cjk, size, glyphs + filled);
-        const int padding = 2;
+        // The atlas is sized from the glyphs' area; a few large glyphs can leave rows short, and a glyph that found no
+        // room would draw as nothing. More padding makes the next guess bigger.
+        var padding = 2;
         Rectangle* recs = null;
+        // The packer's complaint about a short guess is answered here, not printed.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, padding, 0);
+        bool placed;
+        while (!(placed = AllPacked(glyphs, recs, filled, atlas)) && padding < 32)
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Raylib_cs.Raylib.MemFree(recs);
+            padding *= 2;
+            atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, padding, 0);
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var font = new Font
         {
             BaseSize = size,
@@ -168,18 +219,32 @@ internal sealed unsafe class FontLibrary : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (font.Texture.Id == 0 || filled != count)
             throw new InvalidOperationException($"Font atlas for size {size} failed: {filled} of {count} glyphs from {LatinPath} and {CjkPath}.");
-        return new LoadedFont(font);
+        return new LoadedFont(font, placed);
     }
 
-    private static int LoadInto(byte[] data, List<int> codepoints, int size, GlyphInfo* into)
+    // The packer leaves the first glyph it found no room for unwritten, so each place is checked against its glyph.
+    private static bool AllPacked(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var rec = recs[i];
+            if (glyphs[i].Image.Width == 0)
+                continue;
+            if (rec.Width != glyphs[i].Image.Width || rec.Height != glyphs[i].Image.Height || rec.X < 0 || rec.Y < 0
+                || rec.X + rec.Width > atlas.Width || rec.Y + rec.Height > atlas.Height)
+                return false;
+        }
+        return true;
+    }
+
+    private static int LoadInto(MappedFontFile data, List<int> codepoints, int size, GlyphInfo* into)
     {
         if (codepoints.Count == 0)
             return 0;
         var cps = codepoints.ToArray();
         GlyphInfo* loaded;
-        fixed (byte* d = data)
         fixed (int* c = cps)
-            loaded = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            loaded = Raylib_cs.Raylib.LoadFontData(data.Bytes, data.Length, size, c, cps.Length, FontType.Default);
         if (loaded is null)
             return 0;
         // The glyph images move into the merged array; only the array itself is freed here.
@@ -190,5 +255,5 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static void Unload(LoadedFont font) => Raylib_cs.Raylib.UnloadFont(font.Font);
 
-    private sealed record LoadedFont(Font Font);
+    private sealed record LoadedFont(Font Font, bool AllPlaced);
 }

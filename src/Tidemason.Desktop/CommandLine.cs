@@ -56,6 +56,8 @@ internal static class CommandLine
             static (o, v) => o with { ShotsDir = OptionValues.OutputDirectory("--shots", v) }),
         new("--perf", "FILE", "write frame times (median, 95th percentile, max), each phase's time, draw calls, instances and bytes allocated per frame of the run as JSON, the first 300 frames left out as warm-up",
             static (o, v) => o with { PerfFile = OptionValues.FullPath("--perf", v, "a file name") }),
+        new("--startup-marks", null, "print \"first-frame-ms N\" when the first frame is on screen and \"main-scene-ms N\" at the first frame of the game ready to play (milliseconds since the process started), for timing the start from outside",
+            static (o, _) => o with { StartupMarks = true }),
         new("--dev", null, "developer mode: the developer panel and full logging on the console",
             static (o, _) => o with { Dev = true }),
         new("--scene", "NAME", "open another scene instead of the loading screen that leads into the game (for example MainScene, straight in)",
@@ -232,6 +234,8 @@ internal static class CommandLine
                 throw new UsageException("--fullscreen has no effect with --headless");
             if (options.Screenshots.Count > 0)
                 throw new UsageException("--screenshot needs the window; drop --headless");
+            if (options.StartupMarks)
+                throw new UsageException("--startup-marks times the window; drop --headless");
         }
         else if (options.Speed is not null && options.Command == RunCommand.Play && !options.Autoplay)
             throw new UsageException("--speed paces headless runs only; add --headless");

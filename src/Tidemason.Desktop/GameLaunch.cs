@@ -17,7 +17,26 @@ internal static class GameLaunch
     /// </summary>
     public static string? Prepare(string? contentDir, string? dataDir, bool fresh, ColorSchemes? scheme = null, bool dev = false)
     {
-        var content = contentDir ?? GameSetup.DefaultContentDirectory;
+        var profile = OpenProfile(dataDir, fresh);
+        GameContent content;
+        try
+        {
+            content = GameSetup.Read(contentDir ?? GameSetup.DefaultContentDirectory, scheme);
+        }
+        catch (ConfigException broken)
+        {
+            return Broken(broken);
+        }
+        return Apply(content, profile, dev);
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/> in two halves around a reading started earlier: the profile is open (and the engine's
+    /// store) as soon as this returns, so the loading screen can speak the stored language; Finish takes the content
+    /// once the reading has it.
+    /// </summary>
+    public static PlayerProfile OpenProfile(string? dataDir, bool fresh)
+    {
         IPreferenceStore store = new MemoryPreferenceStore();
         var analytics = dataDir is null ? AnalyticsServices.InMemory() : AnalyticsServices.InDataFolder(dataDir, static () => WallClock.UtcNow);
         if (dataDir is not null)
@@ -29,19 +48,44 @@ internal static class GameLaunch
             profile.MakeRoom = analytics.GiveUpDiskSpace;
             store = profile;
         }
+        Preferences.Store = store;
+        return new PlayerProfile(store, analytics);
+    }
+
+    /// <summary>The second half of <see cref="Prepare"/>: what <paramref name="reading"/> read goes to the engine loop; null, or the reason the game cannot start.</summary>
+    public static string? Finish(ContentReading reading, PlayerProfile profile, bool dev)
+    {
+        ArgumentNullException.ThrowIfNull(reading);
         try
         {
-            var configs = GameSetup.Prepare(content, store, analytics, scheme);
-            // --dev is the developer configuration's panel switch given on the command line; the scenes read it when they load.
-            if (dev)
-                configs.Dev.EnableDevPanel = true;
-            return null;
+            return Apply(reading.Take(), profile, dev);
         }
         catch (ConfigException broken)
         {
-            Log.Error(broken.Message);
-            return broken.Message;
+            return Broken(broken);
         }
+    }
+
+    private static string? Apply(GameContent content, PlayerProfile profile, bool dev)
+    {
+        try
+        {
+            GameSetup.Apply(content, profile.Store, profile.Analytics);
+        }
+        catch (ConfigException broken)
+        {
+            return Broken(broken);
+        }
+        // --dev is the developer configuration's panel switch given on the command line; the scenes read it when they load.
+        if (dev)
+            content.Configs.Dev.EnableDevPanel = true;
+        return null;
+    }
+
+    private static string Broken(ConfigException broken)
+    {
+        Log.Error(broken.Message);
+        return broken.Message;
     }
 
     /// <summary>

@@ -80,6 +80,7 @@ internal static class Launcher
         ContentDir = options.ContentDir,
         Scheme = options.Scheme,
         Fresh = options.Fresh,
+        ReportStartup = options.StartupMarks,
         Dev = options.Dev,
         PerfFile = options.PerfFile,
         Autoplay = options.Autoplay,

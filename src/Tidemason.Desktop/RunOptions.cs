@@ -28,6 +28,9 @@ public sealed record RunOptions
 
     public bool Fresh { get; init; }
 
+    /// <summary>Print the start-up marks (first frame, game ready) on standard output.</summary>
+    public bool StartupMarks { get; init; }
+
     public WindowSize? Window { get; init; }
 
     public bool Fullscreen { get; init; }

@@ -55,7 +55,10 @@ public sealed class WindowedRunOptions
     /// <summary>Game seconds per real second.</summary>
     public double? Speed { get; init; }
 
-    /// <summary>Print "first-frame-ms N" (process start to first frame on screen) to standard output.</summary>
+    /// <summary>
+    /// Print "first-frame-ms N" (process start to first frame on screen) and "main-scene-ms N" (to the first frame
+    /// drawn with the game ready to play) to standard output.
+    /// </summary>
     public bool ReportStartup { get; init; }
 
     /// <summary>Polled before every frame: true ends the run after the current one, cleanly (a signal).</summary>

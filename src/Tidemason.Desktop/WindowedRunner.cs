@@ -31,6 +31,8 @@ public static class WindowedRunner
                 Log.Error("No display: DISPLAY is not set. Run with --headless, or under xvfb-run.");
                 return 1;
             }
+            // The content is read while the window opens; the game's loading screen needs none of it.
+            var reading = ContentReading.Start(options.ContentDir, options.Scheme);
             using (var host = new DesktopHost(new DesktopHostOptions
             {
                 Width = options.Width,
@@ -50,8 +52,16 @@ public static class WindowedRunner
                     Engine.Hosting.Application.IsDevelopmentBuild = true;
                 // Only the game itself plays the player's profile; everything else plays a throwaway one.
                 var player = GameLaunch.UsesPlayerData(options.Scene);
-                var broken = GameLaunch.Prepare(options.ContentDir, player ? options.DataDir : null, player && options.Fresh, options.Scheme, options.Dev);
-                if (broken is not null)
+                var profile = GameLaunch.OpenProfile(player ? options.DataDir : null, player && options.Fresh);
+                var contentPending = options.Scene == RunOptions.StartScene;
+                string? broken = null;
+                if (contentPending)
+                {
+                    // Up from the first frame; the content is handed over behind it (see TakeContent).
+                    Tidemason.Content.BootScene.Register();
+                    SceneManager.LoadScene(options.Scene);
+                }
+                else if ((broken = GameLaunch.Finish(reading, profile, options.Dev)) is not null)
                     // The game does not start on a broken configuration; the window says why until it is closed.
                     host.AddOverlayLayer(new StartupErrorOverlay(broken));
                 else if (!SceneManager.IsRegistered(options.Scene))
@@ -65,11 +75,11 @@ public static class WindowedRunner
                     if (options.Scene == ShowcaseScene.Name)
                         host.AddOverlayLayer(new ShowcaseOverlay());
                 }
-                if (Preferences.Store is JsonFilePreferenceStore profile)
+                if (Preferences.Store is JsonFilePreferenceStore playerStore)
                 {
                     var note = new SaveProblemNote();
-                    profile.SaveFailing += note.Show;
-                    profile.SaveRecovered += note.Hide;
+                    playerStore.SaveFailing += note.Show;
+                    playerStore.SaveRecovered += note.Hide;
                     host.AddOverlayLayer(note);
                     options.SaveNoteShown?.Invoke(note);
                 }
@@ -80,6 +90,7 @@ public static class WindowedRunner
                 var lingered = 0;
                 var recorder = PerfReport.Start(options.PerfFile, host.Loop);
                 var loopStarted = WallClock.Seconds;
+                var readyMarked = false;
                 while (!host.CloseRequested && !Engine.Hosting.Application.QuitRequested
                        && !(options.CancelRequested?.Invoke() ?? false)
                        && !(autoplayer?.Done == true && host.PendingScreenshots == 0 && ++lingered > 2)
@@ -87,11 +98,16 @@ public static class WindowedRunner
                        && (options.Seconds is null || Time.UnscaledTimeAsDouble < options.Seconds)
                        && !(stopAfterShots && host.PendingScreenshots == 0))
                 {
+                    if (contentPending && (reading.IsDone || host.FramesDrawn >= ContentDueFrame))
+                    {
+                        contentPending = false;
+                        TakeContent(host, reading, profile, options.Dev);
+                    }
                     host.RunFrame();
                     recorder?.AfterFrame();
                     options.AfterFrame?.Invoke(host, host.FramesDrawn);
-                    if (host.FramesDrawn == 1 && options.ReportStartup)
-                        Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+                    if (options.ReportStartup)
+                        readyMarked = MarkStartup(host, readyMarked);
                 }
                 PerfReport.Write(recorder, options.PerfFile, WallClock.Seconds - loopStarted, Time.UnscaledTimeAsDouble, host.FirstFrameSeconds);
                 // An autoplay also fails on the errors its report heard, and on a report it could not write.
@@ -123,6 +139,35 @@ public static class WindowedRunner
             }
         }
         return failed || errors.Count > 0 || autoplayErrors > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The frames drawn before the content must be in. The loading screen asks for the main scene in its second frame,
+    /// so a reading that is not done after the first is waited for: the game's frames stay what they were.
+    /// </summary>
+    private const int ContentDueFrame = 1;
+
+    /// <summary>Hands the content read behind the loading screen to the loop; broken content replaces the screen with the reason.</summary>
+    private static void TakeContent(DesktopHost host, ContentReading reading, PlayerProfile profile, bool dev)
+    {
+        var broken = GameLaunch.Finish(reading, profile, dev);
+        if (broken is null)
+            return;
+        // Gone before it asks for a main scene that was never registered.
+        if (SceneManager.FindFirstObjectOfType<Tidemason.AppCore.AppLoader>() is { } loader)
+            Engine.Scene.EngineObject.Destroy(loader.SceneObject);
+        host.AddOverlayLayer(new StartupErrorOverlay(broken));
+    }
+
+    /// <summary>The start-up marks: the first frame, then the first frame drawn with the game ready to play.</summary>
+    private static bool MarkStartup(DesktopHost host, bool readyMarked)
+    {
+        if (host.FramesDrawn == 1)
+            Console.WriteLine($"first-frame-ms {host.FirstFrameSeconds * 1000:0.0}");
+        if (readyMarked || !Tidemason.AppCore.AppCore.AppInitialized.Value)
+            return readyMarked;
+        Console.WriteLine($"main-scene-ms {ProcessClock.SecondsSinceStart() * 1000:0.0}");
+        return true;
     }
 
     /// <summary>Each autoplay moment becomes a screenshot <c>DIR/NN-name.png</c> of the next frame drawn.</summary>

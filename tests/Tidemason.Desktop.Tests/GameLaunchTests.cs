@@ -45,6 +45,37 @@ public class GameLaunchTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Content_read_on_its_own_thread_before_the_engine_loop_exists_is_handed_over_or_refused_as_if_read_in_place(bool broken)
+    {
+        using var temp = new TempDirectory();
+        var content = CopyShippedContent(temp);
+        var core = Path.Combine(content, "config", "core.json");
+        if (broken)
+            File.WriteAllText(core, File.ReadAllText(core).Replace("\"StartMoney\"", "\"StartMony\"", StringComparison.Ordinal));
+        Assert.Null(Engine.Hosting.EngineLoop.Current);
+        var reading = ContentReading.Start(content, scheme: null);
+
+        using var engine = new Engine.Testing.EngineFixture();
+        var profile = GameLaunch.OpenProfile(temp.Path, fresh: false);
+        Assert.Same(profile.Store, Engine.Storage.Preferences.Store);
+        var refused = GameLaunch.Finish(reading, profile, dev: false);
+
+        Assert.True(reading.IsDone);
+        Assert.Equal(broken, refused is not null);
+        Assert.Equal(!broken, Engine.Scene.SceneManager.IsRegistered(MainScene.Name));
+        if (broken)
+        {
+            Assert.Contains("core.json", refused);
+            Assert.Contains("StartMony", refused);
+            Assert.Contains(refused!, Assert.Single(engine.TakeErrors()), StringComparison.Ordinal);
+        }
+        else
+            Assert.NotNull(Engine.Assets.LoadedAssets.FindFirst<Tidemason.Configs.StringTables>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Dev_turns_the_developer_panel_on_in_the_loaded_configuration(bool dev)
     {
         using var engine = new Engine.Testing.EngineFixture();
@@ -97,8 +128,11 @@ public class GameLaunchTests
         Assert.Equal("backup 3", File.ReadAllText(profile + ".bak.set-aside-3"));
     }
 
-    [WindowFact]
-    public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error()
+    [WindowTheory]
+    // The game's own start reads the content behind its loading screen; a showcase reads it before its first frame.
+    [InlineData(RunOptions.StartScene)]
+    [InlineData(Tidemason.Previews.ShowcaseScene.Name)]
+    public void A_broken_configuration_is_shown_in_the_window_and_the_run_ends_in_an_error(string scene)
     {
         using var temp = new TempDirectory();
         var content = CopyShippedContent(temp);
@@ -110,6 +144,7 @@ public class GameLaunchTests
         {
             Width = 1280,
             Height = 720,
+            Scene = scene,
             ContentDir = content,
             Frames = 3,
             Screenshots = [new Engine.Raylib.ScreenshotRequest(shot, 2)],
@@ -132,4 +167,30 @@ public class GameLaunchTests
             }
         Assert.True(orange > 300, $"the error screen shows no title ({orange} orange pixels)");
     }
+
+    [WindowFact]
+    public void The_loading_screen_is_the_first_frame_and_the_main_scene_follows_at_the_frame_it_always_did()
+    {
+        using var temp = new TempDirectory();
+        var scenes = new List<string>();
+        var code = WindowedRunner.Run(new WindowedRunOptions
+        {
+            Width = 960,
+            Height = 540,
+            Scene = RunOptions.StartScene,
+            ContentDir = WindowTest.ContentDir(),
+            DataDir = temp.Path,
+            Frames = 6,
+            TargetFrameRate = 0,
+            Audio = false,
+            AfterFrame = (_, _) => scenes.Add(Engine.Scene.SceneManager.ActiveScene.Name),
+        });
+
+        Assert.Equal(0, code);
+        // As the headless loading screen: two frames of it alone, the main scene built in the third.
+        Assert.Equal([BootSceneName, BootSceneName, MainSceneName, MainSceneName, MainSceneName, MainSceneName], scenes);
+    }
+
+    private const string BootSceneName = Tidemason.Content.BootScene.Name;
+    private const string MainSceneName = Tidemason.Content.MainScene.Name;
 }

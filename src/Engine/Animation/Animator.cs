@@ -270,11 +270,13 @@ public sealed class Animator : Behaviour
                 position = Vector3.Lerp(position, toPosition, weight);
                 rotation = Quaternion.Slerp(rotation, toRotation, weight);
             }
-            if (_animatesPosition[i])
-                bone.LocalPosition = position;
-            if (_animatesRotation[i])
-                bone.LocalRotation = rotation;
+            bone.WriteLocalPose(_animatesPosition[i], position, _animatesRotation[i], rotation);
         }
+        // Marked after every bone is written, so a bone's subtree is visited once, not once per bone above it.
+        var batch = Transform.BeginPoseBatch();
+        for (var i = 0; i < _bones.Length; i++)
+            if (_bones[i] is { } bone && (_animatesPosition[i] || _animatesRotation[i]))
+                bone.MarkDirtyInBatch(batch);
     }
 
     private void CaptureSnapshot()

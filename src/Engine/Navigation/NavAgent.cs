@@ -281,9 +281,13 @@ public sealed class NavAgent : Behaviour
         var rotation = owner.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
         var transform = Transform;
         // Leave an unchanged pose alone so a child of the surface's owner does not drift by rounding.
-        if (Vector3.DistanceSquared(transform.Position, position) > 1e-12f)
+        var move = Vector3.DistanceSquared(transform.Position, position) > 1e-12f;
+        var turn = MathF.Abs(Quaternion.Dot(transform.Rotation, rotation)) < 0.9999999f;
+        if (move && turn)
+            transform.SetPositionAndRotation(position, rotation);
+        else if (move)
             transform.Position = position;
-        if (MathF.Abs(Quaternion.Dot(transform.Rotation, rotation)) < 0.9999999f)
+        else if (turn)
             transform.Rotation = rotation;
         _writtenVersion = transform.Version;
     }

@@ -128,26 +128,38 @@ internal sealed class NavigationWorld : IFrameRunnerWorkItem
     {
         // Indexed loops: a callback that disables an agent shortens the list under us, which is fine.
         for (var i = 0; i < _agents.Count; i++)
-            Guard(_agents[i], static (agent, world, _) => agent.Prepare(world._surfaceSet), dt);
+            Guard(_agents[i], Pass.Prepare, dt);
         for (var i = 0; i < _agents.Count; i++)
-            Guard(_agents[i], static (agent, _, dt) => agent.Walk(dt), dt);
+            Guard(_agents[i], Pass.Walk, dt);
         for (var i = 0; i < _agents.Count; i++)
             for (var j = i + 1; j < _agents.Count; j++)
                 if (_agents[i].AvoidOthers && _agents[j].AvoidOthers)
                     NavAgent.Separate(_agents[i], _agents[j]);
         for (var i = 0; i < _agents.Count; i++)
-            Guard(_agents[i], static (agent, _, _) => agent.WritePose(), dt);
+            Guard(_agents[i], Pass.WritePose, dt);
     }
 
-    private void Guard(NavAgent agent, Action<NavAgent, NavigationWorld, float> step, float dt)
+    private void Guard(NavAgent agent, Pass pass, float dt)
     {
         try
         {
-            step(agent, this, dt);
+            switch (pass)
+            {
+                case Pass.Prepare: agent.Prepare(_surfaceSet); break;
+                case Pass.Walk: agent.Walk(dt); break;
+                default: agent.WritePose(); break;
+            }
         }
         catch (Exception exception)
         {
             Log.Exception(exception, agent.SceneObject);
         }
+    }
+
+    private enum Pass
+    {
+        Prepare,
+        Walk,
+        WritePose,
     }
 }

@@ -6,8 +6,7 @@ public abstract class Component : EngineObject
     private SceneObject? _sceneObject;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject =>
-        _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -27,6 +26,12 @@ public abstract class Component : EngineObject
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    // Out of line, so the property itself stays small enough to inline on the per-frame paths.
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    /// <summary>Which of the looked-up kinds this component is; its object keeps the union of its components'.</summary>
+    internal virtual ComponentKinds Kinds => ComponentKinds.None;
 
     /// <summary>Called once, right after the component is attached, before anything can see it.</summary>
     internal virtual void OnAttached()

@@ -12,6 +12,8 @@ public sealed partial class SceneObject : EngineObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
     private int _layer;
+    private ComponentKinds _kinds;
+    private Component? _firstGraphic;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -61,6 +63,8 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>Read-only view of the components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
 
     public override string ToString() => Name;
 
@@ -114,10 +118,33 @@ public sealed partial class SceneObject : EngineObject
             throw new InvalidOperationException("A destroyed component cannot be attached.");
         component.Attach(this);
         _components.Add(component);
+        var kinds = component.Kinds;
+        _kinds |= kinds;
+        if ((kinds & ComponentKinds.Graphic) != 0)
+            _firstGraphic ??= component;
         component.OnAttached();
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        var kinds = ComponentKinds.None;
+        _firstGraphic = null;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var each = _components[i].Kinds;
+            kinds |= each;
+            if ((each & ComponentKinds.Graphic) != 0)
+                _firstGraphic ??= _components[i];
+        }
+        _kinds = kinds;
+    }
+
+    /// <summary>The first attached graphic (the UI's kind), destroyed or not; null when none is attached.</summary>
+    internal Component? FirstGraphic => _firstGraphic;
+
+    /// <summary>False when no component of the kind is attached, so a lookup of it would find nothing.</summary>
+    internal bool MayHave(ComponentKinds kind) => (_kinds & kind) != 0;
 
     internal override void DestroyNow() => EngineLoop.Require().Scheduler.DestroyTree(this);
 

@@ -5,7 +5,7 @@ namespace Engine.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with ordered children.
-/// Left-handed: +X right, +Y up, +Z forward. The world matrix is cached and rebuilt only after a change.
+/// Left-handed: +X right, +Y up, +Z forward. The world matrix, its inverse and the rotation are cached and rebuilt only after a change.
 /// </summary>
 [ProcessWide("a change stamp, only ever compared for a change")]
 public sealed class Transform : Component
@@ -16,6 +16,12 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
+    private int _poseBatch;
+    private static int _poseBatchCount;
 
     internal Transform()
     {
@@ -89,7 +95,17 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+                return _localRotation;
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -124,8 +140,18 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseDirty || _worldDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -155,10 +181,13 @@ public sealed class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
         Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
 
+    /// <summary>Sets the world position and rotation as the two setters would, with the change marked once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var parent = Parent;
+        _localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix);
+        _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="target"/>.</summary>
@@ -196,7 +225,7 @@ public sealed class Transform : Component
         if (Parent is null)
             owner.Scene.RemoveRoot(owner);
         else
-            Parent._children.Remove(this);
+            RemoveChild(Parent._children, this);
 
         Parent = parent;
         if (parent is null)
@@ -248,8 +277,9 @@ public sealed class Transform : Component
         if (Parent is null)
             SceneObject.Scene.RemoveRoot(SceneObject);
         else
-            Parent._children.Remove(this);
+            RemoveChild(Parent._children, this);
         Parent = null;
+        MarkRotationDirty();
     }
 
     internal void SetSceneRecursive(Scene scene)
@@ -264,8 +294,60 @@ public sealed class Transform : Component
         AnyChangeStamp++;
         Version++;
         _worldDirty = true;
+        _rotationDirty = true;
+        _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
+    }
+
+    /// <summary>
+    /// Starts a batch of local pose writes (an animator's bones): the poses are written with <see cref="WriteLocalPose"/>,
+    /// then each written transform is marked with <see cref="MarkDirtyInBatch"/>, which visits a subtree once however
+    /// many of its transforms were written.
+    /// </summary>
+    internal static int BeginPoseBatch() => ++_poseBatchCount;
+
+    /// <summary>Sets the local position and rotation as their setters do, but leaves marking the change to <see cref="MarkDirtyInBatch"/>.</summary>
+    internal void WriteLocalPose(bool writePosition, Vector3 position, bool writeRotation, Quaternion rotation)
+    {
+        if (writePosition)
+            _localPosition = position;
+        if (writeRotation)
+            _localRotation = Quaternion.Normalize(rotation);
+    }
+
+    internal void MarkDirtyInBatch(int batch)
+    {
+        if (_poseBatch == batch)
+            return;
+        _poseBatch = batch;
+        AnyChangeStamp++;
+        Version++;
+        _worldDirty = true;
+        _rotationDirty = true;
+        _inverseDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkDirtyInBatch(batch);
+    }
+
+    // By reference from the end: a pooled object leaves its pool's container last in, first out, so the search is
+    // short where the container holds hundreds.
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+    }
+
+    // A subtree cut off for a destroy keeps its matrices, but its rotations follow the new root.
+    private void MarkRotationDirty()
+    {
+        _rotationDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkRotationDirty();
     }
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;

@@ -55,7 +55,7 @@ public sealed class Button : Behaviour, IPointerEventHandler
             return false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var group = t.SceneObject.GetComponent<CanvasGroup>();
+            var group = UILookup.CanvasGroupOf(t.SceneObject);
             if (group is null)
                 continue;
             if (!group.Interactable)

@@ -27,13 +27,13 @@ public sealed partial class Canvas
         var owner = node.SceneObject;
         if (!owner.ActiveSelf)
             return false;
-        if (!isRoot && owner.GetComponent<Canvas>() is { } nested)
+        if (!isRoot && UILookup.CanvasOf(owner) is { } nested)
         {
             if (!nested.IsActiveAndEnabled)
                 return false;
             state = state with { Raycastable = HasEnabledRaycaster(owner) };
         }
-        var group = owner.GetComponent<CanvasGroup>();
+        var group = UILookup.CanvasGroupOf(owner);
         if (group is not null)
             state = state.With(group);
         return true;
@@ -43,7 +43,7 @@ public sealed partial class Canvas
     {
         if (!Enter(node, ref state, isRoot))
             return;
-        var graphic = node.SceneObject.GetComponent<Graphic>();
+        var graphic = UILookup.GraphicOf(node.SceneObject);
         if (graphic is not null && graphic.IsActiveAndEnabled)
             Emit(graphic, graphic.RectTransform, state.Alpha);
         var children = node.ChildList;
@@ -55,7 +55,7 @@ public sealed partial class Canvas
     {
         if (!Enter(node, ref state, isRoot))
             return;
-        var graphic = node.SceneObject.GetComponent<Graphic>();
+        var graphic = UILookup.GraphicOf(node.SceneObject);
         if (graphic is not null && graphic.IsActiveAndEnabled && graphic.RaycastTarget && state.BlocksRaycasts && state.Raycastable
             && graphic.RectTransform.ScreenRect.Contains(point))
             hits.Add(graphic);

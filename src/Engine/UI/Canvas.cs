@@ -32,6 +32,8 @@ public sealed partial class Canvas : Behaviour
     /// <summary>The layer UI objects live on.</summary>
     public const int UILayer = 5;
 
+    internal override ComponentKinds Kinds => ComponentKinds.Canvas;
+
     private static readonly List<Canvas> EnabledCanvases = new();
     private static long _enableCounter;
 
@@ -53,7 +55,7 @@ public sealed partial class Canvas : Behaviour
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() is not null)
+                if (UILookup.CanvasOf(t.SceneObject) is not null)
                     return false;
             return true;
         }

@@ -11,6 +11,8 @@ public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
 
+    internal override ComponentKinds Kinds => ComponentKinds.CanvasGroup;
+
     /// <summary>Opacity from 0 to 1 applied to every graphic below.</summary>
     public float Alpha
     {

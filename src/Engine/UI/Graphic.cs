@@ -11,6 +11,8 @@ public abstract class Graphic : Behaviour
 {
     private RectTransform? _rectTransform;
 
+    internal override ComponentKinds Kinds => ComponentKinds.Graphic;
+
     /// <summary>The colour the graphic is drawn in (a sprite is multiplied by it).</summary>
     public Color Color { get; set; } = Color.White;
 

@@ -28,21 +28,12 @@ public sealed class SpritePainter
     public int Height { get; }
 
     public SpritePainter FillRect(float x, float y, float width, float height, Color color) =>
-        Fill(color, x, y, x + width, y + height, (px, py) => px >= x && px < x + width && py >= y && py < y + height);
+        Fill(color, x, y, x + width, y + height, new RectShape(x, y, width, height));
 
     public SpritePainter FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
     {
         radius = Math.Clamp(radius, 0f, Math.Min(width, height) * 0.5f);
-        return Fill(color, x, y, x + width, y + height, (px, py) =>
-        {
-            if (px < x || px >= x + width || py < y || py >= y + height)
-                return false;
-            var cx = Math.Clamp(px, x + radius, x + width - radius);
-            var cy = Math.Clamp(py, y + radius, y + height - radius);
-            var dx = px - cx;
-            var dy = py - cy;
-            return dx * dx + dy * dy <= radius * radius;
-        });
+        return Fill(color, x, y, x + width, y + height, new RoundedRectShape(x, y, width, height, radius));
     }
 
     public SpritePainter FillCircle(float centerX, float centerY, float radius, Color color) =>
@@ -50,13 +41,8 @@ public sealed class SpritePainter
 
     /// <summary>The band between two circles; an inner radius of 0 is a disc.</summary>
     public SpritePainter FillRing(float centerX, float centerY, float outerRadius, float innerRadius, Color color) =>
-        Fill(color, centerX - outerRadius, centerY - outerRadius, centerX + outerRadius, centerY + outerRadius, (px, py) =>
-        {
-            var dx = px - centerX;
-            var dy = py - centerY;
-            var d = dx * dx + dy * dy;
-            return d <= outerRadius * outerRadius && d >= innerRadius * innerRadius;
-        });
+        Fill(color, centerX - outerRadius, centerY - outerRadius, centerX + outerRadius, centerY + outerRadius,
+            new RingShape(centerX, centerY, outerRadius, innerRadius));
 
     /// <summary>A polygon by its corners (even-odd rule, so a star drawn in one stroke works).</summary>
     public SpritePainter FillPolygon(ReadOnlySpan<Vector2> points, Color color)
@@ -71,7 +57,7 @@ public sealed class SpritePainter
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        return Fill(color, min.X, min.Y, max.X, max.Y, (px, py) => InsidePolygon(corners, px, py));
+        return Fill(color, min.X, min.Y, max.X, max.Y, new PolygonShape(corners));
     }
 
     /// <summary>A straight stroke with round caps.</summary>
@@ -82,12 +68,7 @@ public sealed class SpritePainter
         var max = Vector2.Max(from, to) + new Vector2(half);
         var segment = to - from;
         var lengthSquared = segment.LengthSquared();
-        return Fill(color, min.X, min.Y, max.X, max.Y, (px, py) =>
-        {
-            var p = new Vector2(px, py);
-            var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - from, segment) / lengthSquared, 0f, 1f) : 0f;
-            return Vector2.DistanceSquared(p, from + segment * t) <= half * half;
-        });
+        return Fill(color, min.X, min.Y, max.X, max.Y, new LineShape(from, segment, lengthSquared, half));
     }
 
     /// <summary>The pixels as a sprite (straight alpha, top row first).</summary>
@@ -107,7 +88,8 @@ public sealed class SpritePainter
         return new Sprite(name, Width, Height, bytes, border);
     }
 
-    private SpritePainter Fill(Color color, float minX, float minY, float maxX, float maxY, Func<float, float, bool> inside)
+    // Generic over the shape, so each shape's test is compiled into its own loop instead of called through a delegate.
+    private SpritePainter Fill<TShape>(Color color, float minX, float minY, float maxX, float maxY, TShape shape) where TShape : struct, IShape
     {
         var x0 = Math.Max(0, (int)MathF.Floor(minX));
         var y0 = Math.Max(0, (int)MathF.Floor(minY));
@@ -119,7 +101,7 @@ public sealed class SpritePainter
                 var covered = 0;
                 for (var sy = 0; sy < Samples; sy++)
                     for (var sx = 0; sx < Samples; sx++)
-                        if (inside(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))
+                        if (shape.Inside(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))
                             covered++;
                 if (covered == 0)
                     continue;
@@ -145,6 +127,56 @@ public sealed class SpritePainter
                 inside = !inside;
         }
         return inside;
+    }
+
+    private interface IShape
+    {
+        bool Inside(float px, float py);
+    }
+
+    private readonly struct RectShape(float x, float y, float width, float height) : IShape
+    {
+        public bool Inside(float px, float py) => px >= x && px < x + width && py >= y && py < y + height;
+    }
+
+    private readonly struct RoundedRectShape(float x, float y, float width, float height, float radius) : IShape
+    {
+        public bool Inside(float px, float py)
+        {
+            if (px < x || px >= x + width || py < y || py >= y + height)
+                return false;
+            var cx = Math.Clamp(px, x + radius, x + width - radius);
+            var cy = Math.Clamp(py, y + radius, y + height - radius);
+            var dx = px - cx;
+            var dy = py - cy;
+            return dx * dx + dy * dy <= radius * radius;
+        }
+    }
+
+    private readonly struct RingShape(float centerX, float centerY, float outerRadius, float innerRadius) : IShape
+    {
+        public bool Inside(float px, float py)
+        {
+            var dx = px - centerX;
+            var dy = py - centerY;
+            var d = dx * dx + dy * dy;
+            return d <= outerRadius * outerRadius && d >= innerRadius * innerRadius;
+        }
+    }
+
+    private readonly struct PolygonShape(Vector2[] corners) : IShape
+    {
+        public bool Inside(float px, float py) => InsidePolygon(corners, px, py);
+    }
+
+    private readonly struct LineShape(Vector2 from, Vector2 segment, float lengthSquared, float half) : IShape
+    {
+        public bool Inside(float px, float py)
+        {
+            var p = new Vector2(px, py);
+            var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - from, segment) / lengthSquared, 0f, 1f) : 0f;
+            return Vector2.DistanceSquared(p, from + segment * t) <= half * half;
+        }
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);

@@ -72,7 +72,10 @@ internal sealed partial class Autoplayer
         if (knowsUpgrades && Now - _lastUpgradeCheck >= UpgradeCheckSeconds)
         {
             _lastUpgradeCheck = Now;
-            SceneManager.FindObjectsOfType(_upgrades);
+            // Every button on the screen lives under the UI manager, so its subtree is searched, not the whole scene
+            // with its islands and their blocks (the same buttons in the same order).
+            _upgrades.Clear();
+            _ui.SceneObject.GetComponentsInChildren(_upgrades);
             foreach (var upgrade in _upgrades)
             {
                 if (upgrade.IsActive && upgrade.Button is { } button && Hit(button, out var at))

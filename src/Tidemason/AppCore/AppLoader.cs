@@ -37,6 +37,8 @@ public sealed class AppLoader : MBWithLog
     private CanvasGroup? _cg;
     private SceneLoad? _load;
     private bool _started;
+    private bool _captionsKnown;
+    private bool _captionCycling;
 
     /// <summary>The bar as it is drawn, 0 to 1.</summary>
     public float DisplayedProgress { get; private set; }
@@ -57,9 +59,7 @@ public sealed class AppLoader : MBWithLog
     /// </summary>
     public static string CaptionFor(Engine.Storage.IPreferenceStore? store, Configs.StringTables? tables)
     {
-        var key = nameof(AppManagers.MData.Language);
-        var language = store is not null && store.HasKey(key) ? store.GetString(key) : null;
-        return tables?.Text(language, UI.Captions.Loading) ?? LoadingCaption;
+        return tables?.Text(StoredLanguage(store), UI.Captions.Loading) ?? LoadingCaption;
     }
 
     private static string[] Dotted(string caption) => [caption + ".", caption + "..", caption + "..."];
@@ -69,12 +69,39 @@ public sealed class AppLoader : MBWithLog
         if (_started)
             return;
         _started = true;
-        _captions = Dotted(CaptionFor(Engine.Storage.Preferences.Store, Engine.Assets.LoadedAssets.FindFirst<Configs.StringTables>()));
+        LookUpCaptions();
+        // A player who chose another language does not see the default one flash by while the tables are read.
+        if (!_captionsKnown && _loadingText is not null && StoredLanguage(Engine.Storage.Preferences.Store) is { } language
+            && language != Configs.StringTables.DefaultLanguage)
+            _loadingText.Value = "";
         RunLoading().Forget();
+    }
+
+    /// <summary>
+    /// The captions in the stored language once the string tables are loaded; the host may hand them over a few
+    /// frames after the screen is up.
+    /// </summary>
+    private void LookUpCaptions()
+    {
+        if (Engine.Assets.LoadedAssets.FindFirst<Configs.StringTables>() is not { } tables)
+            return;
+        _captionsKnown = true;
+        var caption = CaptionFor(Engine.Storage.Preferences.Store, tables);
+        _captions = Dotted(caption);
+        if (!_captionCycling && _loadingText is not null)
+            _loadingText.Value = caption;
+    }
+
+    private static string? StoredLanguage(Engine.Storage.IPreferenceStore? store)
+    {
+        var key = nameof(AppManagers.MData.Language);
+        return store is not null && store.HasKey(key) ? store.GetString(key) : null;
     }
 
     protected override void Update()
     {
+        if (!_captionsKnown)
+            LookUpCaptions();
         var target = _load?.Progress ?? 0f;
         if (DisplayedProgress >= target)
             return;
@@ -132,6 +159,7 @@ public sealed class AppLoader : MBWithLog
             while (waited >= CaptionStepSeconds)
             {
                 waited -= CaptionStepSeconds;
+                _captionCycling = true;
                 if (_loadingText is not null)
                     _loadingText.Value = _captions[i % 3];
                 i++;

@@ -24,6 +24,18 @@ public static class GameSetup
     /// </exception>
     public static ConfigSet Prepare(string contentDir, IPreferenceStore store, AnalyticsServices? analytics = null, ColorSchemes? forcedScheme = null)
     {
+        var content = Read(contentDir, forcedScheme);
+        Apply(content, store, analytics);
+        return content.Configs;
+    }
+
+    /// <summary>
+    /// Reads and checks the configuration and the world. It touches no engine state, so a host may read them on
+    /// another thread while its window opens; <see cref="Apply"/> then hands them to the engine loop.
+    /// </summary>
+    /// <exception cref="ConfigException">As for <see cref="Prepare"/>.</exception>
+    public static GameContent Read(string contentDir, ColorSchemes? forcedScheme = null)
+    {
         // Every file is read before giving up, so one start names every problem of the content folder.
         var problems = new List<string>();
         ConfigSet? configs = null;
@@ -56,9 +68,15 @@ public static class GameSetup
             configs.ColorSchemes.ForceSpecificScheme = true;
             configs.ColorSchemes.ForcedScheme = scheme;
         }
-        configs.RegisterAssets();
+        return new GameContent(configs, world);
+    }
+
+    /// <summary>Registers what <see cref="Read"/> read with the running engine loop, opens the store and registers the scenes.</summary>
+    public static void Apply(GameContent content, IPreferenceStore store, AnalyticsServices? analytics = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        content.Configs.RegisterAssets();
         Preferences.Store = store;
-        GameScenes.RegisterAll(configs, world, analytics ?? AnalyticsServices.InMemory());
-        return configs;
+        GameScenes.RegisterAll(content.Configs, content.World, analytics ?? AnalyticsServices.InMemory());
     }
 }

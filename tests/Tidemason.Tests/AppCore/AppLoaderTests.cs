@@ -41,6 +41,39 @@ public class AppLoaderTests
             Assert.InRange(changes[i].At, expected[i] - 1e-4, expected[i] + 1.0 / 30 + 1e-4);
     }
 
+    [Theory]
+    // stored language, frames before the tables arrive (-1: before the screen wakes), the caption before and after them
+    [InlineData(null, -1, "加载中", "加载中")]
+    [InlineData("en", -1, "Loading", "Loading")]
+    [InlineData(null, 2, "加载中", "加载中")]
+    [InlineData("en", 2, "", "Loading")]
+    [InlineData("xx", 2, "", "加载中")]
+    public void The_caption_speaks_the_stored_language_even_when_the_string_tables_arrive_after_the_screen_is_up(
+        string? stored, int framesBeforeTables, string before, string after)
+    {
+        using var scene = new StartScene();
+        if (stored is not null)
+            Engine.Storage.Preferences.Store!.SetString(nameof(Tidemason.AppManagers.MData.Language), stored);
+        SceneManager.Register(MainScene.Name, _ => { });
+        var tables = Tidemason.Configs.ConfigLoader.LoadAll(Tidemason.Tests.Configs.ContentFolder.Shipped).Strings;
+        if (framesBeforeTables < 0)
+            Engine.Assets.LoadedAssets.Register(tables);
+        var caption = Caption(LoadBoot());
+        scene.Engine.Step();
+        Assert.Equal(before, caption.Value);
+        if (framesBeforeTables >= 0)
+        {
+            scene.Engine.Step(framesBeforeTables);
+            Assert.Equal(before, caption.Value);
+            Engine.Assets.LoadedAssets.Register(tables);
+        }
+        scene.Engine.Step();
+        Assert.Equal(after, caption.Value);
+        // The dots follow in the same language.
+        scene.Engine.StepSeconds(0.31);
+        Assert.Equal(after + ".", caption.Value);
+    }
+
     [Fact]
     public void The_screen_survives_the_switch_stays_opaque_with_a_full_bar_until_ready_then_fades_in_half_a_second_and_goes()
     {

@@ -53,6 +53,19 @@ public static class GameSounds
     /// </summary>
     public static AudioClip GentleLoop => _loop ??= MakeLoop();
 
+    /// <summary>
+    /// Makes every clip now. The eight-second loop alone takes tens of milliseconds, so a host may call this while its
+    /// window opens, off the loop's thread, as long as nothing asks for a clip until it returned.
+    /// </summary>
+    public static void MakeAll()
+    {
+        _ = Click;
+        _ = SoftTap;
+        _ = Plop;
+        _ = Coin;
+        _ = GentleLoop;
+    }
+
     private static readonly float[][] Chords =
     [
         [261.63f, 329.63f, 392.00f, 493.88f], // C maj7
