@@ -67,9 +67,6 @@ public sealed class WindowedRunOptions
     /// <summary>What asked the run to stop ("SIGTERM"), for the closing line; null when nothing did.</summary>
     public Func<string?>? StopReason { get; init; }
 
-    /// <summary>Told the on-screen note that reports failed saves; tests look at it.</summary>
-    internal Action<SaveProblemNote>? SaveNoteShown { get; init; }
-
     /// <summary>Called after every frame with the host and the frame number; tests steer the window with it.</summary>
     internal Action<DesktopHost, long>? AfterFrame { get; init; }
 }

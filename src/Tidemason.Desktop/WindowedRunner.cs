@@ -75,14 +75,6 @@ public static class WindowedRunner
                     if (options.Scene == ShowcaseScene.Name)
                         host.AddOverlayLayer(new ShowcaseOverlay());
                 }
-                if (Preferences.Store is JsonFilePreferenceStore playerStore)
-                {
-                    var note = new SaveProblemNote();
-                    playerStore.SaveFailing += note.Show;
-                    playerStore.SaveRecovered += note.Hide;
-                    host.AddOverlayLayer(note);
-                    options.SaveNoteShown?.Invoke(note);
-                }
 
                 using var autoplayer = options.Autoplay ? new Autoplay.Autoplayer(host.Loop, options.ReportFile, options.Speed, Shooter(host, options.ShotsDir)) : null;
                 // Without a limit, a run that was asked for screenshots ends once the last one is written.

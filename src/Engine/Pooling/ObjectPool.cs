@@ -32,8 +32,6 @@ public sealed class ObjectPool
     /// <summary>The object the free instances are parked under.</summary>
     public SceneObject Root { get; }
 
-    private readonly List<SceneObject> _dead = new();
-
     /// <summary>Instances of every template currently spawned and still alive (one destroyed in use no longer counts).</summary>
     public int ActiveCount
     {
@@ -105,6 +103,9 @@ public sealed class ObjectPool
         ArgumentNullException.ThrowIfNull(target);
         if (!_instances.TryGetValue(target, out var instance))
         {
+            // Destroyed while in use (with its parent, say): already forgotten, nothing to park.
+            if (target.IsDestroyed && ReferenceEquals(target.MadeByPool, this))
+                return;
             Log.Error($"[Pool] {Name}: '{target.Name}' was not spawned from this pool; it is destroyed instead.", target);
             EngineObject.Destroy(target);
             return;
@@ -161,7 +162,6 @@ public sealed class ObjectPool
             free.SetActive(true);
             return free;
         }
-        ForgetDestroyed();
         return Build(stock, parent, position, rotation, worldPose, active: true);
     }
 
@@ -188,19 +188,13 @@ public sealed class ObjectPool
             scheduler.EndBuild();
         }
         _instances.Add(made, new Instance(stock));
+        made.MadeByPool = this;
         return made;
     }
 
-    // Instances destroyed while in use (with a parent, say) never come back; the pool forgets them when it grows.
-    private void ForgetDestroyed()
-    {
-        foreach (var instance in _instances.Keys)
-            if (instance.IsDestroyed)
-                _dead.Add(instance);
-        for (var i = 0; i < _dead.Count; i++)
-            _instances.Remove(_dead[i]);
-        _dead.Clear();
-    }
+    // An instance destroyed while in use never comes back. Forgotten at once: a dead instance still holds its old
+    // parents, so keeping it would keep the whole tree it was destroyed with (a sunk barge and the island it docked at).
+    internal void Forget(SceneObject instance) => _instances.Remove(instance);
 
     private static void Place(Transform t, Vector3 position, Quaternion rotation, bool worldPose)
     {

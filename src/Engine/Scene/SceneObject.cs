@@ -148,10 +148,14 @@ public sealed partial class SceneObject : EngineObject
 
     internal override void DestroyNow() => EngineLoop.Require().Scheduler.DestroyTree(this);
 
+    /// <summary>The pool that made this object, told when it is destroyed so it lets go of it.</summary>
+    internal Pooling.ObjectPool? MadeByPool { get; set; }
+
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
         IsDestroying = false;
+        MadeByPool?.Forget(this);
     }
 
     internal bool ActiveSelfInternal => _activeSelf;

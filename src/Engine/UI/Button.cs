@@ -74,6 +74,26 @@ public sealed class Button : Behaviour, IPointerEventHandler
             _click.OnNext(eventData);
     }
 
+    /// <summary>True while the button is held down, by a pointer or by <see cref="Press"/>.</summary>
+    public bool IsPressed => _pressed;
+
+    /// <summary>
+    /// Holds the button down as a pointer pressing it does (for keys that hold a button): the pressed tint and the
+    /// down stream. Ignored while not interactable. <see cref="Release"/> lets it go.
+    /// </summary>
+    public void Press(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        ((IPointerEventHandler)this).OnPointerDown(eventData);
+    }
+
+    /// <summary>Lets go of a button held down, as a pointer lifted from it does: the up stream, the tint of its state.</summary>
+    public void Release(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        ((IPointerEventHandler)this).OnPointerUp(eventData);
+    }
+
     void IPointerEventHandler.OnPointerEnter(PointerEventData eventData)
     {
         _hovered = true;

@@ -2,7 +2,8 @@ namespace Tidemason.Desktop.Simulation;
 
 /// <summary>
 /// What playing one island cost on this machine: real milliseconds per frame (mean, median, 95th percentile, most),
-/// and the managed heap after a full collection and the process's working set as the island ended.
+/// and the managed heap after a full collection and the process's working set as the island ended. Of the managed
+/// heap, <see cref="RecordBytes"/> is the run's own samples, which grow with the time played; the rest is the game's.
 /// </summary>
 internal sealed record IslandCost(
     int Island,
@@ -13,4 +14,5 @@ internal sealed record IslandCost(
     double MaxFrameMs,
     long ManagedBytes,
     long WorkingSetBytes,
-    int SceneObjects);
+    int SceneObjects,
+    long RecordBytes);

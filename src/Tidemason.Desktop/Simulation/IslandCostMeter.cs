@@ -15,6 +15,9 @@ internal sealed class IslandCostMeter
 
     public List<IslandCost> Islands { get; } = new();
 
+    /// <summary>The bytes of the managed heap the run's own records take at the moment, not the game's.</summary>
+    public Func<long>? RecordBytes { get; set; }
+
     public void Frame(double seconds)
     {
         var island = AppCore.AppCore.AppInitialized.Value && Managers.Get<MWorld>() is { World: not null } world ? world.GetCurrentIslandIndex() : -1;
@@ -42,7 +45,7 @@ internal sealed class IslandCostMeter
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         var objects = SceneManager.FindObjectsOfType<Transform>(includeInactive: true).Count;
         Islands.Add(new IslandCost(_island, _frames.Count, Math.Round(sum / _frames.Count, 4), Math.Round(_frames[_frames.Count / 2], 4),
-            Math.Round(_frames[(int)(_frames.Count * 0.95)], 4), Math.Round(_frames[^1], 3), managed, Environment.WorkingSet, objects));
+            Math.Round(_frames[(int)(_frames.Count * 0.95)], 4), Math.Round(_frames[^1], 3), managed, Environment.WorkingSet, objects, RecordBytes?.Invoke() ?? 0));
         _frames.Clear();
     }
 }

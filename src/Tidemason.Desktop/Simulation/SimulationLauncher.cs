@@ -117,12 +117,29 @@ internal static class SimulationLauncher
         foreach (var line in VoyageSummary(result))
             output.WriteLine(line);
         output.WriteLine($"tidemason: simulate: report {Path.Combine(outDir, SimulationReportFiles.Html)} (and report.csv, report.json)");
+        var outside = OutsideBand(result).ToList();
+        foreach (var line in outside)
+            error.WriteLine(line);
         if (!result.Completed || errors > 0 || result.Errors.Count > 0)
         {
             error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tidemason: simulate: {(result.Completed ? "completed" : "not completed")}, {Math.Max(errors, result.Errors.Count)} error(s) logged."));
             return 1;
         }
-        return 0;
+        return outside.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>One line for every building past the chart that took a time outside the designer's band.</summary>
+    internal static IEnumerable<string> OutsideBand(SimulationResult r)
+    {
+        if (r.VoyageBuildingSecondsBand is not [var low, var high])
+            yield break;
+        foreach (var level in r.VoyageBuildingsOutsideBand)
+        {
+            var b = r.Buildings.First(b => b.Level == level);
+            var name = b.Title.Length > 0 ? $" \"{b.Title}\"" : "";
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"tidemason: simulate: building {b.Level + 1}{name} on island {b.Island + 1} took {b.Seconds:0} s, {(b.Seconds < low ? "below" : "above")} the band of {low:0}-{high:0} s (VoyageBuildingSecondsBand in config/core.json)");
+        }
     }
 
     /// <summary>The islands past the chart: time per building against the band, and the cost of the second island played against the last.</summary>
@@ -143,7 +160,7 @@ internal static class SimulationLauncher
             shown.Add(played[^1]);
             foreach (var c in shown)
                 yield return string.Create(CultureInfo.InvariantCulture,
-                    $"tidemason: simulate: island {c.Island + 1}: {c.Frames} frames, {c.MeanFrameMs:0.000} ms mean, {c.MedianFrameMs:0.000} ms median, {c.P95FrameMs:0.000} ms p95 per frame; {c.ManagedBytes / 1048576d:0.0} MiB managed, {c.WorkingSetBytes / 1048576d:0} MiB working set, {c.SceneObjects} scene objects");
+                    $"tidemason: simulate: island {c.Island + 1}: {c.Frames} frames, {c.MeanFrameMs:0.000} ms mean, {c.MedianFrameMs:0.000} ms median, {c.P95FrameMs:0.000} ms p95 per frame; {c.ManagedBytes / 1048576d:0.0} MiB managed ({(c.ManagedBytes - c.RecordBytes) / 1048576d:0.0} MiB of it the game's, the rest the run's own samples), {c.WorkingSetBytes / 1048576d:0} MiB working set, {c.SceneObjects} scene objects");
         }
     }
 

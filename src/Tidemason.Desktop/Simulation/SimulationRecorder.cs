@@ -199,7 +199,7 @@ internal sealed class SimulationRecorder : IDisposable
             var finished = _autoplay.Buildings[_buildingsSeen++];
             var now = Now;
             Result.Buildings.Add(new BuildingStats(finished.Level, finished.Island, Round(_buildingStart), Round(now), Round(now - _buildingStart),
-                Round(_build), Round(_heapEmpty), Round(_waiting), _purchases, Round(data.Money.Value), Round(AwayPerHour(data))));
+                Round(_build), Round(_heapEmpty), Round(_waiting), _purchases, Round(data.Money.Value), Round(AwayPerHour(data)), TitleOf(finished.Level)));
             _buildingStart = now;
             _build = _heapEmpty = _waiting = 0;
             _purchases = 0;
@@ -215,6 +215,16 @@ internal sealed class SimulationRecorder : IDisposable
             _islandWaiting = 0;
             _islandBuildings = 0;
         }
+    }
+
+    private static string TitleOf(int level)
+    {
+        if (Managers.Get<MWorld>()?.CurrentBuilding.Value is { } current && current.OrderNumber == level)
+            return current.Title;
+        foreach (var building in CBuilding.GetAllComponents())
+            if (building.OrderNumber == level)
+                return building.Title;
+        return "";
     }
 
     private void Sample(MData data)

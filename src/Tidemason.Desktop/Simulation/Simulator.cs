@@ -39,6 +39,7 @@ internal static class Simulator
             using var autoplayer = new Autoplayer(host.Loop, reportFile: null, speed: null) { Progress = progress, SailOn = options.Islands is not null };
             var costs = new IslandCostMeter();
             using var recorder = new SimulationRecorder(host.Loop, autoplayer.Report, options.SampleSeconds);
+            costs.RecordBytes = () => (long)recorder.Result.Samples.Capacity * System.Runtime.CompilerServices.Unsafe.SizeOf<SimulationSample>();
             var outcome = "";
             var completed = false;
             try
@@ -118,7 +119,7 @@ internal static class Simulator
     }
 
     // Only the islands past the chart are held to the band; the charted ones are tuned by hand.
-    private static void NoteBand(SimulationResult result)
+    internal static void NoteBand(SimulationResult result)
     {
         if (result.VoyageBuildingSecondsBand is not [var low, var high])
             return;

@@ -23,12 +23,13 @@ public sealed class MKeyboard : Manager<MKeyboard>
     private MData? _mData;
     private MCityViewMode? _cityView;
     private MCamera? _camera;
-    private MBlocksFromHeapToBuildingTranslation? _delivery;
     private UIPPauseMenu? _pauseMenu;
     private UIPWelcomeBack? _welcomeBack;
     private UIPBuildButton? _buildButton;
     private UIPEnterCityViewModeButton? _enterCityView;
     private UIPExitCityViewModeButton? _exitCityView;
+    private readonly Engine.UI.PointerEventData _keyPointer = new();
+    private bool _spaceHolds;
 
     protected override void ManagerInitialization()
     {
@@ -36,7 +37,6 @@ public sealed class MKeyboard : Manager<MKeyboard>
         _mData = Managers.Get<MData>();
         _cityView = Managers.Get<MCityViewMode>();
         _camera = Managers.Get<MCamera>();
-        _delivery = Managers.Get<MBlocksFromHeapToBuildingTranslation>();
         EngineObservable.EveryUpdate().Subscribe(this, static (_, m) => m.Tick()).AddTo(LifetimeDisposables);
     }
 
@@ -50,6 +50,8 @@ public sealed class MKeyboard : Manager<MKeyboard>
             _mData.SoundEnabled.Value = !_mData.SoundEnabled.Value;
         var paused = _pauseMenu is { IsOpen.Value: true };
         var cityView = _cityView is { IsCityViewActive.Value: true };
+        HoldBuildButton(EInput.GetKey(Key.Space) && !paused && !cityView && _welcomeBack is not { IsOpen.Value: true }
+            && _ui.CurrentWindow.CurrentValue is UIWGameplay && (_buildButton ??= _ui.GetUIEntity<UIPBuildButton>()) is { IsOpen.Value: true });
         if (EInput.GetKeyDown(Key.Escape))
         {
             if (paused)
@@ -75,9 +77,23 @@ public sealed class MKeyboard : Manager<MKeyboard>
             CityViewKeys();
             return;
         }
-        if (EInput.GetKey(Key.Space) && _ui.CurrentWindow.CurrentValue is UIWGameplay
-            && (_buildButton ??= _ui.GetUIEntity<UIPBuildButton>()) is { IsOpen.Value: true })
-            _delivery?.SendBlockFromHeapToBuilding();
+    }
+
+    // Space holds the build button down as a finger does, so it shows pressed and the button does the sending. Pressed
+    // again while held, so blocks that arrive while it waits are sent as soon as the button can send them.
+    private void HoldBuildButton(bool hold)
+    {
+        var button = _buildButton?.BuildButton;
+        if (button is null)
+            return;
+        if (hold)
+        {
+            if (!button.IsPressed)
+                button.Press(_keyPointer);
+        }
+        else if (_spaceHolds && button.IsPressed)
+            button.Release(_keyPointer);
+        _spaceHolds = hold;
     }
 
     private void ExitCityView()

@@ -25,6 +25,9 @@ public sealed partial class MWorld
     /// <summary>Set by the scene before the manager wakes; without it the world ends with the charted chain.</summary>
     public void AssignIslandGenerator(IIslandGenerator generator) => _islandGenerator = generator;
 
+    /// <summary>What makes the islands past the chart, or null when the world ends with the charted chain.</summary>
+    public IIslandGenerator? IslandGenerator => _islandGenerator;
+
     /// <summary>The generated islands in the scene now, oldest first.</summary>
     public IReadOnlyList<CIsland> VoyageIslandsInScene => _voyageIslands;
 
@@ -104,7 +107,15 @@ public sealed partial class MWorld
         {
             if (_voyageIslandIndices[i] >= from && _voyageIslandIndices[i] <= to)
                 continue;
-            var go = _voyageIslands[i].SceneObject;
+            var island = _voyageIslands[i];
+            // Its buildings give their assets back: the next island in this place registers its own under the same keys,
+            // and a hold left by a building gone would hand that island this one's finished meshes.
+            foreach (var building in island.BuildingsInOrder)
+            {
+                building.MainMeshAR?.Release();
+                building.BuildingBlocksContainerAR?.Release();
+            }
+            var go = island.SceneObject;
             // Switched off at once, so its buildings leave the lookups now, not at the end of the frame.
             go.SetActive(false);
             Destroy(go);

@@ -10,11 +10,11 @@ namespace Tidemason.Content;
 /// <summary>Registers the game's scenes with the running engine loop.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll(ConfigSet configs, WorldDescription world, AnalyticsServices analytics)
+    public static void RegisterAll(ConfigSet configs, WorldDescription world, AnalyticsServices analytics, Utilities.SaveFailureWatch? saves = null)
     {
         ArgumentNullException.ThrowIfNull(configs);
         BootScene.Register();
-        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics));
+        SceneManager.Register(MainScene.Name, scene => MainScene.Build(scene, configs, world, analytics, saves));
         WorldPreview.Register(configs.Blocks, world, configs.ColorSchemes);
         FieldPreview.Register(configs, world);
         VoyagePreview.Register(configs, world);

@@ -77,6 +77,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(content);
         content.Configs.RegisterAssets();
         Preferences.Store = store;
-        GameScenes.RegisterAll(content.Configs, content.World, analytics ?? AnalyticsServices.InMemory());
+        GameScenes.RegisterAll(content.Configs, content.World, analytics ?? AnalyticsServices.InMemory(), Utilities.SaveFailureWatch.For(store));
     }
 }

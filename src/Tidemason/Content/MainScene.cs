@@ -34,7 +34,7 @@ public static class MainScene
     /// <summary>How long a tap speed-up takes to fade out at the end of its time.</summary>
     public const float SpeedUpFadeSeconds = 0.3f;
 
-    public static void Build(Scene scene, ConfigSet configs, WorldDescription world, AnalyticsServices? analytics = null)
+    public static void Build(Scene scene, ConfigSet configs, WorldDescription world, AnalyticsServices? analytics = null, Utilities.SaveFailureWatch? saves = null)
     {
         ArgumentNullException.ThrowIfNull(configs);
         var managers = new SceneObject("Managers");
@@ -44,6 +44,7 @@ public static class MainScene
         managers.AddComponent<MLanguage>().Assign(configs.Strings);
         managers.AddComponent<MAwayEarnings>().Assign(Field.FieldTemplates.Pace);
         managers.AddComponent<MPause>();
+        managers.AddComponent<MSaveProblemNote>().Assign(saves);
         managers.AddComponent<MKeyboard>();
         Configure(managers.AddComponent<MIdleGameplayTime>());
         managers.AddComponent<MCityViewMode>();

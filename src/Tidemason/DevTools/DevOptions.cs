@@ -40,11 +40,17 @@ public static class DevOptions
     /// <summary>The stored level, or 0 without player data.</summary>
     public static int CurrentLevel => Managers.Get<MData>()?.Level.Value ?? 0;
 
-    /// <summary>A level the world has: from 0 to the last building (any level ≥ 0 while the world is unknown).</summary>
+    /// <summary>True when levels go on past the charted buildings, onto the generated islands of the voyage.</summary>
+    public static bool VoyageLevels => Managers.Get<MWorld>() is { CanSailOn: true };
+
+    /// <summary>
+    /// A level the world has: from 0 to the last building, or on past it into the voyage where the world can sail on
+    /// (any level ≥ 0 while the world is unknown).
+    /// </summary>
     public static int ClampLevel(int level)
     {
         var count = LevelCount;
-        return count == 0 ? Math.Max(0, level) : Math.Clamp(level, 0, count - 1);
+        return count == 0 || VoyageLevels ? Math.Max(0, level) : Math.Clamp(level, 0, count - 1);
     }
 
     public static void AddMoney(float amount)
@@ -75,6 +81,9 @@ public static class DevOptions
         if (Require<MData>("jump to a level") is not { } data)
             return Task.CompletedTask;
         level = ClampLevel(level);
+        // A jump past the chart sails on as the game-finished window does: a voyage needs its seed first.
+        if (level >= LevelCount && VoyageLevels && data.VoyageSeed.Value == 0)
+            data.VoyageSeed.Value = SailOnOperation.SeedFor(data);
         data.Level.Value = level;
         data.ResetIslandProgressData();
         EngineLog.Info(Tag + "restarting at level " + level);

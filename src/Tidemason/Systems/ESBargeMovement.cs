@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Timing;
 using Loomkit.Core.ECS;
 using Loomkit.Utilities;
 using R3;
@@ -15,7 +16,9 @@ namespace Tidemason.Systems;
 
 /// <summary>
 /// Sails the barge to its target dock: along a path that bows out round the island (straight when the two docks face
-/// nearly the same way), eased in and out, in real time. The wake effects start once a voyage has lasted a moment.
+/// nearly the same way), eased in and out, in real time that stands still while the game is paused, so the voyage
+/// waits behind the pause menu and goes on from where it was (taps that hurry the crew do not hurry the barge). The
+/// wake effects start once a voyage has lasted a moment.
 /// </summary>
 [OnEntitiesWithComponents(typeof(CBargeMovement))]
 public sealed class ESBargeMovement : OnEntitySystem
@@ -28,13 +31,18 @@ public sealed class ESBargeMovement : OnEntitySystem
 
     private MConfig? _mConfig;
     private MWorld? _mWorld;
+    private MPause? _mPause;
 
     protected override Task OnSystemEnable()
     {
         _mConfig = StatedManager<MConfig>();
         _mWorld = StatedManager<MWorld>();
+        // A scene without the pause menu never pauses.
+        _mPause = Loomkit.Core.ManagersCore.Managers.Find<MPause>();
         return Task.CompletedTask;
     }
+
+    private bool GameIsPaused => _mPause is { IsPaused.Value: true };
 
     protected override void OnEntityRegistered(Entity entity)
     {
@@ -147,9 +155,15 @@ public sealed class ESBargeMovement : OnEntitySystem
         private IEnumerator Sail(VoyagePath path, Quaternion from, Quaternion to, float duration)
         {
             var transform = movement.Transform;
-            if (duration > 0f)
-                yield return CorCol.LerpValue01(duration, Curves.EaseInOut, TimeScaleType.UNSCALED,
-                    f => transform.SetPositionAndRotation(path.PositionAt(f), Quaternion.Slerp(from, to, Math.Clamp(f, 0f, 1f))));
+            var curve = Curves.EaseInOut;
+            for (var t = 0f; duration > 0f && t < 1f;)
+            {
+                if (!system.GameIsPaused)
+                    t += Time.UnscaledDeltaTime / duration;
+                var f = curve?.Evaluate(t) ?? t;
+                transform.SetPositionAndRotation(path.PositionAt(f), Quaternion.Slerp(from, to, Math.Clamp(f, 0f, 1f)));
+                yield return null;
+            }
             transform.SetPositionAndRotation(path.PositionAt(1f), to);
             movement.IsCurrentlyMoving.Value = false;
         }

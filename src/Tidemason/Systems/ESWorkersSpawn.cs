@@ -145,6 +145,10 @@ public sealed class ESWorkersSpawn : OnEntitySystem
         {
             worker.Entity.EComponent<CWorkerMovement>()?.ReturnPathTargetToWorker();
             _mPool.Despawn(worker.SceneObject);
+            // A parked worker must not hold its old source and heap: they would keep the sunk barge and its island.
+            worker.ConnectedToSource = null;
+            worker.InSourceSlot = null;
+            worker.Heap = null;
         }
         _despawnBuffer.Clear();
     }

@@ -50,6 +50,10 @@ public static class Captions
     public const string Keys = "Keys";
     public const string KeysText = "KeysText";
     public const string StorePageFailed = "StorePageFailed";
+    public const string SaveFailed = "SaveFailed";
+    public const string SaveFailedDiskFull = "SaveFailedDiskFull";
+    public const string SaveFailedNoAccess = "SaveFailedNoAccess";
+    public const string SaveFailedRefused = "SaveFailedRefused";
     public const string NextWorker = "NextWorker";
     public const string NextBackpack = "NextBackpack";
     public const string NextSource = "NextSource";
@@ -97,6 +101,10 @@ public static class Captions
         [Keys] = "按键",
         [KeysText] = "空格 建造 · Esc 暂停 · C 城市视图 · M 静音 · F11 全屏\n城市视图中：方向键/WASD 平移 · +/- 缩放",
         [StorePageFailed] = "无法打开商店页面",
+        [SaveFailed] = "进度未能保存：{0}。游戏继续，并会一直重试。\n{1}",
+        [SaveFailedDiskFull] = "磁盘已满",
+        [SaveFailedNoAccess] = "数据文件夹不可写入",
+        [SaveFailedRefused] = "磁盘拒绝写入",
         [NextWorker] = "+1 工人",
         [NextBackpack] = "背包 {0} → {1}",
         [NextSource] = "开放矿源 {0}",

@@ -195,7 +195,8 @@ public sealed class UIPDevPanel : UIOnTopPanel
         if (LevelText is not null)
         {
             var count = DevOptions.LevelCount;
-            LevelText.Value = count > 0
+            // Past the chart the levels go on, so the count is no limit there.
+            LevelText.Value = count > 0 && SelectedLevel < count
                 ? string.Create(CultureInfo.InvariantCulture, $"{SelectedLevel + 1} / {count}")
                 : (SelectedLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
@@ -216,6 +217,6 @@ public sealed class UIPDevPanel : UIOnTopPanel
         if (LevelDownButton is not null)
             LevelDownButton.Interactable = SelectedLevel > 0;
         if (LevelUpButton is not null)
-            LevelUpButton.Interactable = SelectedLevel < DevOptions.LevelCount - 1 || DevOptions.LevelCount == 0;
+            LevelUpButton.Interactable = SelectedLevel < DevOptions.LevelCount - 1 || DevOptions.LevelCount == 0 || DevOptions.VoyageLevels;
     }
 }

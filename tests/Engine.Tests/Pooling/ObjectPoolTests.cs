@@ -111,9 +111,42 @@ public class ObjectPoolTests
         pool.Despawn(sunk);
         var fresh = pool.Spawn(template);
 
+        // Despawning what was destroyed in use is quiet.
+        Assert.Empty(engine.TakeErrors());
         Assert.NotSame(sunk, fresh);
         Assert.True(fresh.IsAlive);
         Assert.Equal(1, pool.ActiveCount);
+    }
+
+    [Fact]
+    public void An_instance_destroyed_with_its_parent_is_let_go_at_once_so_the_tree_it_was_destroyed_with_can_be_collected()
+    {
+        using var engine = new EngineFixture();
+        var template = Template(new List<string>());
+        var pool = new ObjectPool("Fx");
+        // Free instances to spare: the pool never has to grow again, as in steady play.
+        pool.Prewarm(template, 4);
+        var barge = SpawnUnderABargeAndSinkIt(pool, template);
+        engine.Step();
+
+        Assert.True(pool.Spawn(template).IsAlive);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(barge.IsAlive, "the sunk barge is still held through the pool");
+        Assert.Equal(1, pool.ActiveCount);
+    }
+
+    // In a method of its own, so no local keeps the barge (or the instance, whose parents lead to it) reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SpawnUnderABargeAndSinkIt(ObjectPool pool, Prefab template)
+    {
+        var barge = new SceneObject("barge");
+        var hull = new SceneObject("hull");
+        hull.Transform.SetParent(barge.Transform, worldPositionStays: false);
+        pool.Spawn(template, hull.Transform);
+        EngineObject.Destroy(barge);
+        return new WeakReference(barge);
     }
 
     [Fact]

@@ -165,7 +165,71 @@ public sealed class VoyageMemoryTests
         Assert.True(alive.Count == 0, alive.Count + " still held: " + string.Join(", ", alive.GroupBy(a => string.Join(' ', a.Split(' ').Take(2))).Select(g => g.Key + " " + g.Count())));
     }
 
-    private static void PlayIsland(EngineFixture engine, FlowScene scene)
+    [Fact]
+    public void An_island_that_takes_over_a_place_shows_its_own_finished_buildings_not_those_of_the_island_that_left_it()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(13);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        scene.Start(engine);
+        // Islands 3 and 6 take the same place (and the same asset keys) in turn.
+        for (var island = 3; island <= 6; island++)
+        {
+            var current = scene.World.CurrentIsland.Value!;
+            PlayIsland(engine, scene);
+            engine.Step();
+            var shown = current.BuildingsInOrder.Select(b => b.InBuildMainMeshFilter!.Mesh?.Name).ToArray();
+            Assert.Equal(current.BuildingsInOrder.Select(b => b.Title).ToArray(), shown);
+        }
+    }
+
+    /// <summary>Islands 3, 4 and 5 over and over, each in its own place: the scene holds the same three at every island from 5 on.</summary>
+    private sealed class RepeatingIslands(IIslandGenerator islands) : IIslandGenerator
+    {
+        private static int Same(int islandIndex) => 3 + (islandIndex - 3) % 3;
+
+        public int BuildingsCount(int seed, int islandIndex) => islands.BuildingsCount(seed, Same(islandIndex));
+
+        public ColorSchemes ColorSchemeOf(int seed, int islandIndex) => islands.ColorSchemeOf(seed, Same(islandIndex));
+
+        public CIsland Build(Engine.Scene.SceneObject worldGo, int seed, int islandIndex, int firstOrderNumber) =>
+            islands.Build(worldGo, seed, Same(islandIndex), firstOrderNumber);
+    }
+
+    [Fact]
+    public void The_managed_heap_stays_flat_from_island_to_island_while_the_crew_works_through_every_change_of_island()
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(13);
+        scene.Store.SetInt("VoyageSeed", Seed);
+        scene.Start(engine);
+        scene.World.AssignIslandGenerator(new RepeatingIslands(scene.World.IslandGenerator!));
+        var heap = new List<long>();
+        for (var island = 3; island <= 12; island++)
+        {
+            // A hit effect still playing on the barge when it sinks goes down with it, as a strike at the last moment leaves one.
+            PlayIsland(engine, scene, sailingOff: barge => StrikeAsItSinks(engine, barge, scene));
+            engine.Step(3);
+            if (island >= 5)
+                heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+        }
+
+        // From island 5 on, the scene holds the same three islands at every change, turned by one place; compared
+        // three changes apart, where the same island is the current one, what is kept must not grow.
+        var growth = new List<double>();
+        for (var i = 3; i < heap.Count; i++)
+            growth.Add((heap[i] - heap[i - 3]) / 3d);
+        Assert.True(growth.Average() < 20_000, $"{growth.Average() / 1024:0.0} KB more per island: " + string.Join(", ", heap.Select(h => (h / 1024).ToString())));
+    }
+
+    private static void StrikeAsItSinks(EngineFixture engine, CBarge barge, FlowScene scene)
+    {
+        engine.RunUntil(() => barge.Transform.LocalScale.X < 0.1f, 300, "the barge almost sunk");
+        var field = barge.IdleField!.Transform;
+        Tidemason.Utilities.Pool.Spawn(scene.Configs.Core.MineHitFxPrefab!, field, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+    }
+
+    private static void PlayIsland(EngineFixture engine, FlowScene scene, Action<CBarge>? sailingOff = null)
     {
         var current = scene.World.CurrentIsland.Value!;
         foreach (var building in current.BuildingsInOrder)
@@ -180,7 +244,9 @@ public sealed class VoyageMemoryTests
                 scene.RunUntilWindow<UIWGameplay>(engine, 1200);
         }
         scene.RunUntilWindow<UIWIslandFinished>(engine, 200);
+        var barge = scene.World.Barge.Value!;
         scene.Continue(engine);
+        sailingOff?.Invoke(barge);
         scene.RunUntilWindow<UIWGameplay>(engine, 300);
     }
 
@@ -223,5 +289,64 @@ public sealed class VoyageMemoryTests
             foreach (var c in t.SceneObject.GetComponents<Engine.Scene.Component>())
                 parts.Add((t.SceneObject.Name + ":" + c.GetType().Name, new WeakReference(c)));
         return (new WeakReference(island.SceneObject), parts);
+    }
+}
+
+/// <summary>The developer panel's level jump reaches past the charted chain, into the voyage and back.</summary>
+public sealed class VoyageLevelJumpTests
+{
+    private const int Seed = 777;
+    private const int FirstVoyageLevel = 13;
+    private static readonly string[] TutorialKeys = ["UpgradesTutorialCompleted", "SpeedUdTutorialCompleted", "BuildTutorialCompleted", "AllTutorialsCompleted"];
+
+    private static int FirstLevelOf(int islandIndex)
+    {
+        var level = FirstVoyageLevel;
+        for (var i = 3; i < islandIndex; i++)
+            level += VoyageChart.BuildingsCount(Seed, i);
+        return level;
+    }
+
+    [Theory]
+    // From the chart with no voyage yet: the jump picks the seed, as sailing on does.
+    [InlineData(5, 0, 3, 1)]
+    [InlineData(5, Seed, 4, 2)]
+    [InlineData(FirstVoyageLevel + 1, Seed, 30, 0)]
+    // From far out back onto the chart: the generated islands leave the scene.
+    [InlineData(FirstVoyageLevel + 20, Seed, -1, 7)]
+    public void A_level_jump_lands_on_the_building_asked_for_with_the_islands_around_it_in_the_scene(int from, int seed, int toIsland, int toBuilding)
+    {
+        using var engine = new EngineFixture();
+        var scene = new FlowScene().AtLevel(from, progress: 0.3f, money: 120f);
+        foreach (var key in TutorialKeys)
+            scene.Store.SetInt(key, 1);
+        if (seed != 0)
+            scene.Store.SetInt("VoyageSeed", seed);
+        scene.Start(engine);
+        var to = toIsland < 0 ? toBuilding : FirstLevelOf(toIsland) + toBuilding;
+
+        var jump = Tidemason.DevTools.DevOptions.JumpToLevel(to);
+        engine.RunUntil(() => jump.IsCompleted, 300, "the jump");
+        Assert.True(jump.IsCompletedSuccessfully, jump.Exception?.ToString());
+        engine.StepSeconds(2);
+
+        Assert.IsType<UIWGameplay>(scene.Window);
+        Assert.Equal(to, scene.Data.Level.Value);
+        var building = scene.World.CurrentBuilding.Value!;
+        Assert.Equal(to, building.OrderNumber);
+        Assert.NotEqual(BuildingViewState.Built, building.CurrentViewState.Value);
+        if (toIsland < 0)
+        {
+            Assert.Empty(scene.World.VoyageIslandIndicesInScene);
+            return;
+        }
+        Assert.NotEqual(0, scene.Data.VoyageSeed.Value);
+        Assert.Equal(scene.Data.VoyageSeed.Value, scene.Store.GetInt("VoyageSeed", 0));
+        Assert.Equal(toIsland, scene.World.GetCurrentIslandIndex());
+        Assert.Equal(Enumerable.Range(Math.Max(3, toIsland - 1), toIsland == 3 ? 2 : 3), scene.World.VoyageIslandIndicesInScene);
+        var island = scene.World.CurrentIsland.Value!;
+        Assert.Same(building, island.BuildingsInOrder[toBuilding]);
+        for (var b = 0; b < toBuilding; b++)
+            Assert.Equal(BuildingViewState.Built, island.BuildingsInOrder[b].CurrentViewState.Value);
     }
 }

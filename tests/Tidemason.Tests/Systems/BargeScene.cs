@@ -37,6 +37,7 @@ internal sealed class BargeScene
     {
         Field.BeforeWake = systems =>
         {
+            systems.AddComponent<MPause>();
             MainScene.AddBargeSystems(systems);
             var camera = new SceneObject("Main Camera").AddComponent<Camera>();
             systems.AddComponent<MCamera>().Assign(camera);

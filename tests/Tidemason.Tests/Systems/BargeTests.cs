@@ -184,6 +184,43 @@ public sealed class BargeTests : IDisposable
     }
 
     [Fact]
+    public void A_voyage_stands_still_while_the_game_is_paused_and_goes_on_from_where_it_stood_when_it_resumes()
+    {
+        var scene = Docked(out _, 0f, 0f);
+        var start = scene.Barge.Transform.Position;
+        var to = new SceneObject("Ahead").Transform;
+        to.SetPositionAndRotation(start + new Vector3(0f, 2f, 12f), BargeScene.Yaw(15f));
+        var pause = Managers.Get<MPause>()!;
+        Vector3 halted = default, resumedAt = default;
+        var stoodStill = true;
+
+        // 12 units straight take 4 s; the pause menu is up from 1 s to 4 s of the voyage.
+        var seconds = Sail(scene, to, t =>
+        {
+            var at = scene.Barge.Transform.Position;
+            if (Math.Abs(t - 1.0) < Frame / 2)
+            {
+                pause.Pause();
+                halted = at;
+            }
+            else if (pause.IsPaused.Value && t > 1.0 + Frame / 2)
+            {
+                stoodStill &= at == halted;
+                if (t > 4.0 - Frame / 2)
+                    pause.Resume();
+            }
+            else if (resumedAt == default && t > 4.0)
+                resumedAt = at;
+        });
+
+        Assert.True(stoodStill, "the barge sailed on behind the pause menu");
+        Assert.InRange(seconds, 7.0 - Frame, 7.0 + 2 * Frame);
+        // On from where it stood: the first frame after the pause moves it by one frame's way at most.
+        Assert.True(Vector3.Distance(halted, resumedAt) < 3f * 2 * (float)Frame, $"jumped from {halted} to {resumedAt}");
+        Assert.Equal(start.Z + 12f, scene.Barge.Transform.Position.Z, 0.001f);
+    }
+
+    [Fact]
     public void Start_during_a_voyage_and_stop_while_idle_are_ignored_and_stop_during_a_voyage_halts_where_it_is()
     {
         var scene = Docked(out _, -30f, 60f);

@@ -60,7 +60,7 @@ public class DevPanelTests
     }
 
     [Fact]
-    public void Go_stores_the_chosen_level_within_the_world_and_resets_the_island_progress()
+    public void Go_stores_the_chosen_level_and_resets_the_island_progress_and_the_picker_reaches_past_the_chart()
     {
         using var engine = new EngineFixture();
         var (play, panel) = StartMain(engine, enableDevPanel: true);
@@ -86,10 +86,13 @@ public class DevPanelTests
         Assert.Equal(0, play.Data.WorkersUpgradeLevel.Value);
         Assert.Equal(0, play.Data.BlocksInHeapCount.Value);
 
-        // The level picker stops at the world's ends.
+        // The level picker stops at 0 and goes on past the charted chain into the voyage, where the count is no limit.
+        panel.SelectLevel(buildings - 1);
+        Assert.Equal($"{buildings} / {buildings}", panel.LevelText!.Value);
         panel.SelectLevel(buildings + 5);
-        Assert.Equal(buildings - 1, panel.SelectedLevel);
-        Assert.False(panel.LevelUpButton!.Interactable);
+        Assert.Equal(buildings + 5, panel.SelectedLevel);
+        Assert.Equal($"{buildings + 6}", panel.LevelText!.Value);
+        Assert.True(panel.LevelUpButton!.Interactable);
         panel.SelectLevel(-3);
         Assert.Equal(0, panel.SelectedLevel);
     }

@@ -93,6 +93,34 @@ public sealed class PauseAndKeysTests
     }
 
     [Fact]
+    public void Space_shows_the_build_button_pressed_exactly_as_a_finger_on_it_does_and_lets_it_go_on_release()
+    {
+        using var engine = new EngineFixture();
+        var play = Play(engine);
+        play.Barge.ResourcesHeap!.AddBlocks.Execute(40);
+        engine.Step();
+        var panel = UIM.GetUIEntity<UIPBuildButton>()!;
+        var button = panel.BuildButton!;
+        (ButtonState, Engine.Rendering.Color, bool) Look() => (button.VisualState, button.TargetGraphic!.Tint, panel.IsPressed);
+        var released = Look();
+
+        ((IPointerEventHandler)button).OnPointerDown(new PointerEventData());
+        engine.Step();
+        var byFinger = Look();
+        ((IPointerEventHandler)button).OnPointerUp(new PointerEventData());
+        engine.Step();
+        Assert.Equal(released, Look());
+
+        Engine.Input.Input.SetKey(Key.Space, true);
+        engine.Step(2);
+        Assert.Equal(ButtonState.Pressed, byFinger.Item1);
+        Assert.Equal(byFinger, Look());
+        Engine.Input.Input.SetKey(Key.Space, false);
+        engine.Step(2);
+        Assert.Equal(released, Look());
+    }
+
+    [Fact]
     public void C_enters_and_leaves_the_city_view_where_arrows_pan_and_plus_zooms_and_Esc_leaves_too()
     {
         using var engine = new EngineFixture();

@@ -42,16 +42,17 @@ public static class GenreScreens
         panel.CollectButton = button;
     });
 
-    /// <summary>The note: a dark pill under the top row.</summary>
+    /// <summary>The note: a dark pill under the top row, room for two lines; a longer line (a deep file path) is drawn smaller.</summary>
     public static Prefab Note() => new(nameof(UIPNote), static root =>
     {
         EntityRoot(root);
         var panel = root.AddComponent<UIPNote>();
         panel.AnimationsOption = Loomkit.Core.UI.UIEntity.AnimationsOptions.DontUseAnimations;
         var top = new Vector2(0.5f, 1f);
-        var pill = Placed(root, "Pill", top, top, new Vector2(0, -200), new Vector2(900, 96));
+        var pill = Placed(root, "Pill", top, top, new Vector2(0, -220), new Vector2(1240, 136));
         Picture(pill, Rounded, Slate.WithAlpha(0.88f), sliced: true);
-        panel.NoteText = Label(pill, "Text", Vector2.Zero, new Vector2(860, 90), "", 40, Color.White);
+        panel.NoteText = Label(pill, "Text", Vector2.Zero, new Vector2(1200, 124), "", 36, Color.White);
+        panel.NoteText.ShrinkToFit = true;
     });
 
     public static readonly Vector2 PauseCardSize = new(940, 1000);
