@@ -50,7 +50,9 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var random = new Random(1000 + lane);
         var fresh = false;
         var previous = SavedProgress.None;
-        for (var kill = 0; kill < KillsPerLane; kill++)
+        // Runs go on until the lane has its kills: a run whose game finishes before its moment is no kill, and a faster
+        // game finishes more of them.
+        for (var kill = 0; result.Kills < KillsPerLane && kill < 2 * KillsPerLane; kill++)
         {
             var args = new List<string> { "--headless", "--autoplay", "--data-dir", data };
             if (fresh)
