@@ -50,8 +50,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var random = new Random(1000 + lane);
         var fresh = false;
         var previous = SavedProgress.None;
-        // Runs go on until the lane has its kills: a run whose game finishes before its moment is no kill, and a faster
-        // game finishes more of them.
+        // Runs that finish their game before the kill do not count towards the lane's kills.
         for (var kill = 0; result.Kills < KillsPerLane && kill < 2 * KillsPerLane; kill++)
         {
             var args = new List<string> { "--headless", "--autoplay", "--data-dir", data };

@@ -133,6 +133,7 @@ public sealed class VoyageSaveTests
 }
 
 /// <summary>An island that leaves the scene leaves memory too, so a long voyage costs what a short one does.</summary>
+[Collection(HeapMeasuringCollection.Name)]
 public sealed class VoyageMemoryTests
 {
     private const int Seed = 4242;
