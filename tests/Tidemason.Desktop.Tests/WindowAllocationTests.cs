@@ -1,5 +1,6 @@
 using Engine.Raylib;
 using Engine.Scene;
+using Engine.Testing;
 using Tidemason.Content;
 using Tidemason.Previews;
 using Xunit.Abstractions;
@@ -30,9 +31,9 @@ public sealed class WindowAllocationTests
         var bytes = 0L;
         for (var i = 0; i < 120; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Count();
             host.RunFrame();
-            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            var frame = ThreadAllocations.Count() - before;
             if (frame != 0)
                 allocatingFrames++;
             bytes += frame;

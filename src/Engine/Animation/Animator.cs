@@ -240,6 +240,10 @@ public sealed class Animator : Behaviour
                 _animatesRotation[i] |= tracks[t].HasRotations;
             }
         }
+        // The receivers of every event are looked up now, not at an event's first firing in the middle of play.
+        foreach (var state in controller.States)
+            foreach (var animationEvent in state.Clip.EventArray)
+                ReceiversOf(animationEvent.FunctionName, state.Clip, warnIfNone: false);
         return true;
     }
 
@@ -333,7 +337,7 @@ public sealed class Animator : Behaviour
 
     private void Invoke(AnimationEvent animationEvent, AnimationClip clip)
     {
-        var receivers = ReceiversOf(animationEvent.FunctionName, clip);
+        var receivers = ReceiversOf(animationEvent.FunctionName, clip, warnIfNone: true);
         for (var i = 0; i < receivers.Length; i++)
         {
             var receiver = receivers[i];
@@ -350,7 +354,8 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private Receiver[] ReceiversOf(string functionName, AnimationClip clip)
+    // An event without a receiver is reported when it first fires, so the early lookup leaves it for then.
+    private Receiver[] ReceiversOf(string functionName, AnimationClip clip, bool warnIfNone)
     {
         var components = SceneObject.Components;
         if (components.Count != _receiverComponentCount)
@@ -369,6 +374,8 @@ public sealed class Animator : Behaviour
             if (method is not null && method.ReturnType == typeof(void))
                 list.Add(new Receiver(behaviour, method.CreateDelegate<Action>(behaviour)));
         }
+        if (list.Count == 0 && !warnIfNone)
+            return [];
         if (list.Count == 0)
             Log.Warning($"Animation event '{functionName}' of clip '{clip.Name}' on '{Name}' has no receiver: no behaviour there has a parameterless method of that name.", SceneObject);
         found = list.ToArray();

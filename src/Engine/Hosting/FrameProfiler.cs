@@ -21,10 +21,12 @@ public sealed class FrameProfiler
     private readonly long[] _frameTicks = new long[Capacity];
     private readonly long[] _phaseTicks = new long[Capacity * PhaseCount];
     private readonly long[] _allocated = new long[Capacity];
+    private readonly long[] _phaseAllocated = new long[Capacity * PhaseCount];
     private readonly double[] _scratch = new double[Capacity];
     private long _previousStart = -1;
     private long _phaseStart;
     private long _allocatedAtStart;
+    private long _allocatedAtPhaseStart;
     private int _next;
     private int _count;
     private bool _inFrame;
@@ -64,6 +66,10 @@ public sealed class FrameProfiler
     /// <summary>How long <paramref name="phase"/> took in the latest recorded frame.</summary>
     public double LastPhaseSeconds(FramePhase phase) =>
         _count == 0 ? 0 : _phaseTicks[Latest * PhaseCount + (int)phase] * _secondsPerTick;
+
+    /// <summary>Bytes the main thread allocated in <paramref name="phase"/> of the latest recorded frame.</summary>
+    public long LastPhaseAllocatedBytes(FramePhase phase) =>
+        _count == 0 ? 0 : _phaseAllocated[Latest * PhaseCount + (int)phase];
 
     /// <summary>The mean time of <paramref name="phase"/> over the frames of the last <paramref name="windowSeconds"/>.</summary>
     public double MeanPhaseSeconds(FramePhase phase, double windowSeconds = 1.0)
@@ -127,10 +133,12 @@ public sealed class FrameProfiler
         _frameStart[slot] = now;
         _frameTicks[slot] = _previousStart < 0 ? 0 : now - _previousStart;
         Array.Clear(_phaseTicks, slot * PhaseCount, PhaseCount);
+        Array.Clear(_phaseAllocated, slot * PhaseCount, PhaseCount);
         _previousStart = now;
         _phaseStart = now;
         _inFrame = true;
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtPhaseStart = _allocatedAtStart;
     }
 
     /// <summary>Closes <paramref name="phase"/>: the time since the previous mark is added to it.</summary>
@@ -141,6 +149,9 @@ public sealed class FrameProfiler
         var now = _clock();
         _phaseTicks[_next * PhaseCount + (int)phase] += now - _phaseStart;
         _phaseStart = now;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _phaseAllocated[_next * PhaseCount + (int)phase] += allocated - _allocatedAtPhaseStart;
+        _allocatedAtPhaseStart = allocated;
     }
 
     internal void EndFrame()

@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Behaviour
     private Material? _sharedMaterial;
     private bool _ownsMaterial;
     private RenderBatch? _batch;
+    private RenderBatch? _placeIn;
     private bool _registered;
 
     /// <summary>The material as given, possibly shared with many renderers.</summary>
@@ -73,10 +74,31 @@ public sealed class MeshRenderer : Behaviour
             RenderWorld.Leave(this, _batch);
             _batch = null;
         }
-        if (!_registered || _sharedMaterial is null)
+        var mesh = _sharedMaterial is null ? null : GetComponent<MeshFilter>()?.Mesh;
+        HoldPlace(mesh);
+        if (!_registered || mesh is null)
             return;
-        var mesh = GetComponent<MeshFilter>()?.Mesh;
-        if (mesh is not null)
-            _batch = RenderWorld.Join(this, mesh, _sharedMaterial);
+        _batch = RenderWorld.Join(this, mesh, _sharedMaterial!);
+        if (_placeIn != _batch)
+            MovePlace(_batch);
+    }
+
+    protected override void OnDestroy() => MovePlace(null);
+
+    // A renderer holds a place in its batch from the moment it has a mesh and a material, switched on or not, so
+    // scenery switched on bit by bit during play (a building rising, a backpack filling, effects taken from a pool)
+    // joins its batch without growing it.
+    private void HoldPlace(Mesh? mesh)
+    {
+        if (_placeIn is { } held && ReferenceEquals(held.Mesh, mesh) && ReferenceEquals(held.Material, _sharedMaterial))
+            return;
+        MovePlace(mesh is null ? null : RenderWorld.BatchOf(mesh, _sharedMaterial!));
+    }
+
+    private void MovePlace(RenderBatch? batch)
+    {
+        _placeIn?.Reserve(-1);
+        _placeIn = batch;
+        _placeIn?.Reserve(1);
     }
 }

@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Behaviour
     public const float Gravity = 9.81f;
 
     private Particle[] _particles = [];
+    private int _maxParticles = 1000;
     private int _count;
     private float _cycleTime;
     private float _emitDebt;
@@ -65,7 +66,17 @@ public sealed class ParticleSystem : Behaviour
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
 
     /// <summary>At most this many particles live at once; more are not emitted. Fixed once the system has played.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            // Sized as it is set up, not at its first wake: an effect waiting in a pool comes out without allocating.
+            if (_count == 0)
+                _particles = new Particle[Math.Max(1, value)];
+        }
+    }
 
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
 

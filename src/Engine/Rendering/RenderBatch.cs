@@ -4,6 +4,7 @@ namespace Engine.Rendering;
 public sealed class RenderBatch
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private int _reserved;
 
     internal RenderBatch(Mesh mesh, Material material)
     {
@@ -18,6 +19,14 @@ public sealed class RenderBatch
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public int Count => _renderers.Count;
+
+    /// <summary>Makes room for <paramref name="renderers"/> more than were reserved before (fewer when negative), so they join without growing the list.</summary>
+    internal void Reserve(int renderers)
+    {
+        _reserved = Math.Max(0, _reserved + renderers);
+        if (_renderers.Capacity < _reserved)
+            _renderers.Capacity = Math.Max(_reserved, 2 * _renderers.Capacity);
+    }
 
     internal void Add(MeshRenderer renderer)
     {

@@ -57,6 +57,21 @@ public static class RenderWorld
 
     internal static RenderBatch Join(MeshRenderer renderer, Mesh mesh, Material material) => _state.Join(renderer, mesh, material);
 
+    /// <summary>
+    /// Makes the batch of <paramref name="mesh"/> and <paramref name="material"/> ready for <paramref name="renderers"/>
+    /// more renderers, so that scenery switched on bit by bit during play (a building rising block by block) joins
+    /// it without allocating.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="mesh"/> or <paramref name="material"/> is null.</exception>
+    public static void Reserve(Mesh mesh, Material material, int renderers)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        _state.BatchOf(mesh, material).Reserve(Math.Max(0, renderers));
+    }
+
+    internal static RenderBatch BatchOf(Mesh mesh, Material material) => _state.BatchOf(mesh, material);
+
     internal static void Leave(MeshRenderer renderer, RenderBatch batch) => batch.Remove(renderer);
 
     internal static void Add(Camera camera) => _state.Cameras.Add(camera);

@@ -37,13 +37,19 @@ internal sealed class RenderWorldState
 
     public RenderBatch Join(MeshRenderer renderer, Mesh mesh, Material material)
     {
+        var batch = BatchOf(mesh, material);
+        batch.Add(renderer);
+        return batch;
+    }
+
+    public RenderBatch BatchOf(Mesh mesh, Material material)
+    {
         if (!_batchesByKey.TryGetValue((mesh, material), out var batch))
         {
             batch = new RenderBatch(mesh, material);
             _batchesByKey.Add((mesh, material), batch);
             Batches.Add(batch);
         }
-        batch.Add(renderer);
         return batch;
     }
 

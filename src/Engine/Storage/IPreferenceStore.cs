@@ -31,6 +31,13 @@ public interface IPreferenceStore
     /// <exception cref="ArgumentNullException"><paramref name="key"/> or <paramref name="value"/> is null.</exception>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores the characters of <paramref name="value"/> as a string under <paramref name="key"/>. The stores of the
+    /// engine reuse the key's buffer, so a text written every few seconds of play (a time stamp) makes no garbage.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
     /// <summary>Whether a value of any kind is stored under <paramref name="key"/>.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="key"/> is null.</exception>
     bool HasKey(string key);

@@ -1,7 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Engine.Logging;
 
 namespace Engine.Storage;
@@ -37,39 +35,15 @@ namespace Engine.Storage;
 /// </remarks>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
 {
-    internal const int FormatVersion = 1;
-    private const string VersionField = "version";
-    private const string IntsField = "ints";
-    private const string FloatsField = "floats";
-    private const string StringsField = "strings";
-    private const string NaNText = "NaN";
-    private const string PositiveInfinityText = "Infinity";
-    private const string NegativeInfinityText = "-Infinity";
+    internal const int FormatVersion = PreferenceFileFormat.Version;
     private const int MaxProfileNameLength = 64;
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        // A file, not HTML: keep player names in CJK readable; quotes and control characters are still escaped.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    // errno values (Linux, macOS) and Win32 codes that IOException carries in its HResult.
-    private const int DiskFullErrno = 28;
-    private const int QuotaErrno = 122;
-    private const int DiskFullWin32 = 112;
-    private const int HandleDiskFullWin32 = 39;
 
     private PreferenceTable _table = new();
     private bool _dirty;
     private bool _folderMade;
     private string? _failure;
-    private Utf8JsonWriter? _writer;
-
-    // Reused from save to save: the store saves every few seconds of play.
-    private readonly List<string> _ints = new();
-    private readonly List<string> _floats = new();
-    private readonly List<string> _strings = new();
+    private readonly PreferenceFileFormat _format = new();
+    private readonly ReplacedFile _file;
 
     // False while an unreadable file that could not be moved aside still sits at the target: rotating it into
     // the backup would replace the last good copy with it.
@@ -83,20 +57,23 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        BackupPath = FilePath + ".bak";
-        TemporaryPath = FilePath + ".tmp";
+        _file = new ReplacedFile(FilePath);
         Load();
     }
 
     /// <summary>The full path of the store's file.</summary>
     public string FilePath { get; }
 
-    internal string BackupPath { get; }
+    internal string BackupPath => _file.BackupPath;
 
-    internal string TemporaryPath { get; }
+    internal string TemporaryPath => _file.TemporaryPath;
 
     /// <summary>Called at each <see cref="SaveStage"/>; lets tests stop a save where a kill could.</summary>
-    internal Action<SaveStage>? SaveStageReached { get; set; }
+    internal Action<SaveStage>? SaveStageReached
+    {
+        get => _file.StageReached;
+        set => _file.StageReached = value;
+    }
 
     /// <summary>Opens the store of one profile: <c>&lt;dataDirectory&gt;/profiles/&lt;profileName&gt;.json</c>.</summary>
     /// <param name="dataDirectory">The user's data folder, usually <see cref="DataPaths.UserDataDirectory"/>.</param>
@@ -137,6 +114,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         _dirty |= _table.Set(key, PreferenceValue.FromString(value));
     }
+
+    public void SetString(string key, ReadOnlySpan<char> value) => _dirty |= _table.SetText(key, value);
 
     public bool HasKey(string key) => _table.Has(key);
 
@@ -209,21 +188,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
                 _folderMade = true;
             }
 
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
-            {
-                _writer ??= new Utf8JsonWriter(stream, WriterOptions);
-                _writer.Reset(stream);
-                WriteDocument(_writer);
-                _writer.Flush();
-                // Data must be on the disk before the rename makes it the target, or a power cut could leave an empty target.
-                stream.Flush(flushToDisk: true);
-            }
-
-            SaveStageReached?.Invoke(SaveStage.TemporaryWritten);
-            if (_targetMayBecomeBackup && File.Exists(FilePath))
-                File.Move(FilePath, BackupPath, overwrite: true);
-            SaveStageReached?.Invoke(SaveStage.BackupTaken);
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            _file.Replace(_format.Write(_table), keepBackup: _targetMayBecomeBackup);
             _dirty = false;
             _targetMayBecomeBackup = true;
             failure = null;
@@ -231,17 +196,15 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _writer?.Reset(Stream.Null);
             _folderMade = false;
-            TryDelete(TemporaryPath);
+            ReplacedFile.TryDelete(TemporaryPath);
             failure = exception;
             return false;
         }
     }
 
     /// <summary>Whether <paramref name="exception"/> says there is no space left, or the user's quota is used up, on any platform.</summary>
-    public static bool IsDiskFull(Exception exception) =>
-        exception is IOException && (exception.HResult & 0xFFFF) is DiskFullErrno or QuotaErrno or DiskFullWin32 or HandleDiskFullWin32;
+    public static bool IsDiskFull(Exception exception) => exception is IOException && ReplacedFile.IsDiskFullCode(exception.HResult);
 
     /// <summary>The path as text, so log lines that take the store as context name its file.</summary>
     public override string ToString() => FilePath;
@@ -263,12 +226,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         // Only regular files are read: a FIFO would block the start, and a directory would pass for a missing file
         // while every save into its place fails.
-        if (!SetAsideIfNotAFile(FilePath))
+        if (!ReplacedFile.SetAsideIfNotAFile(FilePath, "Preference file"))
             _targetMayBecomeBackup = false;
-        SetAsideIfNotAFile(BackupPath);
-        SetAsideIfNotAFile(TemporaryPath);
+        ReplacedFile.SetAsideIfNotAFile(BackupPath, "Preference file");
+        ReplacedFile.SetAsideIfNotAFile(TemporaryPath, "Preference file");
 
-        if (File.Exists(TemporaryPath) && TryDelete(TemporaryPath))
+        if (File.Exists(TemporaryPath) && ReplacedFile.TryDelete(TemporaryPath))
             Log.Info($"Removed '{TemporaryPath}', left by a save that did not finish.");
 
         if (File.Exists(FilePath))
@@ -276,7 +239,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             if (TryLoad(FilePath, out var failure))
                 return;
             var backupExists = File.Exists(BackupPath);
-            var aside = PutAside(FilePath, copy: false, out var moveFailure);
+            var aside = ReplacedFile.PutAside(FilePath, copy: false, out var moveFailure);
             if (aside is null)
                 _targetMayBecomeBackup = false;
             var where = aside is not null
@@ -302,7 +265,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             return;
         }
 
-        var aside = PutAside(BackupPath, copy: false, out var moveFailure);
+        var aside = ReplacedFile.PutAside(BackupPath, copy: false, out var moveFailure);
         var where = aside is not null ? $"moved it to '{aside}'" : $"could not move it aside ({moveFailure})";
         Log.Error($"Backup preference file '{BackupPath}' is unreadable too: {failure}; {where}. Starting with empty preferences.");
     }
@@ -323,7 +286,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
         var table = new PreferenceTable();
         var problems = new List<string>();
-        failure = Parse(bytes, table, problems) ?? "";
+        failure = PreferenceFileFormat.Parse(bytes, table, problems) ?? "";
         if (failure.Length > 0)
             return false;
 
@@ -333,7 +296,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         if (problems.Count > 0)
         {
             // The next save rewrites the file without the dropped entries; keep the original for whoever wants them back.
-            var kept = PutAside(path, copy: true, out var copyFailure);
+            var kept = ReplacedFile.PutAside(path, copy: true, out var copyFailure);
             if (kept is not null)
                 Log.Info($"Kept the original of '{path}' as '{kept}' because entries were dropped.");
             else
@@ -341,278 +304,5 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
 
         return true;
-    }
-
-    /// <summary>Fills <paramref name="table"/>; returns why the whole document is unusable, or null.</summary>
-    private static string? Parse(byte[] bytes, PreferenceTable table, List<string> problems)
-    {
-        ReadOnlyMemory<byte> data = bytes;
-        // Editors may add a byte-order mark when someone edits the file by hand; the JSON reader rejects it.
-        if (data.Span.StartsWith("\uFEFF"u8))
-            data = data[3..];
-        if (data.Span.Trim(" \t\r\n"u8).IsEmpty)
-            return "the file is empty";
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(data);
-        }
-        catch (JsonException exception)
-        {
-            return "it is not valid JSON (" + exception.Message + ")";
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return $"the top level is {Describe(root)}, expected an object";
-            if (!root.TryGetProperty(VersionField, out var versionElement))
-                return $"it has no \"{VersionField}\" field";
-            if (versionElement.ValueKind != JsonValueKind.Number || !versionElement.TryGetInt32(out var version))
-                return $"\"{VersionField}\" is {Describe(versionElement)}, expected a whole number";
-            if (version != FormatVersion)
-                return $"it has version {version}, and this build reads version {FormatVersion}";
-
-            foreach (var field in root.EnumerateObject())
-            {
-                switch (field.Name)
-                {
-                    case VersionField:
-                        break;
-                    case IntsField:
-                    case FloatsField:
-                    case StringsField:
-                        ReadSection(field, table, problems);
-                        break;
-                    default:
-                        problems.Add($"unknown field \"{field.Name}\"; ignored it");
-                        break;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static void ReadSection(JsonProperty section, PreferenceTable table, List<string> problems)
-    {
-        if (section.Value.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add($"\"{section.Name}\" is {Describe(section.Value)}, expected an object of keys; dropped it");
-            return;
-        }
-
-        foreach (var entry in section.Value.EnumerateObject())
-        {
-            string key;
-            try
-            {
-                key = entry.Name;
-            }
-            catch (InvalidOperationException)
-            {
-                problems.Add($"a key in \"{section.Name}\" is not valid text; dropped it");
-                continue;
-            }
-
-            if (!TryReadValue(section.Name, entry.Value, out var value, out var expected))
-            {
-                problems.Add($"key \"{key}\" in \"{section.Name}\" is {Describe(entry.Value)}, expected {expected}; dropped it");
-                continue;
-            }
-
-            if (!table.TryAdd(key, value))
-                problems.Add($"key \"{key}\" appears more than once; kept the first and dropped the one in \"{section.Name}\"");
-        }
-    }
-
-    private static bool TryReadValue(string section, JsonElement element, out PreferenceValue value, out string expected)
-    {
-        value = default;
-        switch (section)
-        {
-            case IntsField:
-                expected = "a whole number from -2147483648 to 2147483647";
-                if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var intValue))
-                {
-                    value = PreferenceValue.FromInt(intValue);
-                    return true;
-                }
-
-                return false;
-            case FloatsField:
-                expected = $"a number within the float range, \"{NaNText}\", \"{PositiveInfinityText}\" or \"{NegativeInfinityText}\"";
-                // A finite literal too large for a float parses as infinity: that is not what was written.
-                if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var floatValue) && float.IsFinite(floatValue))
-                {
-                    value = PreferenceValue.FromFloat(floatValue);
-                    return true;
-                }
-
-                if (element.ValueKind == JsonValueKind.String)
-                {
-                    if (element.ValueEquals(NaNText))
-                        value = PreferenceValue.FromFloat(float.NaN);
-                    else if (element.ValueEquals(PositiveInfinityText))
-                        value = PreferenceValue.FromFloat(float.PositiveInfinity);
-                    else if (element.ValueEquals(NegativeInfinityText))
-                        value = PreferenceValue.FromFloat(float.NegativeInfinity);
-                    else
-                        return false;
-                    return true;
-                }
-
-                return false;
-            default:
-                expected = "a string";
-                if (element.ValueKind != JsonValueKind.String)
-                    return false;
-                try
-                {
-                    value = PreferenceValue.FromString(element.GetString()!);
-                    return true;
-                }
-                catch (InvalidOperationException)
-                {
-                    expected = "a string of valid text";
-                    return false;
-                }
-        }
-    }
-
-    private static string Describe(JsonElement element)
-    {
-        var kind = element.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            _ => "null",
-        };
-        if (element.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null)
-            return kind;
-        var raw = element.GetRawText();
-        return raw.Length <= 40 ? $"{kind} ({raw})" : $"{kind} ({raw[..37]}...)";
-    }
-
-    private void WriteDocument(Utf8JsonWriter writer)
-    {
-        var ints = _ints;
-        var floats = _floats;
-        var strings = _strings;
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
-        foreach (var (key, value) in _table)
-        {
-            var list = value.Kind switch
-            {
-                PreferenceKind.Int => ints,
-                PreferenceKind.Float => floats,
-                _ => strings,
-            };
-            list.Add(key);
-        }
-
-        // Sorted keys keep the file stable from save to save, which makes it diffable when investigating a report.
-        ints.Sort(StringComparer.Ordinal);
-        floats.Sort(StringComparer.Ordinal);
-        strings.Sort(StringComparer.Ordinal);
-
-        writer.WriteStartObject();
-        writer.WriteNumber(VersionField, FormatVersion);
-
-        writer.WriteStartObject(IntsField);
-        foreach (var key in ints)
-            writer.WriteNumber(key, _table.GetInt(key, 0));
-        writer.WriteEndObject();
-
-        writer.WriteStartObject(FloatsField);
-        foreach (var key in floats)
-        {
-            var value = _table.GetFloat(key, 0);
-            if (float.IsNaN(value))
-                writer.WriteString(key, NaNText);
-            else if (float.IsPositiveInfinity(value))
-                writer.WriteString(key, PositiveInfinityText);
-            else if (float.IsNegativeInfinity(value))
-                writer.WriteString(key, NegativeInfinityText);
-            else
-                writer.WriteNumber(key, value);
-        }
-
-        writer.WriteEndObject();
-
-        writer.WriteStartObject(StringsField);
-        foreach (var key in strings)
-            writer.WriteString(key, _table.GetString(key, ""));
-        writer.WriteEndObject();
-
-        writer.WriteEndObject();
-    }
-
-    /// <summary>Moves whatever stands at <paramref name="path"/> aside unless it is a regular file or nothing; false when it stays.</summary>
-    private static bool SetAsideIfNotAFile(string path)
-    {
-        var kind = PathKinds.Of(path);
-        if (kind is PathKind.Missing or PathKind.File)
-            return true;
-        var aside = PutAside(path, copy: false, out var failure);
-        var where = aside is not null ? $"moved it to '{aside}'" : $"could not move it aside ({failure})";
-        Log.Error($"Preference file '{path}' is {PathKinds.Describe(kind)}, not a file; {where}.");
-        return aside is not null;
-    }
-
-    /// <summary>
-    /// Moves (or copies) <paramref name="path"/> to the first free <c>.damaged-n</c> name, never replacing an
-    /// earlier one; null when that failed.
-    /// </summary>
-    private static string? PutAside(string path, bool copy, out string failure)
-    {
-        for (var n = 1; n < 10_000; n++)
-        {
-            var candidate = path + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            if (PathKinds.Of(candidate) != PathKind.Missing)
-                continue;
-            try
-            {
-                if (copy)
-                    File.Copy(path, candidate, overwrite: false);
-                else if (PathKinds.Of(path) == PathKind.Directory)
-                    Directory.Move(path, candidate);
-                else
-                    File.Move(path, candidate, overwrite: false);
-                failure = "";
-                return candidate;
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                if (PathKinds.Of(candidate) != PathKind.Missing)
-                    continue;
-                failure = exception.Message;
-                return null;
-            }
-        }
-
-        failure = "every .damaged-n name up to 9999 is taken";
-        return null;
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove '{path}': {exception.Message}");
-            return false;
-        }
     }
 }

@@ -24,6 +24,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         HasUnsavedChanges |= _table.Set(key, PreferenceValue.FromString(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value) => HasUnsavedChanges |= _table.SetText(key, value);
+
     public bool HasKey(string key) => _table.Has(key);
 
     public void DeleteKey(string key) => HasUnsavedChanges |= _table.Delete(key);

@@ -33,7 +33,8 @@ internal sealed class AutoplayReport
     public List<TutorialRecord> Tutorials { get; } = new();
 
     /// <summary>Money, level, progress and upgrade levels, every few seconds and at every finished building.</summary>
-    public List<Sample> Samples { get; } = new();
+    // Values in a list with room for a whole charted game, so a sample every few seconds of a run allocates nothing.
+    public List<Sample> Samples { get; } = new(1024);
 
     public List<WindowRecord> Windows { get; } = new();
 
@@ -68,7 +69,7 @@ internal sealed class AutoplayReport
     /// <summary>A completed tutorial ("upgrades", "speed-up" or "build") and when its stored flag turned true; null when it was already set at the start.</summary>
     internal sealed record TutorialRecord(string Name, double? CompletedAt);
 
-    internal sealed record Sample(double At, int Level, float Progress, double Money, int Workers, int Inventory, int Sources);
+    internal readonly record struct Sample(double At, int Level, float Progress, double Money, int Workers, int Inventory, int Sources);
 
     internal sealed record WindowRecord(double At, string Window);
 }

@@ -172,6 +172,27 @@ public sealed class ESBuildingProgressBlocksEnable : OnEntitySystem
             _spawned = new List<Transform>(_miniBlocks);
             _miniBorn = new double[_miniBlocks];
             Array.Fill(_miniBorn, double.NegativeInfinity);
+            ReserveMiniBlockRoom(system._mConfig);
+        }
+
+        // Mini-blocks draw in their block type's batch, beside the layout's own blocks: room for a whole set is made
+        // now, not when the first set of a type rises in the middle of play.
+        private void ReserveMiniBlockRoom(MConfig? config)
+        {
+            if (_miniBlocks == 0 || config?.Blocks?.BlockDatas is not { } datas)
+                return;
+            foreach (var (type, data) in datas)
+            {
+                if (data.BakedMesh is not { } mesh)
+                    continue;
+                for (var i = 0; i < _blocks.Count; i++)
+                {
+                    if (_blocks[i].Type != type || _blocks[i].BlockT?.GetComponent<MeshRenderer>()?.SharedMaterial is not { } material)
+                        continue;
+                    RenderWorld.Reserve(mesh, material, _miniBlocks);
+                    break;
+                }
+            }
         }
 
         public void Show(float progress)

@@ -244,7 +244,8 @@ public sealed class ESWorkerDropOff : OnEntitySystem
         private readonly CWorkerBehavior _behavior;
         private readonly RoutineSlot _dropping = new();
         private readonly Dropper _dropper;
-        private readonly DelayedCalls _afterEmpty = new();
+        // An emptied backpack's wait may still be pending when the next one empties.
+        private readonly DelayedCalls _afterEmpty = new(prepared: 2);
         private readonly Action _finished;
         private readonly LifeToken _token = new();
 

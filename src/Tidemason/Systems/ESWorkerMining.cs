@@ -46,12 +46,15 @@ public sealed class ESWorkerMining : OnEntitySystem
         base.OnEntityUnregistered(entity);
     }
 
+    // Strikes go on during the wait after a full backpack; four pending waits cover the busiest crew of steady play.
+    private const int PreparedWaits = 4;
+
     private sealed class MiningBinding(ESWorkerMining system, CWorker worker, CWorkerInventory inventory, CWorkerBehavior behavior)
     {
         public readonly LifeToken Token = new();
 
         // Strikes go on while the full backpack waits, so several waits may be pending; only the first one counts.
-        public readonly DelayedCalls Waits = new();
+        public readonly DelayedCalls Waits = new(prepared: PreparedWaits);
 
         private readonly Action _finished = behavior.FinishedMining.Execute;
 

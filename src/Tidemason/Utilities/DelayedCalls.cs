@@ -8,7 +8,15 @@ namespace Tidemason.Utilities;
 /// </summary>
 public sealed class DelayedCalls : IDisposable
 {
-    private readonly List<Pending> _all = new(1);
+    private readonly List<Pending> _all;
+
+    /// <param name="prepared">Calls that may be pending at once without the set growing, made now rather than at a busier moment in play.</param>
+    public DelayedCalls(int prepared = 0)
+    {
+        _all = new List<Pending>(Math.Max(1, prepared));
+        for (var i = 0; i < prepared; i++)
+            _all.Add(new Pending(new RoutineSlot(), new DelayedCall()));
+    }
 
     /// <summary>Pending calls, for checks.</summary>
     public int PendingCount

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Testing;
 
 namespace Engine.Tests.Animation;
 
@@ -135,10 +136,10 @@ public class AnimationCurveTests
         for (var i = 0; i < 1000; i++)
             sum += curve.Evaluate(i * 0.0013f - 0.1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < 10_000; i++)
             sum += curve.Evaluate((i * 7919 % 1200) / 1000f - 0.1f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Count() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sum));

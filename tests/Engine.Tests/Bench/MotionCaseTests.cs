@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Testing;
 using Tidemason.Bench.Cases;
 using Xunit.Abstractions;
 
@@ -20,13 +21,13 @@ public class MotionCaseTests(ITestOutputHelper output)
         var ticks = new long[frames];
         for (var i = 0; i < frames; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Count();
 #pragma warning disable RS0030 // the frame cost is wall time by definition; it is reported, never asserted
             var start = Stopwatch.GetTimestamp();
             bench.RunFrame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
 #pragma warning restore RS0030
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = ThreadAllocations.Count() - before;
         }
 
         Array.Sort(ticks);

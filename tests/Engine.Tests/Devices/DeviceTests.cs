@@ -1,5 +1,6 @@
 using Engine.Devices;
 using Engine.Hosting;
+using Engine.Testing;
 
 namespace Engine.Tests.Devices;
 
@@ -95,13 +96,13 @@ public class DeviceTests
         using var engine = new EngineFixture(devices: DeviceServices.System());
         _ = Network.Reachability;
         engine.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < 120; i++)
         {
             _ = Network.Reachability;
             engine.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
     }
 
     [Fact]

@@ -106,5 +106,10 @@ public class FrameProfilerTests
         new SceneObject("allocating").AddComponent(new Spender { Clock = new FakeClock(), AllocateBytes = 4000 });
         engine.Step(3);
         Assert.InRange(profiler.LastFrameAllocatedBytes, 4000, 4400);
+        // Named by phase: all of it in Update, where the behaviour allocates.
+        Assert.Equal(profiler.LastFrameAllocatedBytes, profiler.LastPhaseAllocatedBytes(FramePhase.Update));
+        foreach (var phase in Enum.GetValues<FramePhase>())
+            if (phase != FramePhase.Update)
+                Assert.Equal(0, profiler.LastPhaseAllocatedBytes(phase));
     }
 }

@@ -1,6 +1,7 @@
-using Engine.Routines;
 using Engine.Reactive;
+using Engine.Routines;
 using Engine.Scene;
+using Engine.Testing;
 using R3;
 
 namespace Engine.Tests.Hosting;
@@ -56,9 +57,9 @@ public class SteadyStateAllocationTests
         engine.Step(60);
         received = 0;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         engine.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Count() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(300 * 100, received);

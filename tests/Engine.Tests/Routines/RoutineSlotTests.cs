@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Reactive;
 using Engine.Routines;
+using Engine.Testing;
 using Engine.Timing;
 
 namespace Engine.Tests.Routines;
@@ -129,11 +130,11 @@ public class RoutineSlotTests
         for (var i = 0; i < 50; i++)
             Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < 300; i++)
             Frame(i);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
         Assert.True(steps[0].Taken > 100, "the routines did not run");
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Engine.Testing;
 
 namespace Engine.Tests.Storage;
 
@@ -9,6 +10,35 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     private JsonFilePreferenceStore Reload() => new(_folder.File);
+
+    [UnixFact]
+    public void Saving_what_changes_in_play_allocates_nothing_and_reads_back()
+    {
+        var store = new JsonFilePreferenceStore(_folder.File);
+        store.SetString("Language", "zh");
+        var stamp = new char[20];
+        void Play(int second)
+        {
+            store.SetFloat("Money", second * 12.5f);
+            store.SetInt("BlocksInHeapCount", second % 7);
+            (638_000_000_000_000_000L + second).TryFormat(stamp, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+            store.SetString("LastRunningUtc", stamp.AsSpan(0, written));
+            store.Save();
+        }
+        for (var second = 0; second < 3; second++)
+            Play(second);
+
+        var before = ThreadAllocations.Count();
+        for (var second = 3; second < 40; second++)
+            Play(second);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
+
+        var reloaded = Reload();
+        Assert.Equal(39 * 12.5f, reloaded.GetFloat("Money"));
+        Assert.Equal("638000000000000039", reloaded.GetString("LastRunningUtc"));
+        Assert.Equal("zh", reloaded.GetString("Language"));
+        Assert.Empty(_folder.Errors);
+    }
 
     public static TheoryData<int> FloatEdgeBits()
     {

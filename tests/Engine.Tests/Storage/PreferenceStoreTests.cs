@@ -37,6 +37,27 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public void Text_set_from_characters_reads_as_the_same_string_and_an_equal_text_changes_nothing(string kind)
+    {
+        var store = Create(kind);
+        store.SetString("stamp", "5249".AsSpan());
+        Assert.Equal("5249", store.GetString("stamp"));
+        store.Save();
+        // The same text, whichever way it comes, is no change; a longer one outgrows the key's buffer and still reads whole.
+        store.SetString("stamp", "5249");
+        store.SetString("stamp", "52490".AsSpan()[..4]);
+        Assert.False(store.HasUnsavedChanges);
+        var longer = new string('7', 40);
+        store.SetString("stamp", longer.AsSpan());
+        Assert.Equal(longer, store.GetString("stamp"));
+        store.SetString("stamp", "12".AsSpan());
+        Assert.Equal("12", store.GetString("stamp"));
+        store.SetInt("stamp", 3);
+        Assert.Equal("none", store.GetString("stamp", "none"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public void Setting_a_key_with_another_kind_replaces_the_value(string kind)
     {
         var store = Create(kind);

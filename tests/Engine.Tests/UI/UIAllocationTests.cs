@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
+using Engine.Testing;
 using Engine.UI;
 using static Engine.Tests.UI.UIBuilder;
 
@@ -50,10 +51,10 @@ public class UIAllocationTests
 
         for (var i = 0; i < 20; i++)
             Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < 120; i++)
             Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Count() - before;
 
         Assert.Equal(290, drawn);
         Assert.NotEmpty(hits);

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Tidemason.Tests.Systems;
 using Xunit.Abstractions;
 
@@ -27,9 +28,9 @@ public sealed class ConstructionBenchmarkTests(ITestOutputHelper output)
             long total = 0;
             for (var frame = 0; frame < 600; frame++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                var before = ThreadAllocations.Count();
                 engine.Host.RunFrame();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var bytes = ThreadAllocations.Count() - before;
                 total += bytes;
                 if (bytes != 0 && allocating.Count < 16)
                     allocating.Add($"frame {frame}: {bytes} B (gen0 collections so far {GC.CollectionCount(0)})");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Testing;
 using Tidemason.Components;
 using Tidemason.Previews.Arena;
 using Tidemason.Systems;
@@ -157,9 +158,9 @@ public sealed class CharacterViewTests : IDisposable
         body.Velocity = new Vector3(0f, 0f, 5f);
         _engine.StepSeconds(1.0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         _engine.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
         Assert.True(gunner.GetComponent<CCharacterView>()!.Anim!.GetFloat(ESCharacterView.SpeedParameter) < 0f);
         Assert.NotEqual(CDistanceToPlayer.NoPlayer, coin.GetComponent<CDistanceToPlayer>()!.DistanceToPlayerSqr);
     }

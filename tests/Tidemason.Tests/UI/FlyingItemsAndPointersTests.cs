@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Testing;
 using Loomkit.Core.ManagersCore;
 using R3;
 using Tidemason.AppManagers;
@@ -126,9 +127,9 @@ public class FlyingItemsAndPointersTests
         var panel = ShownFlyingItems(scene);
         panel.AnimateItemsFly(Vector2.Zero, Vector2.One, Coin, 20, 3f, 0.1f, null);
         scene.Engine.Step(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         scene.Engine.Step(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
         Assert.NotEmpty(panel.ActiveRanges(Coin));
     }
 

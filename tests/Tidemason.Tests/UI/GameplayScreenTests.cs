@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Testing;
 using Engine.UI;
 using Tidemason.Components;
 using Tidemason.UI;
@@ -185,13 +186,13 @@ public class GameplayScreenTests
             scene.Engine.Step(4);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < 30; i++)
         {
             panel.SpawnTapFx(new Vector2(200 + i, 300));
             scene.Engine.Step(4);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Count() - before);
     }
 
     [Fact]

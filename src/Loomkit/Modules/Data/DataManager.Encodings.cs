@@ -174,7 +174,10 @@ public abstract partial class DataManager<T>
     protected void SetDateTimeToPrefs(string prefKey, DateTime setValue)
     {
         EnsureFlushPoints();
-        Store.SetString(prefKey, setValue.ToBinary().ToString(CultureInfo.InvariantCulture));
+        // Stamped every few seconds while the game runs: formatted into the stack, kept in the store's own buffer.
+        Span<char> text = stackalloc char[20];
+        setValue.ToBinary().TryFormat(text, out var written, default, CultureInfo.InvariantCulture);
+        Store.SetString(prefKey, text[..written]);
     }
 
     /// <summary>Writes the enumeration's integer value.</summary>

@@ -71,6 +71,8 @@ public static class FieldTemplates
     private static float SlotAngle(int slot) => slot * MathF.PI / 2f + MathF.PI / 4f;
 
     private static readonly Mesh HeapBlockMesh = Cube(0.5f, new Color(0.74f, 0.6f, 0.42f));
+    // One mesh for every backpack block, so they all draw in one batch and a block taken from the pool for the first
+    // time joins that batch instead of making its own.
     private static readonly Mesh InventoryBlockMesh = Cube(0.35f, new Color(0.74f, 0.6f, 0.42f));
 
     public static Prefab Barge(string name) => new(name, BuildBarge);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Testing;
 using Tidemason.Bench.Cases;
 using Xunit.Abstractions;
 
@@ -26,14 +27,14 @@ public class EcsSteadyStateTests(ITestOutputHelper output)
             bench.RunFrame();
 
         var ticks = new long[MeasuredFrames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var start = Now();
             bench.RunFrame();
             ticks[i] = Now() - start;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Count() - before;
 
         Array.Sort(ticks);
         var medianMs = ticks[MeasuredFrames / 2] * 1000.0 / TicksPerSecond;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Testing;
 using Engine.UI;
 
 namespace Loomkit.Tests.Modules.Input;
@@ -257,9 +258,9 @@ public class MInputTests
         for (var i = 1; i <= 200; i++)
             scene.Script.Move(start + new Vector2(MathF.Sin(i * 0.2f) * 300f, MathF.Cos(i * 0.13f) * 200f));
         scene.Engine.Step(100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Count();
         scene.Engine.Step(90);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Count() - before;
 
         Assert.True(scene.Input.IsPressed.Value);
         Assert.Equal(0, allocated);
