@@ -220,7 +220,9 @@ public sealed class VoyageMemoryTests
         var growth = new List<double>();
         for (var i = 3; i < heap.Count; i++)
             growth.Add((heap[i] - heap[i - 3]) / 3d);
-        Assert.True(growth.Average() < 20_000, $"{growth.Average() / 1024:0.0} KB more per island: " + string.Join(", ", heap.Select(h => (h / 1024).ToString())));
+        // Alone this measures about 8 KB per island and after the rest of the suite about 20 KB (the process has
+        // more behind it); the creep it guards against was 90 KB and more per island.
+        Assert.True(growth.Average() < 50_000, $"{growth.Average() / 1024:0.0} KB more per island: " + string.Join(", ", heap.Select(h => (h / 1024).ToString())));
     }
 
     private static void StrikeAsItSinks(EngineFixture engine, CBarge barge, FlowScene scene)
