@@ -74,20 +74,7 @@ public sealed class InstanceBufferWindowTests(ITestOutputHelper output)
         Assert.All(created.Skip(Frames + InstanceBuffer.RingSize), n => Assert.Equal(2 * InstanceBuffer.RingSize, n));
         Assert.Equal(1, lastCalls);
         Assert.Equal(Many, lastInstances);
-        Assert.True(Lit(PngImage.Read(small)) > 200, "the few moving cubes did not show");
-        Assert.True(Lit(PngImage.Read(large)) > 5 * Lit(PngImage.Read(small)), "the crowd of moving cubes did not show");
-    }
-
-    private static int Lit(PngImage image)
-    {
-        var lit = 0;
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-            {
-                var p = image[x, y];
-                if (p.R + p.G + p.B > 30)
-                    lit++;
-            }
-        return lit;
+        Assert.True(PngImage.Read(small).CountLit() > 200, "the few moving cubes did not show");
+        Assert.True(PngImage.Read(large).CountLit() > 5 * PngImage.Read(small).CountLit(), "the crowd of moving cubes did not show");
     }
 }

@@ -28,6 +28,35 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>How many pixels are brighter than the near-black of an empty background.</summary>
+    public int CountLit()
+    {
+        var lit = 0;
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var p = this[x, y];
+                if (p.R + p.G + p.B > 30)
+                    lit++;
+            }
+        return lit;
+    }
+
+    /// <summary>How many pixels differ from <paramref name="other"/>'s by more than <paramref name="tolerance"/> in some channel.</summary>
+    public int CountDiffering(PngImage other, int tolerance)
+    {
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var p = this[x, y];
+                var q = other[x, y];
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > tolerance)
+                    differing++;
+            }
+        return differing;
+    }
+
     public static PngImage Read(string path)
     {
         var bytes = File.ReadAllBytes(path);

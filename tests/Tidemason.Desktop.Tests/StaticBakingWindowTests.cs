@@ -75,18 +75,8 @@ public sealed class StaticBakingWindowTests(ITestOutputHelper output)
 
         var a = PngImage.Read(before);
         var b = PngImage.Read(after);
-        var lit = 0;
-        var differing = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (p.R + p.G + p.B > 30)
-                    lit++;
-                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 3)
-                    differing++;
-            }
+        var lit = a.CountLit();
+        var differing = a.CountDiffering(b, tolerance: 3);
         output.WriteLine($"{lit} lit pixels, {differing} differ");
         Assert.True(lit > 2000, "the props did not show");
         // The baked vertices are placed on the processor, the instanced ones on the graphics card: a pixel or two of

@@ -78,18 +78,8 @@ public sealed class ViewCullingWindowTests(ITestOutputHelper output)
 
         var a = PngImage.Read(alone);
         var b = PngImage.Read(crowded);
-        var lit = 0;
-        var differing = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (p.R + p.G + p.B > 30)
-                    lit++;
-                if (p.R != q.R || p.G != q.G || p.B != q.B)
-                    differing++;
-            }
+        var lit = a.CountLit();
+        var differing = a.CountDiffering(b, tolerance: 0);
         Assert.True(lit > 1000, "the cubes in view did not show");
         Assert.Equal(0, differing);
     }

@@ -291,13 +291,18 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        MarkSelfChanged();
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkDirty();
+    }
+
+    private void MarkSelfChanged()
+    {
         AnyChangeStamp++;
         Version++;
         _worldDirty = true;
         _rotationDirty = true;
         _inverseDirty = true;
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
     }
 
     /// <summary>
@@ -321,11 +326,7 @@ public sealed class Transform : Component
         if (_poseBatch == batch)
             return;
         _poseBatch = batch;
-        AnyChangeStamp++;
-        Version++;
-        _worldDirty = true;
-        _rotationDirty = true;
-        _inverseDirty = true;
+        MarkSelfChanged();
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirtyInBatch(batch);
     }
