@@ -3,6 +3,7 @@ using Engine.Scene;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
+using Loomkit.Core.UI.Manager;
 using Tidemason.AppManagers;
 using Tidemason.UI;
 
@@ -16,6 +17,7 @@ internal sealed partial class Autoplayer
     /// <summary>A player takes in the finger, grown to full size, before doing what it shows.</summary>
     private const double FingerReactSeconds = 0.6;
     private readonly List<UIEUpgradeButton> _upgrades = new();
+    private bool _upgradesStale = true;
     private readonly List<Graphic> _hits = new();
     private readonly HashSet<int> _cityViewIslands = new();
     private UIPTutorFinger? _finger;
@@ -72,12 +74,11 @@ internal sealed partial class Autoplayer
         if (knowsUpgrades && Now - _lastUpgradeCheck >= UpgradeCheckSeconds)
         {
             _lastUpgradeCheck = Now;
-            // Every button on the screen lives under the UI manager, so its subtree is searched, not the whole scene
-            // with its islands and their blocks (the same buttons in the same order).
-            _upgrades.Clear();
-            _ui.SceneObject.GetComponentsInChildren(_upgrades);
-            foreach (var upgrade in _upgrades)
+            foreach (var upgrade in UpgradeButtons(_ui))
             {
+                // What a search of the shown objects alone would have found: those switched off are passed over.
+                if (upgrade.IsDestroyed || !upgrade.SceneObject.ActiveInHierarchy)
+                    continue;
                 if (upgrade.IsActive && upgrade.Button is { } button && Hit(button, out var at))
                 {
                     Release();
@@ -114,6 +115,26 @@ internal sealed partial class Autoplayer
         Release();
         if (knowsSpeedUp)
             TapSpeedUp();
+    }
+
+    /// <summary>
+    /// Every upgrade button under the UI manager, shown or not, in the order of its subtree. Searched again only after
+    /// something was shown (a screen may have been built for it) or one of them went, not at every look.
+    /// </summary>
+    private List<UIEUpgradeButton> UpgradeButtons(UIManager ui)
+    {
+        var stale = _upgradesStale;
+        for (var i = 0; i < _upgrades.Count && !stale; i++)
+            stale = _upgrades[i].IsDestroyed;
+        if (stale)
+        {
+            _upgradesStale = false;
+            _upgrades.Clear();
+            // Every button on the screen lives under the UI manager, so its subtree is searched, not the whole scene
+            // with its islands and their blocks.
+            ui.SceneObject.GetComponentsInChildren(_upgrades, includeInactive: true);
+        }
+        return _upgrades;
     }
 
     /// <summary>

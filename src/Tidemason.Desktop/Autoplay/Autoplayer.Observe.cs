@@ -106,6 +106,7 @@ internal sealed partial class Autoplayer
 
     private void OnShown(UIEntity entity)
     {
+        _upgradesStale = true;
         if (entity is not UIWindow window)
             return;
         Report.Windows.Add(new AutoplayReport.WindowRecord(Math.Round(Now, 2), window.GetType().Name));
