@@ -29,6 +29,9 @@ public sealed class NavAgent : Behaviour
     private int _seenVersion = int.MinValue;
     private int _seenSurfaceSet = -1;
     private Vector2 _stepMotion;
+    private Quaternion _yawRotation;
+    private int _yawRotationBits;
+    private bool _yawRotationKnown;
 
     internal int WorldSlot = -1;
 
@@ -121,7 +124,7 @@ public sealed class NavAgent : Behaviour
         var scale = _surface.PlanarScale();
         if (!ValidScale(scale))
             return false;
-        _destinationLocal = _surface.ToMetric(worldTarget, scale, out _) / scale;
+        _destinationLocal = _surface.ToMetric(worldTarget, scale) / scale;
         _hasDestination = true;
         return Plan();
     }
@@ -192,7 +195,7 @@ public sealed class NavAgent : Behaviour
             return;
         bool moved;
         if (Transform.IsChildOf(surface.Transform))
-            moved = Vector2.DistanceSquared(surface.ToMetric(Transform.Position, scale, out _), _local * scale) > 1e-6f;
+            moved = Vector2.DistanceSquared(surface.ToMetric(Transform.Position, scale), _local * scale) > 1e-6f;
         else
             moved = Transform.Version != _writtenVersion;
         if (moved && !Place(Transform.Position))
@@ -278,7 +281,7 @@ public sealed class NavAgent : Behaviour
             return;
         var owner = surface.Transform;
         var position = owner.TransformPoint(new Vector3(_local.X, 0f, _local.Y));
-        var rotation = owner.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+        var rotation = owner.Rotation * YawRotation();
         var transform = Transform;
         // Leave an unchanged pose alone so a child of the surface's owner does not drift by rounding.
         var move = Vector3.DistanceSquared(transform.Position, position) > 1e-12f;
@@ -290,6 +293,19 @@ public sealed class NavAgent : Behaviour
         else if (turn)
             transform.Rotation = rotation;
         _writtenVersion = transform.Version;
+    }
+
+    // The heading as a turn about Y, made again only when the yaw changed (to the bit: a turn by -0 is not one by +0).
+    private Quaternion YawRotation()
+    {
+        var bits = BitConverter.SingleToInt32Bits(_yaw);
+        if (!_yawRotationKnown || bits != _yawRotationBits)
+        {
+            _yawRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+            _yawRotationBits = bits;
+            _yawRotationKnown = true;
+        }
+        return _yawRotation;
     }
 
     private void Nudge(Vector2 push, Vector2 scale)
@@ -317,7 +333,7 @@ public sealed class NavAgent : Behaviour
         var surface = hit.Surface;
         var scale = surface.PlanarScale();
         _surface = surface;
-        _local = surface.ToMetric(hit.Position, scale, out _) / scale;
+        _local = surface.ToMetric(hit.Position, scale) / scale;
         var forward = surface.Transform.InverseTransformDirection(Transform.Forward);
         if (forward.X * forward.X + forward.Z * forward.Z > 1e-8f)
             _yaw = MathF.Atan2(forward.X, forward.Z);

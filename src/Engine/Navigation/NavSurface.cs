@@ -16,6 +16,9 @@ public sealed class NavSurface : Behaviour
     private Vector2 _size = new(10f, 10f);
     private Vector2 _center;
     private int _area;
+    private Vector2 _scale;
+    private int _scaleVersion;
+    private bool _scaleKnown;
 
     internal int WorldSlot = -1;
 
@@ -93,8 +96,15 @@ public sealed class NavSurface : Behaviour
     /// <summary>The surface's local X/Z scale, which turns local coordinates into world distances.</summary>
     internal Vector2 PlanarScale()
     {
-        var m = Transform.LocalToWorldMatrix;
-        return new Vector2(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        // Asked many times a frame (every agent, every pair of agents), while the owner seldom moves.
+        var transform = Transform;
+        if (_scaleKnown && transform.Version == _scaleVersion)
+            return _scale;
+        var m = transform.LocalToWorldMatrix;
+        _scale = new Vector2(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        _scaleVersion = transform.Version;
+        _scaleKnown = true;
+        return _scale;
     }
 
     /// <summary>The walkable region for agents of <paramref name="radius"/> at the current scale; rebuilt only after a change.</summary>
@@ -115,12 +125,10 @@ public sealed class NavSurface : Behaviour
         return graph;
     }
 
-    /// <summary>Metric surface coordinates (scaled local X/Z) of a world point, and its height above the plane.</summary>
-    internal Vector2 ToMetric(Vector3 world, Vector2 scale, out float height)
+    /// <summary>Metric surface coordinates (scaled local X/Z) of a world point.</summary>
+    internal Vector2 ToMetric(Vector3 world, Vector2 scale)
     {
         var local = Transform.InverseTransformPoint(world);
-        var m = Transform.LocalToWorldMatrix;
-        height = local.Y * new Vector3(m.M21, m.M22, m.M23).Length();
         return new Vector2(local.X * scale.X, local.Z * scale.Y);
     }
 

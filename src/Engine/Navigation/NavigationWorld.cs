@@ -59,7 +59,7 @@ internal sealed class NavigationWorld : IFrameRunnerWorkItem
             var scale = surface.PlanarScale();
             if (!(scale.X > 1e-9f && scale.Y > 1e-9f))
                 continue;
-            var metric = surface.ToMetric(point, scale, out _);
+            var metric = surface.ToMetric(point, scale);
             if (!surface.GraphFor(radius).TryClosestWalkable(metric, out var closest))
                 continue;
             var position = surface.ToWorld(closest, scale);
@@ -132,9 +132,13 @@ internal sealed class NavigationWorld : IFrameRunnerWorkItem
         for (var i = 0; i < _agents.Count; i++)
             Guard(_agents[i], Pass.Walk, dt);
         for (var i = 0; i < _agents.Count; i++)
+        {
+            if (!_agents[i].AvoidOthers)
+                continue;
             for (var j = i + 1; j < _agents.Count; j++)
-                if (_agents[i].AvoidOthers && _agents[j].AvoidOthers)
+                if (_agents[j].AvoidOthers)
                     NavAgent.Separate(_agents[i], _agents[j]);
+        }
         for (var i = 0; i < _agents.Count; i++)
             Guard(_agents[i], Pass.WritePose, dt);
     }

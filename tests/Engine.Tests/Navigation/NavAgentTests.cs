@@ -112,6 +112,31 @@ public class NavAgentTests
         Assert.True(Vector3.Dot(agent.Transform.Up, deck.Transform.Up) > 0.999f);
     }
 
+    [Theory]
+    [InlineData("the deck")]
+    [InlineData("the ship the deck is on")]
+    public void Agent_walks_world_distances_at_its_speed_after_its_surface_is_rescaled_mid_walk(string rescaled)
+    {
+        using var engine = new EngineFixture();
+        var ship = new SceneObject("ship");
+        var deck = Deck(size: 10f);
+        deck.Transform.SetParent(ship.Transform);
+        var agent = Agent(new Vector3(-4, 0, 0), speed: 4f);
+        engine.Step();
+        Assert.True(agent.SetDestination(new Vector3(4, 0, 0)));
+        engine.Step(15); // half a second: 2 of the 8 units walked
+
+        // Twice the size: the 6 units of surface left are 12 in the world, 3 s at 4 units per second.
+        var target = rescaled == "the deck" ? deck.Transform : ship.Transform;
+        target.LocalScale = new Vector3(2f, 1f, 2f);
+        var frames = 0;
+        while (agent.HasPath && frames++ < 300)
+            engine.Step();
+
+        Assert.InRange(frames, 88, 92);
+        Assert.Equal(new Vector3(8, 0, 0), agent.Transform.Position, new Vector3Comparer(1e-2f));
+    }
+
     [Fact]
     public void Agent_switched_off_stands_still_and_walks_again_when_switched_on()
     {
