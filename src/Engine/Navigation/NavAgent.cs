@@ -32,6 +32,7 @@ public sealed class NavAgent : Behaviour
     private Quaternion _yawRotation;
     private int _yawRotationBits;
     private bool _yawRotationKnown;
+    private LastPlan _lastPlan;
 
     internal int WorldSlot = -1;
 
@@ -132,6 +133,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Forgets the destination and the path; the agent stands still.</summary>
     public void ResetPath()
     {
+        _lastPlan = default;
         _hasDestination = false;
         _hasPath = false;
         _needsPath = false;
@@ -343,6 +345,12 @@ public sealed class NavAgent : Behaviour
 
     private bool Plan()
     {
+        if (SamePlanAsLast())
+        {
+            _needsPath = false;
+            return true;
+        }
+        _lastPlan = default;
         _needsPath = false;
         _corners.Clear();
         _cornerIndex = 0;
@@ -357,12 +365,14 @@ public sealed class NavAgent : Behaviour
         _pathScale = scale;
         var graph = surface.GraphFor(_radius);
         var start = _local * scale;
+        var steppedOut = false;
         if (!graph.IsWalkable(start))
         {
             // A hole appeared under the agent, or it was pushed: step out to the nearest free point first.
             if (!graph.TryClosestWalkable(start, out start))
                 return false;
             _local = start / scale;
+            steppedOut = true;
         }
         if (!graph.TryClosestWalkable(_destinationLocal * scale, out var goal))
             return false;
@@ -375,8 +385,32 @@ public sealed class NavAgent : Behaviour
         for (var i = 0; i < corners.Count; i++)
             _corners.Add(corners[i] / scale);
         _hasPath = Vector2.Distance(start, goal) > StoppingDistance;
+        if (!steppedOut)
+            _lastPlan = new LastPlan(graph, scale, _local, _destinationLocal, _radius, StoppingDistance, _corners.Count, _hasPath);
         return true;
     }
+
+    /// <summary>
+    /// True when planning now would repeat the last plan exactly: the same graph, scale, start and goal, and the path
+    /// it made still untouched. A standing agent is sent to where it stands again and again.
+    /// </summary>
+    private bool SamePlanAsLast()
+    {
+        var last = _lastPlan;
+        if (last.Graph is null || _surface is not { } surface || _cornerIndex != 0 || _corners.Count != last.Corners || _hasPath != last.HasPath)
+            return false;
+        if (!Same(_local, last.Local) || !Same(_destinationLocal, last.Destination) || !Same(_radius, last.Radius) || !Same(StoppingDistance, last.StoppingDistance))
+            return false;
+        var scale = surface.PlanarScale();
+        return Same(scale, last.Scale) && ReferenceEquals(surface.GraphFor(_radius), last.Graph);
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    /// <summary>What the last plan was made from and what it left; an empty one (no graph) matches nothing.</summary>
+    private readonly record struct LastPlan(NavGraph? Graph, Vector2 Scale, Vector2 Local, Vector2 Destination, float Radius, float StoppingDistance, int Corners, bool HasPath);
 
     private void TurnTowards(float targetYaw, float dt)
     {

@@ -137,6 +137,55 @@ public class NavAgentTests
         Assert.Equal(new Vector3(8, 0, 0), agent.Transform.Position, new Vector3Comparer(1e-2f));
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a wall cut across the way")]
+    [InlineData("the agent moved by code")]
+    [InlineData("the deck rescaled")]
+    [InlineData("the radius grown")]
+    [InlineData("a step walked")]
+    public void Agent_sent_to_the_same_spot_again_plans_as_a_fresh_agent_would_after(string change)
+    {
+        using var engine = new EngineFixture();
+        var deck = Deck();
+        deck.AddHole(new Vector2(0, 0), new Vector2(2, 4));
+        var agent = Agent(new Vector3(-6, 0, 0.5f), radius: 0.3f, speed: 0f);
+        agent.AvoidOthers = false;
+        engine.Step();
+        // Given on the deck, so a rescale moves the goal with it and only the scale differs.
+        var goal = new Vector3(6, 0, 0.3f);
+        Assert.True(agent.SetDestination(deck.Transform.TransformPoint(goal)));
+        Assert.True(agent.SetDestination(deck.Transform.TransformPoint(goal)));
+
+        switch (change)
+        {
+            case "a wall cut across the way":
+                deck.AddHole(new Vector2(3, -3), new Vector2(1, 8));
+                break;
+            case "the agent moved by code": // the other side of the block is now the short way round
+                agent.Transform.Position = new Vector3(-1.5f, 0, -3f);
+                break;
+            case "the deck rescaled":
+                deck.Transform.LocalScale = new Vector3(0.6f, 1f, 0.6f);
+                break;
+            case "the radius grown":
+                agent.Radius = 0.8f;
+                break;
+            case "a step walked":
+                agent.Speed = 4f;
+                break;
+        }
+        engine.Step(3);
+        var planned = agent.SetDestination(deck.Transform.TransformPoint(goal));
+
+        var fresh = Agent(agent.Transform.Position, radius: agent.Radius, name: "fresh");
+        fresh.AvoidOthers = false;
+        Assert.True(fresh.IsOnSurface);
+        Assert.Equal(fresh.SetDestination(deck.Transform.TransformPoint(goal)), planned);
+        Assert.Equal(fresh.RemainingDistance, agent.RemainingDistance, 1e-3f);
+        Assert.Equal(fresh.HasPath, agent.HasPath);
+    }
+
     [Fact]
     public void Agent_switched_off_stands_still_and_walks_again_when_switched_on()
     {
