@@ -386,7 +386,7 @@ public sealed class NavAgent : Behaviour
             _corners.Add(corners[i] / scale);
         _hasPath = Vector2.Distance(start, goal) > StoppingDistance;
         if (!steppedOut)
-            _lastPlan = new LastPlan(graph, scale, _local, _destinationLocal, _radius, StoppingDistance, _corners.Count, _hasPath);
+            _lastPlan = new LastPlan(graph, graph.Version, graph.Scale, graph.Radius, scale, _local, _destinationLocal, _radius, StoppingDistance, _corners.Count, _hasPath);
         return true;
     }
 
@@ -402,7 +402,11 @@ public sealed class NavAgent : Behaviour
         if (!Same(_local, last.Local) || !Same(_destinationLocal, last.Destination) || !Same(_radius, last.Radius) || !Same(StoppingDistance, last.StoppingDistance))
             return false;
         var scale = surface.PlanarScale();
-        return Same(scale, last.Scale) && ReferenceEquals(surface.GraphFor(_radius), last.Graph);
+        if (!Same(scale, last.Scale))
+            return false;
+        // A graph may be built again in place for another version, scale or radius: the same one only as it was.
+        var graph = surface.GraphFor(_radius);
+        return ReferenceEquals(graph, last.Graph) && graph.Version == last.GraphVersion && Same(graph.Scale, last.GraphScale) && Same(graph.Radius, last.GraphRadius);
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
@@ -410,7 +414,8 @@ public sealed class NavAgent : Behaviour
     private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
 
     /// <summary>What the last plan was made from and what it left; an empty one (no graph) matches nothing.</summary>
-    private readonly record struct LastPlan(NavGraph? Graph, Vector2 Scale, Vector2 Local, Vector2 Destination, float Radius, float StoppingDistance, int Corners, bool HasPath);
+    private readonly record struct LastPlan(NavGraph? Graph, int GraphVersion, Vector2 GraphScale, float GraphRadius, Vector2 Scale, Vector2 Local,
+        Vector2 Destination, float Radius, float StoppingDistance, int Corners, bool HasPath);
 
     private void TurnTowards(float targetYaw, float dt)
     {
