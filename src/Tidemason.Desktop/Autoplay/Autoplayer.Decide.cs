@@ -67,7 +67,7 @@ internal sealed partial class Autoplayer
         if (_ui is null || FollowFinger())
             return;
         // What a tutorial has still to show, a new player does not do yet: the finger shows it when its time comes.
-        var data = Managers.Get<MData>();
+        var data = FrameData();
         var knowsUpgrades = data is null || data.UpgradesTutorialCompleted.Value;
         var knowsSpeedUp = data is null || data.SpeedUdTutorialCompleted.Value;
         var knowsBuild = data is null || data.BuildTutorialCompleted.Value;
@@ -191,7 +191,7 @@ internal sealed partial class Autoplayer
     /// <summary>Once an island is under way, a short look round: a drag over the island, a pinch in and out, then back.</summary>
     private bool TryCityViewVisit()
     {
-        var world = Managers.Get<MWorld>();
+        var world = FrameWorld();
         var building = world?.CurrentBuilding.Value;
         if (world is null || building is null)
             return false;

@@ -25,6 +25,12 @@ internal sealed partial class Autoplayer
     private double _lastBuildingAt;
     private double _lastIslandAt;
     private double _bargeMovingSince = double.NaN;
+    private MData? _data;
+    private long _dataFrame = -1;
+    private MWorld? _world;
+    private long _worldFrame = -1;
+    private CBarge? _barge;
+    private CBargeMovement? _bargeMovement;
 
     private void Observe()
     {
@@ -39,7 +45,7 @@ internal sealed partial class Autoplayer
         }
         if (_ui is null)
             return;
-        var data = Managers.Get<MData>();
+        var data = FrameData();
         if (data is not null && Report.StartLevel < 0 && AppCore.AppCore.AppInitialized.Value)
             Report.StartLevel = data.Level.Value;
         if (data is not null && Report.StartLevel >= 0)
@@ -58,7 +64,7 @@ internal sealed partial class Autoplayer
         var since = Now - _windowSince;
         switch (window)
         {
-            case UIWGameplay when since >= 3.0 && (Managers.Get<MWorld>()?.CurrentBuilding.Value?.BuildingProgress.Value ?? 0f) >= 0.35f:
+            case UIWGameplay when since >= 3.0 && (FrameWorld()?.CurrentBuilding.Value?.BuildingProgress.Value ?? 0f) >= 0.35f:
                 Moment("building");
                 break;
             case UIWBuildingFinished when since >= MomentDelaySeconds:
@@ -71,13 +77,50 @@ internal sealed partial class Autoplayer
                 Moment("game-finished");
                 break;
         }
-        var moving = Managers.Get<MWorld>()?.Barge.Value?.GetComponent<CBargeMovement>()?.IsCurrentlyMoving.Value == true;
+        var moving = BargeMovement(FrameWorld()?.Barge.Value)?.IsCurrentlyMoving.Value == true;
         if (!moving)
             _bargeMovingSince = double.NaN;
         else if (double.IsNaN(_bargeMovingSince))
             _bargeMovingSince = Now;
         else if (Now - _bargeMovingSince >= MomentDelaySeconds)
             Moment("voyage");
+    }
+
+    /// <summary>
+    /// The managers, asked once a frame while they are there (a missing one is asked, and warned of, at each use as
+    /// before): nothing the player does within its own step replaces them.
+    /// </summary>
+    private MData? FrameData()
+    {
+        if (_dataFrame != _frames || _data is null)
+        {
+            _data = Managers.Get<MData>();
+            _dataFrame = _frames;
+        }
+        return _data;
+    }
+
+    private MWorld? FrameWorld()
+    {
+        if (_worldFrame != _frames || _world is null)
+        {
+            _world = Managers.Get<MWorld>();
+            _worldFrame = _frames;
+        }
+        return _world;
+    }
+
+    /// <summary>The barge's movement, looked up again only for another barge or after it went.</summary>
+    private CBargeMovement? BargeMovement(CBarge? barge)
+    {
+        if (barge is null)
+            return null;
+        if (!ReferenceEquals(barge, _barge) || _bargeMovement is null || _bargeMovement.IsDestroyed)
+        {
+            _barge = barge;
+            _bargeMovement = barge.GetComponent<CBargeMovement>();
+        }
+        return _bargeMovement;
     }
 
     /// <summary>Notes each tutorial the moment its stored flag turns true; those already set when the run started get no time.</summary>
