@@ -21,6 +21,7 @@ internal sealed partial class NavGraph
     private Vector2 _regionMin;
     private Vector2 _regionMax;
     private Vector2[] _nodes = [];
+    private int _nodeCount;
     private bool[] _visible = [];
 
     // A* scratch: graph nodes, then the start and the goal.
@@ -37,7 +38,7 @@ internal sealed partial class NavGraph
     public int Version { get; private set; }
 
     /// <summary>Corners in the visibility graph: a path has at most this many plus the goal.</summary>
-    public int NodeCount => _nodes.Length;
+    public int NodeCount => _nodeCount;
 
     public Vector2 Scale { get; private set; }
 
@@ -97,11 +98,12 @@ internal sealed partial class NavGraph
             TryAddNode(nodes, new Vector2(_holeMax[i].X + CornerPush, _holeMin[i].Y - CornerPush));
         }
         AddReflexCorners(nodes, radius);
-        _nodes = Sized(_nodes, nodes.Count);
+        var n = nodes.Count;
+        _nodeCount = n;
+        _nodes = AtLeast(_nodes, n);
         nodes.CopyTo(_nodes);
 
-        var n = _nodes.Length;
-        _visible = Sized(_visible, n * n);
+        _visible = AtLeast(_visible, n * n);
         for (var i = 0; i < n; i++)
         {
             _visible[i * n + i] = false;
@@ -109,19 +111,30 @@ internal sealed partial class NavGraph
                 _visible[i * n + j] = _visible[j * n + i] = SegmentClear(_nodes[i], _nodes[j]);
         }
 
-        _cost = Sized(_cost, n + 2);
-        _estimate = Sized(_estimate, n + 2);
-        _cameFrom = Sized(_cameFrom, n + 2);
-        _closed = Sized(_closed, n + 2);
-        _open = Sized(_open, n + 2);
-        _startSees = Sized(_startSees, n);
-        _goalSees = Sized(_goalSees, n);
+        _cost = AtLeast(_cost, n + 2);
+        _estimate = AtLeast(_estimate, n + 2);
+        _cameFrom = AtLeast(_cameFrom, n + 2);
+        _closed = AtLeast(_closed, n + 2);
+        _open = AtLeast(_open, n + 2);
+        _startSees = AtLeast(_startSees, n);
+        _goalSees = AtLeast(_goalSees, n);
     }
 
-    // The same array, cleared, when it has the length; a new one otherwise.
+    // The same array, cleared, when it has the length; a new one otherwise. Holes and outline keep their counts
+    // for a surface's life, so these are sized exactly and read by their length.
     private static T[] Sized<T>(T[] array, int length)
     {
         if (array.Length != length)
+            return new T[length];
+        Array.Clear(array);
+        return array;
+    }
+
+    // Corners come and go as the scale changes: their arrays keep the room of the most there were, and only the
+    // first NodeCount entries (NodeCount² of the visibility table) count.
+    private static T[] AtLeast<T>(T[] array, int length)
+    {
+        if (array.Length < length)
             return new T[length];
         Array.Clear(array);
         return array;
