@@ -12,10 +12,13 @@ namespace Tidemason.Desktop.Tests.Autoplay;
 /// </summary>
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 {
-    // Reached with the event paths made allocation-free so far (about 410 in the shipped ReadyToRun build, a few
-    // more on a JIT's first game in a process); before, 445 frames and 12.2 MB.
-    private const int AllocatingFramesBudget = 430;
-    private const double BytesBudget = 11.5e6;
+    // Reached so far: 345 frames, 7.3 MB, the largest frame 0.6 MB (an island change); before, 445 frames, 12.2 MB and
+    // 1.06 MB. Left: each building's block layout and finished mesh, made as it starts (11 frames, 4.9 MB); workers
+    // registering again at each island (36 frames, 1.2 MB); window and card switches (their transitions and show-time
+    // subscriptions, some 70 frames); a building finished and the next begun (their operations and analytics events).
+    private const int AllocatingFramesBudget = 360;
+    private const double BytesBudget = 8.0e6;
+    private const double LargestFrameBudget = 700e3;
 
     [Fact]
     public void A_whole_autoplayed_game_allocates_in_few_frames_after_warm_up()
@@ -33,10 +36,12 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
         var frames = perf.GetProperty("measuredFrames").GetInt32();
         var allocating = perf.GetProperty("allocatingFrames").GetInt32();
         var bytes = perf.GetProperty("bytesAfterWarmup").GetDouble();
-        output.WriteLine($"{allocating} of {frames} frames after warm-up allocated, {bytes:0} B in all; largest frame {perf.GetProperty("bytesPerFrame").GetProperty("max").GetDouble():0} B");
+        var largest = perf.GetProperty("bytesPerFrame").GetProperty("max").GetDouble();
+        output.WriteLine($"{allocating} of {frames} frames after warm-up allocated, {bytes:0} B in all; largest frame {largest:0} B");
         Assert.True(frames > 30_000, $"only {frames} frames measured");
         Assert.Equal(0, perf.GetProperty("bytesPerFrame").GetProperty("median").GetDouble());
         Assert.True(allocating <= AllocatingFramesBudget, $"{allocating} of {frames} frames allocated after warm-up (at most {AllocatingFramesBudget} expected)");
         Assert.True(bytes <= BytesBudget, $"{bytes:0} B allocated after warm-up (at most {BytesBudget:0} expected)");
+        Assert.True(largest <= LargestFrameBudget, $"one frame allocated {largest:0} B (at most {LargestFrameBudget:0} expected)");
     }
 }
