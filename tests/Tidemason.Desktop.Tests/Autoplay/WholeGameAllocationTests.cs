@@ -12,11 +12,11 @@ namespace Tidemason.Desktop.Tests.Autoplay;
 /// </summary>
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 {
-    // Reached so far: 345 frames, 7.3 MB, the largest frame 0.6 MB (an island change); before, 445 frames, 12.2 MB and
+    // Reached so far: 328 frames, 7.3 MB, the largest frame 0.6 MB (an island change); before, 445 frames, 12.2 MB and
     // 1.06 MB. Left: each building's block layout and finished mesh, made as it starts (11 frames, 4.9 MB); workers
     // registering again at each island (36 frames, 1.2 MB); window and card switches (their transitions and show-time
-    // subscriptions, some 70 frames); a building finished and the next begun (their operations and analytics events).
-    private const int AllocatingFramesBudget = 360;
+    // subscriptions, some 50 frames); a building finished and the next begun (their operations and analytics events).
+    private const int AllocatingFramesBudget = 345;
     private const double BytesBudget = 8.0e6;
     private const double LargestFrameBudget = 700e3;
 
