@@ -117,6 +117,13 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
         set => _writer.WriteStarting = value;
     }
 
+    /// <summary>Called on the main thread when a flush starts waiting for the writer thread.</summary>
+    internal Action? FlushWaiting
+    {
+        get => _writer.FlushWaiting;
+        set => _writer.FlushWaiting = value;
+    }
+
     /// <summary>How long a flush waits for each outstanding write; tests shorten it.</summary>
     internal TimeSpan FlushWaitLimit { get; set; } = TimeSpan.FromSeconds(FlushWaitSeconds);
 
@@ -239,6 +246,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
             _hanging = false;
             if (result.CleanupProblem is { } problem)
                 Log.Warning(problem);
+            if (result.Fault is { } fault)
+            {
+                // As an inline save would have thrown it; the values wait for the next save.
+                _dirty = true;
+                fault.Throw();
+            }
             if (result.Failure is null)
             {
                 _written = Math.Max(_written, result.Generation);

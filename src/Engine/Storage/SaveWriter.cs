@@ -41,6 +41,9 @@ internal sealed class SaveWriter : IDisposable
     /// <summary>Called on the writing side when a snapshot is taken up, before its file is written; lets tests act in between.</summary>
     public Action? WriteStarting { get; set; }
 
+    /// <summary>Called on the main thread when a flush starts waiting for the writer thread; lets tests see that it waits.</summary>
+    public Action? FlushWaiting { get; set; }
+
     /// <summary>Whether a snapshot waits or is being written.</summary>
     public bool IsBusy
     {
@@ -119,6 +122,7 @@ internal sealed class SaveWriter : IDisposable
             }
             return true;
         }
+        FlushWaiting?.Invoke();
         lock (_gate)
         {
             while (_pending is not null || _underWay is not null)
@@ -199,12 +203,24 @@ internal sealed class SaveWriter : IDisposable
 
     private void Write(Snapshot snapshot)
     {
-        WriteStarting?.Invoke();
-        var failure = WriteFile(snapshot.Bytes.WrittenSpan, out var cleanupProblem);
+        Exception? failure;
+        string? cleanupProblem = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? fault = null;
+        try
+        {
+            WriteStarting?.Invoke();
+            failure = WriteFile(snapshot.Bytes.WrittenSpan, out cleanupProblem);
+        }
+        catch (Exception unexpected)
+        {
+            // Not the disk's refusal but a fault: thrown again on the main thread, where an inline save would have thrown it.
+            failure = null;
+            fault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(unexpected);
+        }
         lock (_gate)
         {
             _underWay = null;
-            _result = new SaveResult(snapshot.Generation, failure, snapshot.RoomRetry, cleanupProblem);
+            _result = new SaveResult(snapshot.Generation, failure, snapshot.RoomRetry, cleanupProblem, fault);
             _hasResult = true;
             Monitor.PulseAll(_gate);
         }
