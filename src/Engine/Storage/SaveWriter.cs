@@ -78,6 +78,7 @@ internal sealed class SaveWriter : IDisposable
     /// <param name="roomRetry">Whether it is the one retry after room was made on a full disk.</param>
     public void Offer(long generation, bool roomRetry)
     {
+        bool inline;
         lock (_gate)
         {
             var slot = _filling ?? throw new InvalidOperationException("Offer needs a buffer from Reserve.");
@@ -85,13 +86,15 @@ internal sealed class SaveWriter : IDisposable
             slot.Generation = generation;
             slot.RoomRetry = roomRetry;
             _pending = slot;
-            if (_writing == SaveWriting.Background)
+            // Once stopped, a background writer writes what it is still given inline: nothing handed over is dropped.
+            inline = _writing == SaveWriting.Inline || (_writing == SaveWriting.Background && _stopping);
+            if (_writing == SaveWriting.Background && !_stopping)
             {
                 StartThread();
                 Monitor.PulseAll(_gate);
             }
         }
-        if (_writing == SaveWriting.Inline)
+        if (inline)
             RunPending();
     }
 
@@ -115,7 +118,7 @@ internal sealed class SaveWriter : IDisposable
     /// </summary>
     public bool WaitUntilIdle(TimeSpan limit)
     {
-        if (_writing != SaveWriting.Background)
+        if (_writing != SaveWriting.Background || _stopping)
         {
             while (RunPending())
             {
@@ -168,7 +171,7 @@ internal sealed class SaveWriter : IDisposable
 
     private void StartThread()
     {
-        if (_thread is not null || _stopping)
+        if (_thread is not null)
             return;
 #pragma warning disable RS0030 // the engine's save writer: the one thread the store owns, so the disk never holds up a frame
         _thread = new Thread(WriteLoop) { IsBackground = true, Name = "Save writer" };
