@@ -12,7 +12,16 @@ namespace Engine.Storage;
 /// </summary>
 internal sealed class SaveWriter : IDisposable
 {
+    /// <summary>
+    /// How long the writer thread rests after a write unless a flush waits: at full speed a headless game hands over a
+    /// snapshot every few milliseconds, and only the newest matters. A player's game saves every few seconds and
+    /// never meets it.
+    /// </summary>
+    public static readonly TimeSpan Rest = TimeSpan.FromMilliseconds(100);
+
     private readonly object _gate = new();
+    // Set while a flush waits, and for good once stopping: the writer does not rest then.
+    private readonly ManualResetEventSlim _hurry = new();
     private readonly Snapshot[] _slots = [new(), new()];
     private readonly ReplacedFile _file;
     private readonly string? _folder;
@@ -126,14 +135,26 @@ internal sealed class SaveWriter : IDisposable
             return true;
         }
         FlushWaiting?.Invoke();
-        lock (_gate)
+        _hurry.Set();
+        try
         {
-            while (_pending is not null || _underWay is not null)
+            lock (_gate)
             {
-                if (!Monitor.Wait(_gate, limit))
-                    return false;
+                while (_pending is not null || _underWay is not null)
+                {
+                    if (!Monitor.Wait(_gate, limit))
+                        return false;
+                }
+                return true;
             }
-            return true;
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                if (!_stopping)
+                    _hurry.Reset();
+            }
         }
     }
 
@@ -161,6 +182,7 @@ internal sealed class SaveWriter : IDisposable
         lock (_gate)
         {
             _stopping = true;
+            _hurry.Set();
             Monitor.PulseAll(_gate);
             thread = _thread;
         }
@@ -193,6 +215,7 @@ internal sealed class SaveWriter : IDisposable
                 next = TakePending();
             }
             Write(next);
+            _hurry.Wait(Rest);
         }
     }
 
