@@ -163,6 +163,24 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_fault_on_the_writing_side_is_thrown_on_the_main_thread_and_the_values_wait_for_the_next_save()
+    {
+        using var store = new JsonFilePreferenceStore(_folder.File, SaveWriting.Stepped);
+        store.WriteStarting = static () => throw new InvalidOperationException("a fault in the writer");
+
+        store.SetInt("Level", 6);
+        store.StartSave();
+        Assert.True(store.RunPendingWrite());
+        Assert.Equal("a fault in the writer", Assert.Throws<InvalidOperationException>(store.CheckSaves).Message);
+        Assert.True(store.HasUnsavedChanges);
+
+        store.WriteStarting = null;
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(6, LevelOnDisk());
+    }
+
+    [Fact]
     public void A_flush_waits_for_the_write_on_the_writer_thread()
     {
         using var store = new JsonFilePreferenceStore(_folder.File, SaveWriting.Background);
