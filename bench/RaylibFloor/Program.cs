@@ -7,6 +7,8 @@
 //                                       --plain: one simple lit shader for every material and no sky
 //   ui N FRAMES CONTENT [--times FILE]  N rounded panels with a label each (DrawRectangleRounded, DrawTextEx, the game's font)
 //   startup                             window open, one frame drawn, closed (timed from outside)
+// --hold S keeps drawing for S seconds after the measured frames, at up to 240 frames a second, for reading the process's
+//   memory from outside (scripts/memory-by-mapping.sh); --labels CONTENT also draws a line of the game's font over the frame.
 // --screenshot FILE writes the first measured frame; --cpu FILE appends the process's processor time per measured frame (every thread: the software rasteriser's too).
 using System.Diagnostics;
 using System.Globalization;
@@ -14,12 +16,17 @@ using System.Numerics;
 using Raylib_cs;
 
 var positional = new List<string>();
-string? timesFile = null, cpuFile = null, screenshotFile = null;
+string? timesFile = null, cpuFile = null, screenshotFile = null, labelsContent = null;
 var plain = false;
+var holdSeconds = 0.0;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--plain")
         plain = true;
+    else if (args[i] == "--hold" && i + 1 < args.Length)
+        holdSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--labels" && i + 1 < args.Length)
+        labelsContent = args[++i];
     else
     if (args[i] == "--times" && i + 1 < args.Length)
         timesFile = args[++i];
@@ -161,10 +168,31 @@ else
         Raylib.DrawMeshInstanced(mesh, material, transforms, count);
     };
 }
+Action? overlay = null;
+if (labelsContent is not null)
+{
+    // The game's UI font at the sizes its screen uses, one line each.
+    var sizes = new[] { 20, 28, 44 };
+    var fonts = sizes.Select(size => Raylib.LoadFontEx(Path.Combine(labelsContent, "fonts", "DejaVuSans.ttf"), size, null, 0)).ToArray();
+    overlay = () =>
+    {
+        for (var i = 0; i < fonts.Length; i++)
+            Raylib.DrawTextEx(fonts[i], "Tidemason 1234567890 $", new Vector2(20, 20 + 60 * i), sizes[i], 0, Color.White);
+    };
+}
 var times = new List<double>(frames);
 var cpuStart = TimeSpan.Zero;
-for (var f = 0; f < frames + 20; f++)
+var cpuEnd = TimeSpan.Zero;
+var holdUntil = long.MaxValue;
+if (holdSeconds > 0)
+    Raylib.SetTargetFPS(240);
+for (var f = 0; f < frames + 20 || Stopwatch.GetTimestamp() < holdUntil; f++)
 {
+    if (f == frames + 20)
+    {
+        cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+        holdUntil = holdSeconds > 0 ? Stopwatch.GetTimestamp() + (long)(holdSeconds * Stopwatch.Frequency) : 0;
+    }
     if (f == 20)
         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var start = Stopwatch.GetTimestamp();
@@ -174,6 +202,7 @@ for (var f = 0; f < frames + 20; f++)
     Raylib.BeginMode3D(camera);
     draw();
     Raylib.EndMode3D();
+    overlay?.Invoke();
     if (f == 20 && screenshotFile is not null)
     {
         Rlgl.DrawRenderBatchActive();
@@ -182,10 +211,12 @@ for (var f = 0; f < frames + 20; f++)
         Raylib.UnloadImage(image);
     }
     Raylib.EndDrawing();
-    if (f >= 20)
+    if (f >= 20 && f < frames + 20)
         times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
 }
-var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
+if (holdUntil == long.MaxValue)
+    cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+var cpuPerFrame = (cpuEnd - cpuStart).TotalMilliseconds / frames;
 Raylib.CloseWindow();
 if (cpuFile is not null)
     File.AppendAllText(cpuFile, cpuPerFrame.ToString("0.0000", CultureInfo.InvariantCulture) + "\n");
