@@ -2,7 +2,8 @@
 # Resident memory of the windowed game beside a plain Raylib-cs window drawing a comparable frame, on the same
 # driver (LIBGL_ALWAYS_SOFTWARE=1, Mesa's llvmpipe) in one Xvfb session at the game's window size (1280x720).
 # The floor is bench/RaylibFloor drawing the main scene's frame (exported by Tidemason.RenderBench: its camera, sky,
-# the game's shaders, light and fog, one plain mesh per material) with a line of the game's font at three sizes.
+# the game's shaders, light and fog, one plain mesh per material) with a line of the game's font at three sizes,
+# and the sound device opened as the game opens it (looping a synthesised chord when there is one).
 # Each game plays itself (--autoplay --speed 8, from a fresh profile). All sides of a round run at once (memory
 # hardly depends on the load; their frame rates do), ROUNDS rounds. Each process is read at the SAMPLES seconds
 # after it started: VmRSS, and at the last sample Rss and Pss of every mapping (/proc/PID/smaps) summed into
@@ -43,8 +44,8 @@ subprocess.run([os.environ["EXPORTER"], "scene", "main", "1", os.environ["CONTEN
                stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
 
 GROUPS = ["Mesa libLLVM", "Mesa driver", "other system libraries", ".NET runtime libraries", ".NET assemblies",
-          "JIT code (double-mapped)", "raylib", "our assemblies", "native heap [heap]", "GC heap",
-          "thread stacks", "X shared memory", "other anonymous", "other"]
+          "JIT code (double-mapped)", "raylib", "our assemblies", "native heap [heap]", "anonymous: GC heap, Mesa, thread arenas",
+          "thread stacks", "X shared memory", "other"]
 
 def group(path, size_kib, flags):
     name = os.path.basename(path)
@@ -98,7 +99,7 @@ def smaps(pid):
                     and prev["end"] - prev["start"] <= 65536 and mp["end"] - mp["start"] <= 16 << 20:
                 g = "thread stacks"
             else:
-                g = "other anonymous"
+                g = "anonymous: GC heap, Mesa, thread arenas"
         out[g][0] += mp["Rss"]
         out[g][1] += mp["Pss"]
     return out
@@ -122,7 +123,7 @@ def launch(name, exe):
         k, v = kv.split("=", 1)
         env[k] = v
     if name == "floor":
-        cmd = [exe, "scene", scene, "1", "--labels", os.environ["CONTENT"], "--hold", str(samples[-1] + 30)]
+        cmd = [exe, "scene", scene, "1", "--labels", os.environ["CONTENT"], "--audio", "--hold", str(samples[-1] + 30)]
         data = None
     else:
         data = tempfile.mkdtemp(prefix="memory-data-", dir=work)

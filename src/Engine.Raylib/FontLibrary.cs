@@ -75,6 +75,17 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Whether every glyph of the atlas of <paramref name="pixelSize"/> found its place in it (false before it is loaded).</summary>
     public bool AllPlacedAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) && font.AllPlaced;
 
+    /// <summary>Glyph bitmaps the loaded sizes still hold beside their atlases (each glyph's is copied into its atlas).</summary>
+    internal int GlyphBitmapsHeld()
+    {
+        var held = 0;
+        foreach (var font in _bySize.Values)
+            for (var i = 0; i < font.Font.GlyphCount; i++)
+                if (font.Font.Glyphs[i].Image.Data != null)
+                    held++;
+        return held;
+    }
+
     /// <summary>The loaded font of <paramref name="pixelSize"/>; a large size first notes the glyphs of <paramref name="text"/>, so its first build has them.</summary>
     private LoadedFont For(float pixelSize, ReadOnlySpan<char> text)
     {
@@ -216,6 +227,15 @@ internal sealed unsafe class FontLibrary : IDisposable
             Glyphs = glyphs,
         };
         Raylib_cs.Raylib.UnloadImage(atlas);
+        // Each glyph's own bitmap is in the atlas now; text is drawn and measured from the places and advances alone,
+        // and a rebuild loads the glyphs afresh.
+        for (var i = 0; i < filled; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        _latinData.Evict();
+        _cjkData.Evict();
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (font.Texture.Id == 0 || filled != count)
             throw new InvalidOperationException($"Font atlas for size {size} failed: {filled} of {count} glyphs from {LatinPath} and {CjkPath}.");
