@@ -8,8 +8,9 @@
 # hardly depends on the load; their frame rates do), ROUNDS rounds. Each process is read at the SAMPLES seconds
 # after it started: VmRSS, and at the last sample Rss and Pss of every mapping (/proc/PID/smaps) summed into
 # groups (Mesa's libLLVM, the Mesa driver, other system libraries, the .NET runtime's libraries and assemblies,
-# code the JIT wrote, raylib, our assemblies, the native heap, the GC heap, thread stacks, X shared memory, the
-# rest of the anonymous memory). Prints medians per side, and each side minus the floor group by group.
+# code the JIT wrote, raylib, our assemblies, the native heap, thread stacks, X shared memory, and the rest of the
+# anonymous memory: the GC heap, Mesa's own mappings, other threads' malloc arenas). Prints medians per side, and
+# each side minus the floor group by group. Pss is lower than Rss where other processes map the same libraries.
 #
 #   scripts/memory-by-mapping.sh [ROUNDS] [NAME=EXECUTABLE ...]
 #       default: ./run's build as "ours"; give more builds (say a copy of an older run/ folder) to compare
@@ -74,8 +75,8 @@ def group(path, size_kib, flags):
     return "other"
 
 def smaps(pid):
-    """Rss and Pss (KiB) by group. Anonymous mappings: a GC reservation is one huge range (the regions), a thread
-    stack is the mapping right after a one-page guard (---p), the rest is 'other anonymous'."""
+    """Rss and Pss (KiB) by group. Anonymous mappings: a thread
+    stack is the mapping right after a small guard (---p), the rest is one group."""
     maps = []
     with open(f"/proc/{pid}/smaps") as f:
         cur = None
@@ -90,7 +91,6 @@ def smaps(pid):
                 if head and head[0] in ("Rss:", "Pss:"):
                     cur[head[0][:-1]] = int(head[1])
     out = {g: [0, 0] for g in GROUPS}
-    # The GC reserves its regions as one range of many GiB up front; the committed part shows as mappings inside it.
     for i, mp in enumerate(maps):
         g = group(mp["path"], (mp["end"] - mp["start"]) // 1024, mp["flags"])
         if g == "anon":
@@ -103,9 +103,6 @@ def smaps(pid):
         out[g][0] += mp["Rss"]
         out[g][1] += mp["Pss"]
     return out
-
-def gc_ranges(pid):
-    return None
 
 def rss_kib(pid):
     with open(f"/proc/{pid}/status") as f:
