@@ -5,8 +5,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Makes a one-channel texture sample as white with its channel as alpha, which Raylib's loader cannot ask for:
 /// glyph coverage then takes one byte a pixel instead of the two of a grey-and-alpha atlas whose grey is always
-/// white. Calls the two OpenGL 1.1 entry points straight from the system's GL library; where they cannot be
-/// found, <see cref="TryMakeAlphaOnly"/> says so and the caller keeps two channels.
+/// white. Calls two OpenGL 1.1 entry points itself; where they cannot be found, <see cref="TryMakeAlphaOnly"/> says
+/// so and the caller keeps two channels.
 /// </summary>
 internal static unsafe class GlTextureSwizzle
 {
@@ -20,6 +20,17 @@ internal static unsafe class GlTextureSwizzle
 
     static GlTextureSwizzle()
     {
+        // Raylib's own loader keeps the entry points it found for the window's context, and a Unix build of it shares
+        // them; else the system's GL library is asked (loading it costs about half a MiB where Raylib did not need it).
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_glBindTexture", out var bindAt)
+            && NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var parameterAt)
+            && *(nint*)bindAt != 0 && *(nint*)parameterAt != 0)
+        {
+            BindTexture = (delegate* unmanaged<uint, uint, void>)*(nint*)bindAt;
+            TexParameteri = (delegate* unmanaged<uint, uint, int, void>)*(nint*)parameterAt;
+            return;
+        }
         var library = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
