@@ -179,9 +179,13 @@ public sealed partial class EcsWorld
     private void RunPhase(Phase phase)
     {
         var systems = _activeSystems;
+        var bit = 1 << (int)phase;
         for (_phaseCursor = 0; _phaseCursor < systems.Count; _phaseCursor++)
         {
             var system = systems[_phaseCursor];
+            // A hook the class does not override is empty.
+            if ((system.PhaseMask & bit) == 0)
+                continue;
             // One failing system is logged and the others still get the phase.
             try
             {
