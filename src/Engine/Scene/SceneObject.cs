@@ -75,6 +75,7 @@ public sealed partial class SceneObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        CanvasStructure.Touch(this);
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
             EngineLoop.Require().Scheduler.OnHierarchyActivityChanged(this, isActive);
@@ -122,6 +123,8 @@ public sealed partial class SceneObject : EngineObject
         _kinds |= kinds;
         if ((kinds & ComponentKinds.Graphic) != 0)
             _firstGraphic ??= component;
+        if (kinds != ComponentKinds.None)
+            CanvasStructure.Touch(this);
         component.OnAttached();
     }
 

@@ -243,6 +243,7 @@ public sealed class Transform : Component
             worldScale = LossyScale;
         }
 
+        CanvasStructure.Touch(owner);
         if (Parent is null)
             owner.Scene.RemoveRoot(owner);
         else
@@ -268,6 +269,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPosition : Vector3.Transform(worldPosition, parent.WorldToLocalMatrix);
         }
         MarkDirty();
+        CanvasStructure.Touch(owner);
 
         var isActive = owner.ActiveInHierarchy;
         if (wasActive != isActive && !owner.IsDestroyed)
@@ -279,6 +281,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        CanvasStructure.Touch(SceneObject);
         if (Parent is null)
         {
             SceneObject.Scene.MoveRoot(SceneObject, index);
@@ -295,6 +298,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        CanvasStructure.Touch(SceneObject);
         if (Parent is null)
             SceneObject.Scene.RemoveRoot(SceneObject);
         else
