@@ -16,7 +16,7 @@ internal sealed partial class NavGraph
             corners.Add(goal);
             return true;
         }
-        var n = _nodes.Length;
+        var n = _nodeCount;
         int startIndex = n, goalIndex = n + 1;
         for (var i = 0; i < n; i++)
         {

@@ -13,33 +13,57 @@ internal sealed partial class NavGraph
     private const float CornerPush = 1e-3f;
     private const float EdgeSlack = 1e-5f;
 
-    private readonly Vector2[] _holeMin;
-    private readonly Vector2[] _holeMax;
-    private readonly Vector2[] _polygon;
-    private readonly bool _counterClockwise;
-    private readonly Vector2 _regionMin;
-    private readonly Vector2 _regionMax;
-    private readonly Vector2[] _nodes;
-    private readonly bool[] _visible;
+    private readonly List<Vector2> _nodeList = new();
+    private Vector2[] _holeMin = [];
+    private Vector2[] _holeMax = [];
+    private Vector2[] _polygon = [];
+    private bool _counterClockwise;
+    private Vector2 _regionMin;
+    private Vector2 _regionMax;
+    private Vector2[] _nodes = [];
+    private int _nodeCount;
+    private bool[] _visible = [];
 
     // A* scratch: graph nodes, then the start and the goal.
-    private readonly float[] _cost;
-    private readonly float[] _estimate;
-    private readonly int[] _cameFrom;
-    private readonly bool[] _closed;
-    private readonly bool[] _open;
-    private readonly bool[] _startSees;
-    private readonly bool[] _goalSees;
+    private float[] _cost = [];
+    private float[] _estimate = [];
+    private int[] _cameFrom = [];
+    private bool[] _closed = [];
+    private bool[] _open = [];
+    private bool[] _startSees = [];
+    private bool[] _goalSees = [];
 
-    public NavGraph(NavSurface surface, Vector2 scale, float radius)
+    public NavGraph(NavSurface surface, Vector2 scale, float radius) => Build(surface, scale, radius);
+
+    public int Version { get; private set; }
+
+    /// <summary>Corners in the visibility graph: a path has at most this many plus the goal.</summary>
+    public int NodeCount => _nodeCount;
+
+    public Vector2 Scale { get; private set; }
+
+    public float Radius { get; private set; }
+
+    public bool Matches(int version, Vector2 scale, float radius) =>
+        version == Version && MathF.Abs(radius - Radius) < 1e-5f
+        && MathF.Abs(scale.X - Scale.X) < 1e-5f * MathF.Max(1f, Scale.X) && MathF.Abs(scale.Y - Scale.Y) < 1e-5f * MathF.Max(1f, Scale.Y);
+
+    /// <summary>
+    /// Builds the graph again for another version, scale or radius, in the arrays it has where their sizes still
+    /// fit: a surface that scales (a barge coming in) then replans its agents without garbage. The result is the
+    /// same as a new graph's.
+    /// </summary>
+    public void Rebuild(NavSurface surface, Vector2 scale, float radius) => Build(surface, scale, radius);
+
+    private void Build(NavSurface surface, Vector2 scale, float radius)
     {
         Version = surface.Version;
         Scale = scale;
         Radius = radius;
 
         var holes = surface.Holes;
-        _holeMin = new Vector2[holes.Count];
-        _holeMax = new Vector2[holes.Count];
+        _holeMin = Sized(_holeMin, holes.Count);
+        _holeMax = Sized(_holeMax, holes.Count);
         for (var i = 0; i < holes.Count; i++)
         {
             var (min, max) = ToMetricRect(holes[i].Center, holes[i].Size, scale);
@@ -48,9 +72,12 @@ internal sealed partial class NavGraph
         }
 
         var outline = surface.Outline;
-        _polygon = new Vector2[outline.Count];
+        _polygon = Sized(_polygon, outline.Count);
         for (var i = 0; i < outline.Count; i++)
             _polygon[i] = outline[i] * scale;
+        _counterClockwise = false;
+        _regionMin = default;
+        _regionMax = default;
         if (_polygon.Length == 0)
         {
             var (min, max) = ToMetricRect(surface.Center, surface.Size, scale);
@@ -60,7 +87,8 @@ internal sealed partial class NavGraph
         else
             _counterClockwise = SignedArea(_polygon) > 0f;
 
-        var nodes = new List<Vector2>();
+        var nodes = _nodeList;
+        nodes.Clear();
         for (var i = 0; i < _holeMin.Length; i++)
         {
             var push = new Vector2(CornerPush);
@@ -70,33 +98,45 @@ internal sealed partial class NavGraph
             TryAddNode(nodes, new Vector2(_holeMax[i].X + CornerPush, _holeMin[i].Y - CornerPush));
         }
         AddReflexCorners(nodes, radius);
-        _nodes = nodes.ToArray();
+        var n = nodes.Count;
+        _nodeCount = n;
+        _nodes = AtLeast(_nodes, n);
+        nodes.CopyTo(_nodes);
 
-        var n = _nodes.Length;
-        _visible = new bool[n * n];
+        _visible = AtLeast(_visible, n * n);
         for (var i = 0; i < n; i++)
+        {
+            _visible[i * n + i] = false;
             for (var j = i + 1; j < n; j++)
                 _visible[i * n + j] = _visible[j * n + i] = SegmentClear(_nodes[i], _nodes[j]);
+        }
 
-        _cost = new float[n + 2];
-        _estimate = new float[n + 2];
-        _cameFrom = new int[n + 2];
-        _closed = new bool[n + 2];
-        _open = new bool[n + 2];
-        _startSees = new bool[n];
-        _goalSees = new bool[n];
+        _cost = AtLeast(_cost, n + 2);
+        _estimate = AtLeast(_estimate, n + 2);
+        _cameFrom = AtLeast(_cameFrom, n + 2);
+        _closed = AtLeast(_closed, n + 2);
+        _open = AtLeast(_open, n + 2);
+        _startSees = AtLeast(_startSees, n);
+        _goalSees = AtLeast(_goalSees, n);
     }
 
-    public int Version { get; }
+    // The same array, cleared, when it has the length; a new one otherwise. Holes and outline keep their counts
+    // for a surface's life, so these are sized exactly and read by their length.
+    private static T[] Sized<T>(T[] array, int length)
+    {
+        if (array.Length != length)
+            return new T[length];
+        Array.Clear(array);
+        return array;
+    }
 
-    /// <summary>Corners in the visibility graph: a path has at most this many plus the goal.</summary>
-    public int NodeCount => _nodes.Length;
-
-    public Vector2 Scale { get; }
-
-    public float Radius { get; }
-
-    public bool Matches(int version, Vector2 scale, float radius) =>
-        version == Version && MathF.Abs(radius - Radius) < 1e-5f
-        && MathF.Abs(scale.X - Scale.X) < 1e-5f * MathF.Max(1f, Scale.X) && MathF.Abs(scale.Y - Scale.Y) < 1e-5f * MathF.Max(1f, Scale.Y);
+    // Corners come and go as the scale changes: their arrays keep the room of the most there were, and only the
+    // first NodeCount entries (NodeCount² of the visibility table) count.
+    private static T[] AtLeast<T>(T[] array, int length)
+    {
+        if (array.Length < length)
+            return new T[length];
+        Array.Clear(array);
+        return array;
+    }
 }

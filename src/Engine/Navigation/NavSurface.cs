@@ -104,13 +104,35 @@ public sealed class NavSurface : Behaviour
         for (var i = 0; i < _graphs.Count; i++)
             if (_graphs[i].Matches(Version, scale, radius))
                 return _graphs[i];
-        var graph = new NavGraph(this, scale, radius);
-        // Keep a few radii; stale versions are dropped first.
+        // Keep a few radii; a graph is a function of the surface, its version, scale and radius alone, so the one to
+        // go is built again in place: first one of this radius at an earlier scale, then stale versions, then the oldest.
+        NavGraph? reused = null;
+        for (var i = 0; i < _graphs.Count; i++)
+            if (MathF.Abs(_graphs[i].Radius - radius) < 1e-5f)
+            {
+                reused = _graphs[i];
+                _graphs.RemoveAt(i);
+                break;
+            }
         for (var i = _graphs.Count - 1; i >= 0; i--)
             if (_graphs[i].Version != Version)
+            {
+                reused ??= _graphs[i];
                 _graphs.RemoveAt(i);
+            }
         if (_graphs.Count >= 4)
+        {
+            reused ??= _graphs[0];
             _graphs.RemoveAt(0);
+        }
+        NavGraph graph;
+        if (reused is null)
+            graph = new NavGraph(this, scale, radius);
+        else
+        {
+            graph = reused;
+            graph.Rebuild(this, scale, radius);
+        }
         _graphs.Add(graph);
         return graph;
     }

@@ -13,6 +13,12 @@ internal sealed class AutoplayReport
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(64 * 1024);
+    private Utf8JsonWriter? _writer;
+    private string? _file;
+    private string? _folder;
+    private string? _temporary;
+
     /// <summary>The level the run started on: 0 from a fresh profile, later when it continues a saved game.</summary>
     public int StartLevel { get; set; } = -1;
 
@@ -52,12 +58,26 @@ internal sealed class AutoplayReport
         var kind = Engine.Storage.PathKinds.Of(file);
         if (kind is not (Engine.Storage.PathKind.Missing or Engine.Storage.PathKind.File))
             throw new IOException($"'{file}' is {Engine.Storage.PathKinds.Describe(kind)}, not a regular file");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        var temporary = file + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(this, Json));
-        File.Move(temporary, file, overwrite: true);
+        if (!ReferenceEquals(file, _file))
+        {
+            _file = file;
+            _folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            _temporary = file + ".tmp";
+        }
+        if (!string.IsNullOrEmpty(_folder))
+            Directory.CreateDirectory(_folder);
+        // The report is written again at every window of a run: into the same buffer through the same writer, so a
+        // long run does not make a new copy of the whole report as text each time.
+        _buffer.ResetWrittenCount();
+        if (_writer is null)
+            _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else
+            _writer.Reset(_buffer);
+        JsonSerializer.Serialize(_writer, this, Json);
+        _writer.Flush();
+        using (var stream = new FileStream(_temporary!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            stream.Write(_buffer.WrittenSpan);
+        File.Move(_temporary!, file, overwrite: true);
     }
 
     /// <summary>A finished building: its 0-based number and island, when, how long since the previous one (or the run's start), and the money then.</summary>

@@ -20,10 +20,14 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
     /// <summary>Free space left to the saves and the log: analytics wait while the disk has less.</summary>
     public const long ReserveBytes = 256 * 1024;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
-    private readonly List<string> _pending = new();
+    // The pending lines as UTF-8, each followed by its line break, behind one byte kept for a break that ends a line
+    // a crash cut short; a flush then makes no garbage of text and writes them in one call.
+    private byte[] _bytes = new byte[4096];
+    private int _length = 1;
+    private readonly List<int> _lineEnds = new();
     private readonly Func<string, long?> _freeBytes = freeBytes ?? FreeBytesOf;
+    private string? _folder;
+    private bool _folderKnown;
     private bool _failing;
     private bool _waitingForRoom;
     private int _dropped;
@@ -33,44 +37,63 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
     /// <summary>Where the previous file goes when this one is full.</summary>
     public string RotatedPath => Path + ".1";
 
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _lineEnds.Count;
 
     public void Add(string line)
     {
-        if (_pending.Count >= MaxKeptLines)
-        {
-            _pending.RemoveAt(0);
-            _dropped++;
-        }
-        _pending.Add(line);
+        ArgumentNullException.ThrowIfNull(line);
+        var count = Encoding.UTF8.GetByteCount(line);
+        Span<byte> room = Room(count);
+        Encoding.UTF8.GetBytes(line, room);
+        Added(count);
+    }
+
+    /// <summary>A line already in UTF-8, without its line break.</summary>
+    public void Add(ReadOnlySpan<byte> line)
+    {
+        line.CopyTo(Room(line.Length));
+        Added(line.Length);
     }
 
     /// <summary>Appends every pending line; true when nothing is left pending.</summary>
     public bool Flush()
     {
-        if (_pending.Count == 0)
+        if (_lineEnds.Count == 0)
             return true;
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            var text = new StringBuilder();
-            foreach (var line in _pending)
-                text.Append(line).Append('\n');
-            if (!RoomFor(folder, Utf8.GetByteCount(text.ToString())))
-                return false;
-            RotateIfFull(Utf8.GetByteCount(text.ToString()));
-            // A line cut short by a crash would swallow the next one; start on a fresh line.
-            if (EndsMidLine())
-                text.Insert(0, '\n');
-            var bytes = Utf8.GetBytes(text.ToString());
-            using (var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            if (!_folderKnown)
             {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
+                _folder = System.IO.Path.GetDirectoryName(Path);
+                _folderKnown = true;
             }
-            _pending.Clear();
+            if (!string.IsNullOrEmpty(_folder) && !Directory.Exists(_folder))
+                Directory.CreateDirectory(_folder);
+            var bytes = _length - 1;
+            if (!RoomFor(_folder, bytes))
+                return false;
+            var handle = Open();
+            try
+            {
+                var length = RandomAccess.GetLength(handle);
+                if (length > 0 && length + bytes > MaxFileBytes)
+                {
+                    handle.Dispose();
+                    File.Move(Path, RotatedPath, overwrite: true);
+                    handle = Open();
+                    length = RandomAccess.GetLength(handle);
+                }
+                // A line cut short by a crash would swallow the next one; start on a fresh line.
+                var from = EndsMidLine(handle, length) ? 0 : 1;
+                _bytes[0] = (byte)'\n';
+                RandomAccess.Write(handle, new ReadOnlySpan<byte>(_bytes, from, _length - from), length);
+            }
+            finally
+            {
+                handle.Dispose();
+            }
+            _lineEnds.Clear();
+            _length = 1;
             if (_failing)
                 EngineLog.Info($"[Analytics]: {Path} is writable again; the kept events were written.");
             if (_dropped > 0)
@@ -83,7 +106,7 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
         {
             if (!_failing)
                 EngineLog.Error($"[Analytics]: could not write the analytics file {Path} ({exception.Message}); "
-                    + $"{_pending.Count} event(s) are kept and written at the next flush. The game goes on.");
+                    + $"{_lineEnds.Count} event(s) are kept and written at the next flush. The game goes on.");
             _failing = true;
             return false;
         }
@@ -124,17 +147,38 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
         }
         if (!_waitingForRoom)
             EngineLog.Warning($"[Analytics]: only {free.Value / 1024} KiB are free on the disk of {Path}; "
-                + $"{_pending.Count} event(s) wait in memory so the saves keep their room.");
+                + $"{_lineEnds.Count} event(s) wait in memory so the saves keep their room.");
         _waitingForRoom = true;
         return false;
     }
 
-    private void RotateIfFull(int bytes)
+    // Written through to the disk, as a flush that syncs would be, with no stream or buffer made around the handle.
+    private Microsoft.Win32.SafeHandles.SafeFileHandle Open() =>
+        File.OpenHandle(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, FileOptions.WriteThrough);
+
+    private Span<byte> Room(int count)
     {
-        var info = new FileInfo(Path);
-        if (!info.Exists || info.Length + bytes <= MaxFileBytes)
-            return;
-        File.Move(Path, RotatedPath, overwrite: true);
+        if (_lineEnds.Count >= MaxKeptLines)
+        {
+            // The oldest line goes, with its line break.
+            var first = _lineEnds[0];
+            Buffer.BlockCopy(_bytes, first, _bytes, 1, _length - first);
+            _length -= first - 1;
+            _lineEnds.RemoveAt(0);
+            for (var i = 0; i < _lineEnds.Count; i++)
+                _lineEnds[i] -= first - 1;
+            _dropped++;
+        }
+        if (_length + count + 1 > _bytes.Length)
+            Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _length + count + 1));
+        return new Span<byte>(_bytes, _length, count);
+    }
+
+    private void Added(int count)
+    {
+        _length += count;
+        _bytes[_length++] = (byte)'\n';
+        _lineEnds.Add(_length);
     }
 
     private static long? FreeBytesOf(string folder)
@@ -150,14 +194,11 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
         }
     }
 
-    private bool EndsMidLine()
+    private static bool EndsMidLine(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long length)
     {
-        if (!File.Exists(Path))
+        if (length == 0)
             return false;
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length == 0)
-            return false;
-        stream.Seek(-1, SeekOrigin.End);
-        return stream.ReadByte() != '\n';
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] != (byte)'\n';
     }
 }

@@ -15,6 +15,7 @@ public sealed class JsonLinesEventAnalytics : IEventAnalyticsService
 
     private readonly AnalyticsFile _file;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly JsonLine _line = new();
 
     public JsonLinesEventAnalytics(string path, Func<DateTimeOffset> clock)
     {
@@ -32,7 +33,9 @@ public sealed class JsonLinesEventAnalytics : IEventAnalyticsService
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(parameters);
-        _file.Add(ToJsonLine(eventName, parameters, _clock()));
+        _line.Begin();
+        Write(_line.Writer, eventName, parameters, _clock());
+        _file.Add(_line.End());
         if (_file.PendingCount >= BufferSize)
             _file.Flush();
     }
@@ -47,34 +50,38 @@ public sealed class JsonLinesEventAnalytics : IEventAnalyticsService
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(parameters);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        var line = new JsonLine();
+        line.Begin();
+        Write(line.Writer, eventName, parameters, time);
+        return Encoding.UTF8.GetString(line.End());
+    }
+
+    private static void Write(Utf8JsonWriter writer, string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters, DateTimeOffset time)
+    {
+        writer.WriteStartObject();
+        writer.WriteString("name", eventName);
+        writer.WriteStartObject("params");
+        for (var i = 0; i < parameters.Count; i++)
         {
-            writer.WriteStartObject();
-            writer.WriteString("name", eventName);
-            writer.WriteStartObject("params");
-            foreach (var (key, value) in parameters)
+            var (key, value) = parameters[i];
+            switch (value)
             {
-                switch (value)
-                {
-                    case int number:
-                        writer.WriteNumber(key, number);
-                        break;
-                    case bool flag:
-                        writer.WriteBoolean(key, flag);
-                        break;
-                    case string text:
-                        writer.WriteString(key, text);
-                        break;
-                    default:
-                        writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                        break;
-                }
+                case int number:
+                    writer.WriteNumber(key, number);
+                    break;
+                case bool flag:
+                    writer.WriteBoolean(key, flag);
+                    break;
+                case string text:
+                    writer.WriteString(key, text);
+                    break;
+                default:
+                    writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                    break;
             }
-            writer.WriteEndObject();
-            writer.WriteString("time", time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            writer.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        writer.WriteEndObject();
+        JsonLine.WriteTime(writer, time);
+        writer.WriteEndObject();
     }
 }

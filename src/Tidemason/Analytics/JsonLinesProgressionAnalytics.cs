@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Tidemason.Analytics;
@@ -12,6 +10,7 @@ public sealed class JsonLinesProgressionAnalytics : IProgressionAnalyticsService
 {
     private readonly AnalyticsFile _file;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly JsonLine _line = new();
 
     public JsonLinesProgressionAnalytics(string path, Func<DateTimeOffset> clock)
     {
@@ -31,16 +30,14 @@ public sealed class JsonLinesProgressionAnalytics : IProgressionAnalyticsService
     public void AddProgressionEvent(ProgressionStatus status, string progression)
     {
         ArgumentNullException.ThrowIfNull(progression);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("status", status == ProgressionStatus.Start ? "start" : "complete");
-            writer.WriteString("progression", progression);
-            writer.WriteString("time", _clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            writer.WriteEndObject();
-        }
-        _file.Add(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        _line.Begin();
+        var writer = _line.Writer;
+        writer.WriteStartObject();
+        writer.WriteString("status", status == ProgressionStatus.Start ? "start" : "complete");
+        writer.WriteString("progression", progression);
+        JsonLine.WriteTime(writer, _clock());
+        writer.WriteEndObject();
+        _file.Add(_line.End());
         _file.Flush();
     }
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Routines;
 using Engine.Scene;
+using Engine.Timing;
 using Loomkit.Core.ECS;
-using Loomkit.Utilities;
 using R3;
 using Tidemason.Components;
 using Tidemason.Utilities;
@@ -53,7 +53,11 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
     private static void Spawn(bool animated, (ESBuildingCompanionObjectsSpawn System, CBuilding Building, Entity Entity, List<(Transform Child, Vector3 Scale)> Companions) s)
     {
         if (animated)
-            s.System.AddToEntityDisposable(s.Entity, Routine.Start(s.System.PopUp(s.Building, s.Entity, s.Companions)));
+        {
+            var popUp = new PopUp(s.System, s.Building, s.Companions);
+            s.System.AddToEntityDisposable(s.Entity, popUp);
+            popUp.Start();
+        }
         else
             ShowAtOnce(s.Building, s.Companions);
     }
@@ -65,24 +69,144 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
         building.AllCompanionObjectsAreSpawned.Value = true;
     }
 
-    private IEnumerator PopUp(CBuilding building, Entity entity, List<(Transform Child, Vector3 Scale)> companions)
-    {
-        var duration = ScaleUpAnimationDuration;
-        foreach (var (child, scale) in companions)
-        {
-            if (SpawnFxPrefab is not null)
-                Pool.Spawn(SpawnFxPrefab, child.Position, Quaternion.Identity);
-            AddToEntityDisposable(entity, Routine.Start(CorCol.LerpValue01(duration, Curves.Overshoot, TimeScaleType.NORMAL,
-                t => child.LocalScale = scale * t)));
-            yield return CorCol.Delay(RandomDelay(), TimeScaleType.NORMAL);
-        }
-        yield return CorCol.Delay(duration, TimeScaleType.NORMAL);
-        building.AllCompanionObjectsAreSpawned.Value = true;
-    }
-
     private float RandomDelay()
     {
         var (min, max) = (PerObjectRandomDelay.X, PerObjectRandomDelay.Y);
         return min + (float)_random.NextDouble() * (max - min);
+    }
+
+    /// <summary>
+    /// The pop-up of one building's companions as one routine made when the building registers, so finishing a
+    /// building makes no garbage. Each frame it first waits out the pause before the next object (a puff and that
+    /// object's first growth step when it is over), then steps the objects already growing, oldest first; after the
+    /// last object one more growth's length passes before the building counts its companions as spawned.
+    /// </summary>
+    private sealed class PopUp : IEnumerator, IDisposable
+    {
+        private readonly RoutineSlot _slot = new();
+        private readonly ESBuildingCompanionObjectsSpawn _system;
+        private readonly CBuilding _building;
+        private readonly List<(Transform Child, Vector3 Scale)> _companions;
+        // Growth of each object, 0→1; NaN before it starts and after it ends.
+        private readonly float[] _growth;
+        private float _duration;
+        private float _wait;
+        private float _waited;
+        private int _next;
+        private bool _begun;
+        private bool _done;
+
+        public PopUp(ESBuildingCompanionObjectsSpawn system, CBuilding building, List<(Transform Child, Vector3 Scale)> companions)
+        {
+            _system = system;
+            _building = building;
+            _companions = companions;
+            _growth = new float[companions.Count];
+        }
+
+        public object? Current => null;
+
+        public void Start()
+        {
+            _duration = _system.ScaleUpAnimationDuration;
+            Array.Fill(_growth, float.NaN);
+            _next = 0;
+            _begun = false;
+            _done = false;
+            _slot.Start(this);
+        }
+
+        public bool MoveNext()
+        {
+            var startedNow = -1;
+            if (!_begun)
+            {
+                _begun = true;
+                startedNow = Proceed();
+            }
+            else if (!_done && Waited())
+                startedNow = Proceed();
+            var growing = false;
+            for (var i = 0; i < _growth.Length; i++)
+            {
+                if (i == startedNow || float.IsNaN(_growth[i]))
+                    continue;
+                Grow(i);
+                growing |= !float.IsNaN(_growth[i]);
+            }
+            return !_done || growing || startedNow >= 0;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() => _slot.Stop();
+
+        // After a pause: the next object starts (its index is returned), or the last pause begins, or all is spawned.
+        private int Proceed()
+        {
+            if (_next < _companions.Count)
+                return StartNext();
+            if (_next == _companions.Count)
+            {
+                _next++;
+                BeginWait(_duration);
+                return -1;
+            }
+            _done = true;
+            _building.AllCompanionObjectsAreSpawned.Value = true;
+            return -1;
+        }
+
+        private int StartNext()
+        {
+            var index = _next++;
+            var (child, _) = _companions[index];
+            if (_system.SpawnFxPrefab is { } fx)
+                Pool.Spawn(fx, child.Position, Quaternion.Identity);
+            _growth[index] = 0f;
+            Grow(index);
+            BeginWait(_system.RandomDelay());
+            return index;
+        }
+
+        // A 0→1 lerp on scaled frame time along the overshoot curve; the step that finds 1 reached sets the full scale.
+        private void Grow(int index)
+        {
+            var (child, scale) = _companions[index];
+            if (_duration <= 0f)
+            {
+                child.LocalScale = scale * (Curves.Overshoot?.Evaluate(1f) ?? 1f);
+                _growth[index] = float.NaN;
+                return;
+            }
+            var t = _growth[index];
+            if (t >= 1f)
+            {
+                child.LocalScale = scale;
+                _growth[index] = float.NaN;
+                return;
+            }
+            t += Time.DeltaTime / _duration;
+            _growth[index] = t;
+            child.LocalScale = scale * (Curves.Overshoot?.Evaluate(t) ?? t);
+        }
+
+        // A pause on scaled frame time: its first step is taken at once, and it is over at the step that finds it full.
+        private void BeginWait(float seconds)
+        {
+            _wait = Math.Max(0f, seconds);
+            _waited = 0f;
+            Advance();
+        }
+
+        private bool Waited()
+        {
+            if (_waited >= 1f)
+                return true;
+            Advance();
+            return false;
+        }
+
+        private void Advance() => _waited = _wait > 0f ? _waited + Time.DeltaTime / _wait : 1f;
     }
 }

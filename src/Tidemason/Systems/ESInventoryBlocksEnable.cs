@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Routines;
 using Loomkit.Core.ECS;
 using R3;
@@ -14,12 +15,19 @@ public sealed class ESInventoryBlocksEnable : OnEntitySystem
 {
     public float EnableAnimationDuration = 0.35f;
 
+    private readonly ConditionalWeakTable<CWorkerInventory, Stack> _stacks = new();
+
     protected override void OnEntityRegistered(Entity entity)
     {
         var inventory = entity.EComponent<CWorkerInventory>()!;
         foreach (var block in inventory.Blocks)
             block.BlockT.LocalScale = inventory.DefaultBlockLocalScale;
-        var stack = new Stack(this, inventory);
+        // A worker taken from the pool again at the next island keeps its stack of pop-ins while its blocks are the same.
+        if (!_stacks.TryGetValue(inventory, out var stack) || !stack.Fits(inventory))
+        {
+            stack = new Stack(this, inventory);
+            _stacks.AddOrUpdate(inventory, stack);
+        }
         AddToEntityDisposable(entity, stack);
         AddToEntityDisposable(entity, inventory.BlocksAmountInInventory.Subscribe(stack, static (count, s) => s.Show(count)));
     }
@@ -28,6 +36,17 @@ public sealed class ESInventoryBlocksEnable : OnEntitySystem
     private sealed class Stack(ESInventoryBlocksEnable system, CWorkerInventory inventory) : IDisposable
     {
         private readonly PopIn[] _popIns = MakePopIns(inventory);
+
+        /// <summary>Whether the stack was made for <paramref name="worker"/>'s blocks as they are now.</summary>
+        public bool Fits(CWorkerInventory worker)
+        {
+            if (!ReferenceEquals(worker, inventory) || worker.Blocks.Count != _popIns.Length)
+                return false;
+            for (var i = 0; i < _popIns.Length; i++)
+                if (!_popIns[i].Animates(worker.Blocks[i].BlockT))
+                    return false;
+            return true;
+        }
 
         private static PopIn[] MakePopIns(CWorkerInventory inventory)
         {
@@ -75,6 +94,8 @@ public sealed class ESInventoryBlocksEnable : OnEntitySystem
             _blockT = blockT;
             _apply = Apply;
         }
+
+        public bool Animates(Engine.Scene.Transform blockT) => ReferenceEquals(blockT, _blockT);
 
         public void Start(float duration, Vector3 scale)
         {

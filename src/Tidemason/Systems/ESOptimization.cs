@@ -1,6 +1,10 @@
+using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Routines;
+using Engine.Scene;
+using Engine.Timing;
 using Loomkit.Core.ECS;
 using Loomkit.Utilities;
 using R3;
@@ -29,6 +33,8 @@ public sealed class ESOptimization : OnEntitySystem
     /// <summary>1 is the object's scale, 0 flat; falling from 1 to 0 squashes it.</summary>
     public AnimationCurve? HideAnimationCurve = AnimationCurve.EaseInOut(0f, 1f, 1f, 0f);
 
+    // Kept across unregistering and registering again (a decoration switched off and on), and let go with the decoration.
+    private readonly ConditionalWeakTable<COptimization, ScaleAnimation> _animations = new();
     private MCamera? _mCamera;
     private MWorld? _mWorld;
 
@@ -53,7 +59,14 @@ public sealed class ESOptimization : OnEntitySystem
             .Subscribe(state, static (show, s) => s.System.Animate(s.Optimization, show)));
     }
 
-    protected override void OnEntityUnregistered(Entity entity) => entity.EComponent<COptimization>()?.AnimationDisposable.Clear();
+    protected override void OnEntityUnregistered(Entity entity)
+    {
+        if (entity.EComponent<COptimization>() is not { } optimization)
+            return;
+        optimization.AnimationDisposable.Clear();
+        if (_animations.TryGetValue(optimization, out var animation))
+            animation.Stop();
+    }
 
     private bool InBuildingMode => _mCamera?.ActiveCamera.Value == VirtualCamera.BuildingMode;
 
@@ -62,6 +75,12 @@ public sealed class ESOptimization : OnEntitySystem
     private void Animate(COptimization optimization, bool show)
     {
         optimization.AnimationDisposable.Clear();
+        if (!_animations.TryGetValue(optimization, out var animation))
+        {
+            animation = new ScaleAnimation();
+            _animations.Add(optimization, animation);
+        }
+        animation.Stop();
         var scaled = optimization.ScaledT;
         var disabled = optimization.DisabledGo;
         if (scaled is null)
@@ -73,18 +92,102 @@ public sealed class ESOptimization : OnEntitySystem
         {
             scaled.LocalScale = Flat;
             disabled?.SetActive(true);
-            optimization.AnimationDisposable.Add(Routine.Start(CorCol.LerpValue01(ShowAnimationDuration, Curves.Overshoot,
-                t => scaled.LocalScale = Flat + (Vector3.One - Flat) * t)));
+            animation.Show(scaled, ShowAnimationDuration, Curves.Overshoot);
         }
         else
+            animation.Hide(scaled, disabled, HideAnimationDuration, HideAnimationCurve);
+    }
+
+    /// <summary>
+    /// One decoration's pop-up or squash, reused for every showing and hiding so the camera switching islands makes
+    /// no garbage. Steps as a 0→1 lerp on scaled frame time: each step adds its share of the duration, and the
+    /// step that finds 1 reached writes the end value and ends.
+    /// </summary>
+    private sealed class ScaleAnimation : IEnumerator
+    {
+        private readonly RoutineSlot _slot = new();
+        private Transform? _scaled;
+        private SceneObject? _disabled;
+        private AnimationCurve? _curve;
+        private Vector3 _from;
+        private float _duration;
+        private float _t;
+        private bool _hiding;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public void Stop() => _slot.Stop();
+
+        /// <summary>From flat to full size along <paramref name="curve"/> (linear without one).</summary>
+        public void Show(Transform scaled, float duration, AnimationCurve? curve)
         {
-            var from = scaled.LocalScale;
-            var curve = HideAnimationCurve;
-            // The curve is read here rather than by the routine, whose last step passes a plain 1: that would be the
-            // full scale again for one frame before the object goes.
-            optimization.AnimationDisposable.Add(Routine.Start(CorCol.LerpValue01(HideAnimationDuration,
-                t => scaled.LocalScale = Flat + (from - Flat) * (curve?.Evaluate(t) ?? 1f - t),
-                () => disabled?.SetActive(false))));
+            _hiding = false;
+            _disabled = null;
+            _from = Flat;
+            Begin(scaled, duration, curve);
+        }
+
+        /// <summary>
+        /// From the present scale to flat, <paramref name="curve"/> giving the share of the scale left (1 − t
+        /// without one), then <paramref name="disabled"/> goes. The curve is read at every step rather than the
+        /// last step passing a plain 1: that would be the full scale again for one frame before the object goes.
+        /// </summary>
+        public void Hide(Transform scaled, SceneObject? disabled, float duration, AnimationCurve? curve)
+        {
+            _hiding = true;
+            _disabled = disabled;
+            _from = scaled.LocalScale;
+            Begin(scaled, duration, curve);
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                if (_duration <= 0f)
+                {
+                    Apply(_hiding ? 1f : _curve?.Evaluate(1f) ?? 1f);
+                    Complete();
+                    return false;
+                }
+            }
+            else if (_t >= 1f)
+            {
+                Apply(1f);
+                Complete();
+                return false;
+            }
+            _t += Time.DeltaTime / _duration;
+            Apply(_hiding ? _t : _curve?.Evaluate(_t) ?? _t);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private void Begin(Transform scaled, float duration, AnimationCurve? curve)
+        {
+            _scaled = scaled;
+            _curve = curve;
+            _duration = duration;
+            _t = 0f;
+            _begun = false;
+            _slot.Start(this);
+        }
+
+        private void Apply(float t)
+        {
+            if (_hiding)
+                _scaled!.LocalScale = Flat + (_from - Flat) * (_curve?.Evaluate(t) ?? 1f - t);
+            else
+                _scaled!.LocalScale = Flat + (Vector3.One - Flat) * t;
+        }
+
+        private void Complete()
+        {
+            if (_hiding)
+                _disabled?.SetActive(false);
         }
     }
 }

@@ -1,6 +1,5 @@
 using Engine.Reactive;
 using Engine.UI;
-using Loomkit.Core.Extensions;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
 using R3;
@@ -17,6 +16,7 @@ public sealed class UIPEnterCityViewModeButton : UIPanel, IWindowDependentPanel
 {
     private readonly SubscriptionGroup _buttonStateDisposable = new();
     private Button? _button;
+    private ClickBinding<UIPEnterCityViewModeButton>? _click;
     private MCityViewMode? _mCityView;
     private MWorld? _mWorld;
 
@@ -47,9 +47,10 @@ public sealed class UIPEnterCityViewModeButton : UIPanel, IWindowDependentPanel
 
     protected override void OnShowEnd()
     {
-        _button?.OnFirstClickAsObservable()
-            .Subscribe(this, static (_, panel) => panel._mCityView?.EnterCityViewMode())
-            .AddTo(ButtonsBindingsDisposables);
+        if (_button is null)
+            return;
+        _click ??= new ClickBinding<UIPEnterCityViewModeButton>(_button, this, static panel => panel._mCityView?.EnterCityViewMode(), firstClickOnly: true);
+        _click.Arm(ButtonsBindingsDisposables);
     }
 
     protected override void OnHideBegin() => _buttonStateDisposable.Clear();

@@ -1,9 +1,7 @@
 using Engine.Reactive;
 using Engine.UI;
-using Loomkit.Core.Extensions;
 using Loomkit.Core.ManagersCore;
 using Loomkit.Core.UI;
-using R3;
 using Tidemason.AppManagers;
 
 namespace Tidemason.UI;
@@ -12,6 +10,7 @@ namespace Tidemason.UI;
 public sealed class UIPExitCityViewModeButton : UIPanel, IWindowDependentPanel
 {
     private Button? _button;
+    private ClickBinding<UIPExitCityViewModeButton>? _click;
     private MCityViewMode? _mCityView;
 
     public Button? Button => _button;
@@ -27,8 +26,7 @@ public sealed class UIPExitCityViewModeButton : UIPanel, IWindowDependentPanel
             LogError("Button is not stated");
             return;
         }
-        _button.OnFirstClickAsObservable()
-            .Subscribe(this, static (_, panel) => panel._mCityView?.ExitCityViewMode())
-            .AddTo(ButtonsBindingsDisposables);
+        _click ??= new ClickBinding<UIPExitCityViewModeButton>(_button, this, static panel => panel._mCityView?.ExitCityViewMode(), firstClickOnly: true);
+        _click.Arm(ButtonsBindingsDisposables);
     }
 }

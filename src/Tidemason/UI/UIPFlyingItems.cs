@@ -37,6 +37,8 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
 
     private readonly Dictionary<Sprite, ItemTypePool> _itemDictionary = new();
     private readonly Random _random = new(20240917);
+    // Bursts that have ended, kept to fly again: a burst at every purchase then makes no garbage.
+    private readonly Stack<Flight> _idleFlights = new();
     private List<FlyingItemInfo>? _startItemList;
     private RectTransform? _panelRect;
 
@@ -129,8 +131,8 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
         var pool = PoolFor(sprite, amount);
         var range = Reserve(pool, sprite, amount);
         var size = _panelRect.Rect.Size;
-        var flight = new Flight(this, pool, range, startClipPos * size, targetClipPos * size, maxRadius * size.X, MathF.Max(duration, 1e-4f),
-            onOneItemReached);
+        var flight = _idleFlights.Count > 0 ? _idleFlights.Pop() : new Flight(this);
+        flight.Prepare(pool, range, startClipPos * size, targetClipPos * size, maxRadius * size.X, MathF.Max(duration, 1e-4f), onOneItemReached);
         ShowtimeDisposables.Add(flight);
         flight.Start();
     }
@@ -287,20 +289,41 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
     /// One burst as a frame-stepped routine. Stopping it (the panel hides) releases its slots and puts its icons
     /// away, so a later showing does not find coins frozen mid-air.
     /// </summary>
-    private sealed class Flight(UIPFlyingItems panel, ItemTypePool pool, (int Start, int End) range, Vector2 start, Vector2 target, float radius,
-        float duration, Signal? onOneItemReached) : IEnumerator, IDisposable
+    private sealed class Flight(UIPFlyingItems panel) : IEnumerator, IDisposable
     {
         private const float Arrived = 1337f;
         private const float EndTime = 1.1f;
 
-        private RoutineHandle? _handle;
+        private readonly RoutineSlot _slot = new();
+        private ItemTypePool _pool = null!;
+        private (int Start, int End) _range;
+        private Vector2 _start;
+        private Vector2 _target;
+        private float _radius;
+        private float _duration;
+        private Signal? _onOneItemReached;
         private bool _setUp;
-        private bool _released;
+        private bool _released = true;
         private float _t;
 
         public object? Current => null;
 
-        public void Start() => _handle = Routine.Start(this);
+        public void Prepare(ItemTypePool itemPool, (int Start, int End) slots, Vector2 from, Vector2 to, float scatterRadius, float seconds,
+            Signal? onReached)
+        {
+            _pool = itemPool;
+            _range = slots;
+            _start = from;
+            _target = to;
+            _radius = scatterRadius;
+            _duration = seconds;
+            _onOneItemReached = onReached;
+            _setUp = false;
+            _released = false;
+            _t = 0f;
+        }
+
+        public void Start() => _slot.Start(this);
 
         public bool MoveNext()
         {
@@ -326,9 +349,9 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
         {
             if (_released)
                 return;
-            _handle?.Stop();
-            for (var i = range.Start; i < range.End; i++)
-                pool.ItemList[i].Trans.SceneObject.SetActive(false);
+            _slot.Stop();
+            for (var i = _range.Start; i < _range.End; i++)
+                _pool.ItemList[i].Trans.SceneObject.SetActive(false);
             // The group is clearing itself (or removing this); it must not be asked to remove it again.
             Release(leaveGroup: false);
         }
@@ -336,15 +359,15 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
         private void SetUp()
         {
             var random = panel._random;
-            for (var i = range.Start; i < range.End; i++)
+            for (var i = _range.Start; i < _range.End; i++)
             {
-                var item = pool.ItemList[i];
+                var item = _pool.ItemList[i];
                 item.Progress = -0.1f * random.NextSingle();
-                // A uniform point of the unit disc: the square root spreads the radius evenly over the area.
+                // A uniform point of the unit disc: the square root spreads the _radius evenly over the area.
                 var angle = random.NextSingle() * MathF.Tau;
                 var r = MathF.Sqrt(random.NextSingle());
-                item.LerpTarget = start + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (r * radius);
-                item.Trans.AnchoredPosition = start;
+                item.LerpTarget = _start + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (r * _radius);
+                item.Trans.AnchoredPosition = _start;
                 item.Trans.SceneObject.SetActive(true);
             }
             _t = 0f;
@@ -352,19 +375,19 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
 
         private void Step(float deltaTime)
         {
-            var step = deltaTime / duration;
+            var step = deltaTime / _duration;
             _t += step;
             var burst = Math.Clamp(Curves.FastIn?.Evaluate(_t) ?? _t, 0f, 1f);
             var flightCurve = panel.FlightCurve;
             var scaleCurve = panel.ScaleCurve;
-            for (var i = range.Start; i < range.End; i++)
+            for (var i = _range.Start; i < _range.End; i++)
             {
-                var item = pool.ItemList[i];
+                var item = _pool.ItemList[i];
                 var p = item.Progress + step;
                 item.Progress = p;
                 if (p > 1f && p < Arrived)
                 {
-                    onOneItemReached?.Execute();
+                    _onOneItemReached?.Execute();
                     item.Progress = p + Arrived;
                     item.Trans.SceneObject.SetActive(false);
                     continue;
@@ -372,8 +395,8 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
                 if (p >= Arrived)
                     continue;
                 var a = Math.Clamp(flightCurve?.Evaluate(p) ?? p, 0f, 1f);
-                var scatter = start + (item.LerpTarget - start) * burst;
-                var aim = item.LerpTarget + (target - item.LerpTarget) * a;
+                var scatter = _start + (item.LerpTarget - _start) * burst;
+                var aim = item.LerpTarget + (_target - item.LerpTarget) * a;
                 item.Trans.AnchoredPosition = scatter + (aim - scatter) * a;
                 var scale = scaleCurve?.Evaluate(item.Progress) ?? 1f;
                 item.Trans.Transform.LocalScale = new Vector3(scale, scale, scale);
@@ -383,12 +406,12 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
         private void Finish()
         {
             // An icon whose start delay ate the whole extra tenth still lands, so every icon is reported once.
-            for (var i = range.Start; i < range.End; i++)
+            for (var i = _range.Start; i < _range.End; i++)
             {
-                var item = pool.ItemList[i];
+                var item = _pool.ItemList[i];
                 if (item.Progress >= Arrived)
                     continue;
-                onOneItemReached?.Execute();
+                _onOneItemReached?.Execute();
                 item.Progress += Arrived;
                 item.Trans.SceneObject.SetActive(false);
             }
@@ -398,9 +421,11 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
         private void Release(bool leaveGroup)
         {
             _released = true;
-            panel.Release(pool, range);
+            panel.Release(_pool, _range);
             if (leaveGroup)
                 panel.ShowtimeDisposables.Remove(this);
+            _onOneItemReached = null;
+            panel._idleFlights.Push(this);
         }
     }
 }

@@ -20,6 +20,11 @@ namespace Tidemason.UI;
 public sealed class UIPSettings : UIPanel, IWindowDependentPanel
 {
     private readonly SubscriptionGroup _iconBindings = new();
+    private ClickBinding<UIPSettings>? _settingsClick;
+    private ClickBinding<UIPSettings>? _soundClick;
+    private ClickBinding<UIPSettings>? _vibrationClick;
+    private ClickBinding<UIPSettings>? _rateUsClick;
+    private ClickBinding<UIPSettings>? _pauseClick;
     private MData? _mData;
     private bool _isOpened;
 
@@ -66,23 +71,32 @@ public sealed class UIPSettings : UIPanel, IWindowDependentPanel
 
     protected override void OnShowEnd()
     {
-        SettingsButton?.OnClick.Subscribe(this, static (_, p) => p.Toggle()).AddTo(ButtonsBindingsDisposables);
-        SoundButton?.OnClick.Subscribe(this, static (_, p) =>
+        Arm(ref _settingsClick, SettingsButton, static p => p.Toggle());
+        Arm(ref _soundClick, SoundButton, static p =>
         {
             if (p._mData is not null)
                 p._mData.SoundEnabled.Value = !p._mData.SoundEnabled.Value;
-        }).AddTo(ButtonsBindingsDisposables);
-        VibrationButton?.OnClick.Subscribe(this, static (_, p) =>
+        });
+        Arm(ref _vibrationClick, VibrationButton, static p =>
         {
             if (p._mData is not null)
                 p._mData.VibrationEnabled.Value = !p._mData.VibrationEnabled.Value;
-        }).AddTo(ButtonsBindingsDisposables);
-        RateUsButton?.OnClick.Subscribe(static _ => RateUs().Forget()).AddTo(ButtonsBindingsDisposables);
-        PauseButton?.OnClick.Subscribe(this, static (_, p) =>
+        });
+        Arm(ref _rateUsClick, RateUsButton, static _ => RateUs().Forget());
+        Arm(ref _pauseClick, PauseButton, static p =>
         {
             p.SetOpened(false);
             UIM.GetUIEntity<UIPPauseMenu>()?.Show(true).Forget();
-        }).AddTo(ButtonsBindingsDisposables);
+        });
+    }
+
+    // The panel shows with every gameplay window: its buttons are bound once and armed at each showing.
+    private void Arm(ref ClickBinding<UIPSettings>? binding, Button? button, Action<UIPSettings> onClick)
+    {
+        if (button is null)
+            return;
+        binding ??= new ClickBinding<UIPSettings>(button, this, onClick);
+        binding.Arm(ButtonsBindingsDisposables);
     }
 
     /// <summary>

@@ -265,6 +265,10 @@ public abstract class UIEntity : MBWithLog
 
     private CancellationToken TakeOverAnimations()
     {
+        // Once a set has played out nothing waits on its token: the source is reset for the next sequence instead of
+        // replaced, so showing and hiding without a set running makes no garbage.
+        if (!_animationSetPlaying && _animationsCTS.TryReset())
+            return _animationsCTS.Token;
         _animationsCTS.Cancel();
         _animationsCTS.Dispose();
         _animationsCTS = new CancellationTokenSource();

@@ -168,7 +168,13 @@ public static class FieldTemplates
     /// Hull, planks, gunwale, bollards, crates and rope coils as one mesh in vertex colours, so the whole deck is one
     /// draw call. Everything raised stands outside the walkable area or in its corners, away from the workers' paths.
     /// </summary>
-    private static void BuildDeck(SceneObject deck)
+    private static void BuildDeck(SceneObject deck) => Draw(Child(deck, "Hull", Vector3.Zero), _deckMesh ??= DeckMesh(), DeckPaint);
+
+    // Every barge has the same deck and the same rocks: made with the first barge, shared by the ones at later islands.
+    private static Mesh? _deckMesh;
+    private static Mesh? _rockMesh;
+
+    private static Mesh DeckMesh()
     {
         var hx = DeckSize.X / 2f;
         var hz = DeckSize.Y / 2f;
@@ -225,7 +231,7 @@ public static class FieldTemplates
         RopeCoil(b, new Vector3(-hx + 0.8f, 0.16f, -hz + 0.8f));
         RopeCoil(b, new Vector3(hx - 0.8f, 0.16f, hz - 0.8f));
 
-        Draw(Child(deck, "Hull", Vector3.Zero), b.ToMesh("Barge deck"), DeckPaint);
+        return b.ToMesh("Barge deck");
     }
 
     private static readonly Color DeckGap = Color.FromHex(0x5A3A22);
@@ -293,7 +299,7 @@ public static class FieldTemplates
         var field = go.AddComponent<CIdleField>();
         field.WorkerParentT = workers.Transform;
         field.WorkerSpawnPosT = Child(workers, "WorkerSpawnPos", new Vector3(0f, 0f, -3.8f)).Transform;
-        var rock = Rock();
+        var rock = _rockMesh ??= Rock();
         for (var i = 0; i < SourceCount; i++)
         {
             var sourceGo = Child(go, "Source" + i, SourcePositions[i]);
