@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.UI;
@@ -53,6 +54,11 @@ public sealed class UIEUpgradeButton : MBWithLog
 
     private string? _costKey;
     private int _gainLevel = -1;
+    // The next level's gain is written into the label's own buffer through the caption parsed once per language: a
+    // new string per purchase would be garbage at every upgrade bought.
+    private readonly char[] _gainChars = new char[128];
+    private string? _gainTemplate;
+    private CompositeFormat? _gainFormat;
 
     /// <summary>The button's face, coloured by state; optional.</summary>
     public Image? ButtonImage { get; set; }
@@ -290,8 +296,36 @@ public sealed class UIEUpgradeButton : MBWithLog
     private void ShowGain(int level)
     {
         _gainLevel = level;
-        if (GainText is not null)
-            GainText.Value = level < 0 ? "" : GainFor(Type, level, _mConfig?.Core);
+        if (GainText is null)
+            return;
+        var core = _mConfig?.Core;
+        switch (Type)
+        {
+            case UpgradeType.InventoryCapacity when level >= 0 && core is not null:
+                WriteGain(Captions.NextBackpack, AwayEarnings.Capacity(core, level), AwayEarnings.Capacity(core, level + 1));
+                break;
+            case UpgradeType.Sources when level >= 0:
+                WriteGain(Captions.NextSource, level + 1, 0);
+                break;
+            default:
+                GainText.Value = level < 0 ? "" : GainFor(Type, level, core);
+                break;
+        }
+    }
+
+    // Arguments the caption does not name are left out, as string.Format leaves them.
+    private void WriteGain(string key, int first, int second)
+    {
+        var template = Captions.Get(key);
+        if (!ReferenceEquals(template, _gainTemplate))
+        {
+            _gainTemplate = template;
+            _gainFormat = CompositeFormat.Parse(template);
+        }
+        if (_gainChars.AsSpan().TryWrite(CultureInfo.InvariantCulture, _gainFormat!, out var written, first, second))
+            GainText!.SetChars(_gainChars.AsSpan(0, written));
+        else
+            GainText!.Value = string.Format(CultureInfo.InvariantCulture, _gainFormat!, first, second);
     }
 
     private void Relabel()
