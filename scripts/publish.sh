@@ -2,7 +2,9 @@
 # Makes the downloadable builds: self-contained (no .NET needed on the player's machine), the framework trimmed
 # (TrimMode=partial: only assemblies that declare themselves trimmable are trimmed, so the game's own reflection
 # over its configuration classes keeps working) and compiled ahead (ReadyToRun: trimming drops the framework's own
-# precompiled code, and without it the game starts in 0.67 s instead of 0.40 s). One folder per platform under dist/, each with the executable,
+# precompiled code, and without it the game starts in 0.67 s instead of 0.40 s), as one composite image of the game
+# and the framework, so the framework's generic code over the game's own types is compiled ahead too (90 headless
+# frames from start: 0.53 s instead of 0.89 s; the Linux archive grows from 23 to 26 MB). One folder per platform under dist/, each with the executable,
 # content/, licenses/ and a README.txt, plus an archive of it; the Linux one also has tidemason.desktop and the icon.
 #
 #   scripts/publish.sh                  linux-x64, win-x64 and osx-arm64
@@ -45,7 +47,7 @@ for rid in "${rids[@]}"; do
     echo "publish: $rid"
     rm -rf "$out" "dist/$name.tar.gz" "dist/$name.zip"
     dotnet publish "$project" -c Release -r "$rid" --self-contained -nologo -v quiet -clp:NoSummary \
-        -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true \
+        -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
         -p:JsonSerializerIsReflectionEnabledByDefault=true -p:GenerateDocumentationFile=false \
         -o "$out" >"dist/$name.log" 2>&1 || { cat "dist/$name.log"; echo "publish: $rid failed"; exit 1; }
     rm -f "dist/$name.log"

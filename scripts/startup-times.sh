@@ -20,7 +20,12 @@ rounds=${1:-10}
 builds=("$@")
 if ((${#builds[@]} == 0)); then
     ./run --rebuild --version >/dev/null
-    builds=("run=src/Tidemason.Desktop/bin/Release/net10.0/tidemason")
+    # What ./run starts: its ahead-compiled build (the plain build beside it is compiled by the JIT as it runs).
+    case "$(uname -m)" in
+        aarch64) run_build=src/Tidemason.Desktop/bin/Release/net10.0/linux-arm64/run/tidemason ;;
+        *) run_build=src/Tidemason.Desktop/bin/Release/net10.0/linux-x64/run/tidemason ;;
+    esac
+    builds=("run=$run_build")
     for published in dist/tidemason-*-linux-x64/tidemason; do
         [[ -x "$published" ]] && builds+=("published=$published")
     done

@@ -7,6 +7,9 @@
 //                                       --plain: one simple lit shader for every material and no sky
 //   ui N FRAMES CONTENT [--times FILE]  N rounded panels with a label each (DrawRectangleRounded, DrawTextEx, the game's font)
 //   startup                             window open, one frame drawn, closed (timed from outside)
+// --audio opens the sound device as the game does and, when one opened, loops eight seconds of a synthesised chord.
+// --hold S keeps drawing for S seconds after the measured frames, at up to 240 frames a second, for reading the process's
+//   memory from outside (scripts/memory-by-mapping.sh); --labels CONTENT also draws a line of the game's font over the frame.
 // --screenshot FILE writes the first measured frame; --cpu FILE appends the process's processor time per measured frame (every thread: the software rasteriser's too).
 using System.Diagnostics;
 using System.Globalization;
@@ -14,12 +17,20 @@ using System.Numerics;
 using Raylib_cs;
 
 var positional = new List<string>();
-string? timesFile = null, cpuFile = null, screenshotFile = null;
+string? timesFile = null, cpuFile = null, screenshotFile = null, labelsContent = null;
 var plain = false;
+var audio = false;
+var holdSeconds = 0.0;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--plain")
         plain = true;
+    else if (args[i] == "--audio")
+        audio = true;
+    else if (args[i] == "--hold" && i + 1 < args.Length)
+        holdSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--labels" && i + 1 < args.Length)
+        labelsContent = args[++i];
     else
     if (args[i] == "--times" && i + 1 < args.Length)
         timesFile = args[++i];
@@ -161,10 +172,40 @@ else
         Raylib.DrawMeshInstanced(mesh, material, transforms, count);
     };
 }
+Action? overlay = null;
+if (labelsContent is not null)
+{
+    // The game's UI font at the sizes its screen uses, one line each.
+    var sizes = new[] { 20, 28, 44 };
+    var fonts = sizes.Select(size => Raylib.LoadFontEx(Path.Combine(labelsContent, "fonts", "DejaVuSans.ttf"), size, null, 0)).ToArray();
+    overlay = () =>
+    {
+        for (var i = 0; i < fonts.Length; i++)
+            Raylib.DrawTextEx(fonts[i], "Tidemason 1234567890 $", new Vector2(20, 20 + 60 * i), sizes[i], 0, Color.White);
+    };
+}
+Sound? music = null;
+if (audio)
+{
+    Raylib.InitAudioDevice();
+    if (Raylib.IsAudioDeviceReady())
+        music = LoadChord();
+}
 var times = new List<double>(frames);
 var cpuStart = TimeSpan.Zero;
-for (var f = 0; f < frames + 20; f++)
+var cpuEnd = TimeSpan.Zero;
+var holdUntil = long.MaxValue;
+if (holdSeconds > 0)
+    Raylib.SetTargetFPS(240);
+for (var f = 0; f < frames + 20 || Stopwatch.GetTimestamp() < holdUntil; f++)
 {
+    if (f == frames + 20)
+    {
+        cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+        holdUntil = holdSeconds > 0 ? Stopwatch.GetTimestamp() + (long)(holdSeconds * Stopwatch.Frequency) : 0;
+    }
+    if (music is { } playing && !Raylib.IsSoundPlaying(playing))
+        Raylib.PlaySound(playing);
     if (f == 20)
         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var start = Stopwatch.GetTimestamp();
@@ -174,6 +215,7 @@ for (var f = 0; f < frames + 20; f++)
     Raylib.BeginMode3D(camera);
     draw();
     Raylib.EndMode3D();
+    overlay?.Invoke();
     if (f == 20 && screenshotFile is not null)
     {
         Rlgl.DrawRenderBatchActive();
@@ -182,10 +224,12 @@ for (var f = 0; f < frames + 20; f++)
         Raylib.UnloadImage(image);
     }
     Raylib.EndDrawing();
-    if (f >= 20)
+    if (f >= 20 && f < frames + 20)
         times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
 }
-var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
+if (holdUntil == long.MaxValue)
+    cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+var cpuPerFrame = (cpuEnd - cpuStart).TotalMilliseconds / frames;
 Raylib.CloseWindow();
 if (cpuFile is not null)
     File.AppendAllText(cpuFile, cpuPerFrame.ToString("0.0000", CultureInfo.InvariantCulture) + "\n");
@@ -257,6 +301,20 @@ static unsafe FloorScene LoadScene(string file, Shader plainShader, bool plain)
         groups.Add(new FloorGroup(ReadMesh(r, colors: true), material, transparent && !plain, emission, emissionAt));
     }
     return new FloorScene(camera, background, sky, groups);
+}
+
+// Eight seconds of a soft C major chord, mono at 22,050 Hz in 32-bit floats, as the game makes its music.
+static unsafe Sound LoadChord()
+{
+    const int rate = 22050;
+    var samples = new float[8 * rate];
+    for (var i = 0; i < samples.Length; i++)
+    {
+        var t = (float)i / rate;
+        samples[i] = 0.05f * (MathF.Sin(MathF.Tau * 261.63f * t) + MathF.Sin(MathF.Tau * 329.63f * t) + MathF.Sin(MathF.Tau * 392f * t));
+    }
+    fixed (float* data = samples)
+        return Raylib.LoadSoundFromWave(new Wave { SampleCount = (uint)samples.Length, SampleRate = rate, SampleSize = 32, Channels = 1, Data = data });
 }
 
 // Unindexed triangles (position, normal, uv and, for exported scenes, a colour per vertex), uploaded as one mesh.

@@ -260,6 +260,8 @@ public sealed class DesktopHost : IHost
         var presentStart = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.EndDrawing();
         RenderStats.Report(_scene.DrawCalls, _overlay.DrawCalls, _scene.InstancesDrawn, _clock.Elapsed.TotalSeconds - presentStart);
+        if (FramesDrawn % NativeHeapTrim.EveryFrames == 0)
+            NativeHeapTrim.Trim();
         if (FirstFrameSeconds is null)
         {
             FirstFrameSeconds = ProcessClock.SecondsSinceStart();

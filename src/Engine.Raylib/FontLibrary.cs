@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Logging;
 using Raylib_cs;
 
@@ -24,6 +25,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>From this size up an atlas holds only the glyphs drawn at its size.</summary>
     public const int OwnGlyphsFrom = 80;
 
+    private readonly bool _singleChannel;
     private readonly MappedFontFile _latinData;
     private readonly MappedFontFile _cjkData;
     private readonly SortedSet<int> _codepoints = new();
@@ -34,7 +36,15 @@ internal sealed unsafe class FontLibrary : IDisposable
     private int[] _scratch = new int[256];
 
     public FontLibrary(string? contentDir)
+        : this(contentDir, singleChannel: true)
     {
+    }
+
+    /// <param name="contentDir">Where the font files are looked for first.</param>
+    /// <param name="singleChannel">Whether the atlases keep only the glyphs' coverage, one byte a pixel (else Raylib's grey and alpha).</param>
+    internal FontLibrary(string? contentDir, bool singleChannel)
+    {
+        _singleChannel = singleChannel;
         var (latin, cjk) = FontFiles.Locate(contentDir);
         _latinData = new MappedFontFile(latin);
         _cjkData = new MappedFontFile(cjk);
@@ -74,6 +84,17 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>Whether every glyph of the atlas of <paramref name="pixelSize"/> found its place in it (false before it is loaded).</summary>
     public bool AllPlacedAt(float pixelSize) => _bySize.TryGetValue(LadderSize(pixelSize), out var font) && font.AllPlaced;
+
+    /// <summary>Glyph bitmaps the loaded sizes still hold beside their atlases (each glyph's is copied into its atlas).</summary>
+    internal int GlyphBitmapsHeld()
+    {
+        var held = 0;
+        foreach (var font in _bySize.Values)
+            for (var i = 0; i < font.Font.GlyphCount; i++)
+                if (font.Font.Glyphs[i].Image.Data != null)
+                    held++;
+        return held;
+    }
 
     /// <summary>The loaded font of <paramref name="pixelSize"/>; a large size first notes the glyphs of <paramref name="text"/>, so its first build has them.</summary>
     private LoadedFont For(float pixelSize, ReadOnlySpan<char> text)
@@ -211,15 +232,60 @@ internal sealed unsafe class FontLibrary : IDisposable
             BaseSize = size,
             GlyphCount = filled,
             GlyphPadding = padding,
-            Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),
+            Texture = _singleChannel ? CoverageTexture(atlas) : Raylib_cs.Raylib.LoadTextureFromImage(atlas),
             Recs = recs,
             Glyphs = glyphs,
         };
         Raylib_cs.Raylib.UnloadImage(atlas);
+        // Each glyph's own bitmap is in the atlas now; text is drawn and measured from the places and advances alone,
+        // and a rebuild loads the glyphs afresh.
+        for (var i = 0; i < filled; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        _latinData.Evict();
+        _cjkData.Evict();
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (font.Texture.Id == 0 || filled != count)
             throw new InvalidOperationException($"Font atlas for size {size} failed: {filled} of {count} glyphs from {LatinPath} and {CjkPath}.");
         return new LoadedFont(font, placed);
+    }
+
+    /// <summary>
+    /// The atlas as a one-channel texture of the glyphs' coverage, sampled as white with that coverage as alpha: what
+    /// Raylib's grey-and-alpha atlas draws (its grey is white throughout), at half the memory. Falls back to that
+    /// atlas where its grey is not all white or the texture cannot be told to sample so.
+    /// </summary>
+    private static Texture2D CoverageTexture(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        var pixels = atlas.Width * atlas.Height;
+        var source = (byte*)atlas.Data;
+        var coverage = (byte*)NativeMemory.Alloc((nuint)pixels);
+        try
+        {
+            for (var i = 0; i < pixels; i++)
+            {
+                if (source[i * 2] != 255)
+                    return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                coverage[i] = source[i * 2 + 1];
+            }
+            var id = Rlgl.LoadTexture(coverage, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            if (id == 0)
+                return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            if (!GlTextureSwizzle.TryMakeAlphaOnly(id))
+            {
+                Rlgl.UnloadTexture(id);
+                return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            }
+            return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        }
+        finally
+        {
+            NativeMemory.Free(coverage);
+        }
     }
 
     // The packer leaves the first glyph it found no room for unwritten, so each place is checked against its glyph.

@@ -25,6 +25,17 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
+    /// <summary>Uploaded parts that still hold an array on the processor's side, or lost track of their index buffer.</summary>
+    public int PartsNotReleased()
+    {
+        var count = 0;
+        foreach (var gpu in _meshes.Values)
+            foreach (var part in gpu.Parts)
+                if (MeshUpload.HoldsCopy(part) || !MeshUpload.IsIndexed(part))
+                    count++;
+        return count;
+    }
+
     /// <summary>Unloads the uploaded meshes that are not in <paramref name="inUse"/>; returns how many went.</summary>
     public int ReleaseMeshesNotIn(HashSet<ER.Mesh> inUse)
     {
@@ -203,7 +214,7 @@ internal sealed unsafe class GpuResources : IDisposable
             part.Colors[o * 4 + 2] = c.B;
             part.Colors[o * 4 + 3] = c.A;
         }
-        Raylib_cs.Raylib.UploadMesh(ref part, false);
+        MeshUpload.UploadAndRelease(ref part);
         return part;
     }
 }

@@ -77,7 +77,7 @@ internal sealed unsafe class MeshDrawer
                 Rlgl.SetVertexAttributeDivisor(at, 1);
             }
         }
-        if (mesh.Indices != null)
+        if (MeshUpload.IsIndexed(mesh))
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else
             Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);

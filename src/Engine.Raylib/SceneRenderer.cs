@@ -58,6 +58,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The frame's instance matrices and the GPU buffers they go to.</summary>
     internal InstanceBuffer Instances => _instances;
 
+    /// <summary>Uploaded meshes (single ones and baked chunks), and those still holding their arrays on the processor's side.</summary>
+    internal (int Uploaded, int NotReleased) MeshUploads()
+    {
+        var (chunks, chunksNotReleased) = _baker.ChunkUploads();
+        return (_gpu.UploadedMeshCount + chunks, _gpu.PartsNotReleased() + chunksNotReleased);
+    }
+
     /// <summary>Particles and trails drawn in the last frame.</summary>
     public int EffectsDrawn { get; private set; }
 

@@ -39,6 +39,21 @@ internal sealed unsafe class StaticBaker : IDisposable
     /// <summary>Renderers drawn from chunks in the latest frame.</summary>
     public int BakedDrawn { get; private set; }
 
+    /// <summary>Uploaded chunks, and those that still hold an array on the processor's side or lost track of their index buffer.</summary>
+    public (int Uploaded, int NotReleased) ChunkUploads()
+    {
+        int uploaded = 0, notReleased = 0;
+        foreach (var chunk in _chunks)
+        {
+            if (!chunk.Uploaded)
+                continue;
+            uploaded++;
+            if (MeshUpload.HoldsCopy(chunk.Part) || !MeshUpload.IsIndexed(chunk.Part))
+                notReleased++;
+        }
+        return (uploaded, notReleased);
+    }
+
     /// <summary>Starts a frame: every renderer must be offered again through <see cref="Offer"/>.</summary>
     public void BeginFrame() => _frame++;
 
@@ -256,7 +271,7 @@ internal sealed unsafe class StaticBaker : IDisposable
                 }
                 v += positions.Length;
             }
-            Raylib_cs.Raylib.UploadMesh(ref part, false);
+            MeshUpload.UploadAndRelease(ref part);
             Part = part;
             Center = (min + max) * 0.5f;
             Radius = (max - min).Length() * 0.5f;

@@ -4,38 +4,45 @@ using Tidemason.Content;
 namespace Tidemason.Desktop;
 
 /// <summary>
-/// Reads and checks the content folder on a thread of its own, so the reading (most of it the JSON readers' first
-/// use) runs while the window opens and the loading screen is drawn, not before. Only the reading happens there:
-/// <see cref="GameSetup.Read"/> touches no engine state, and the result is handed to the engine loop on its own thread.
-/// The game's synthesised sounds are made there too.
+/// Reads and checks the content folder on a thread of its own, so the reading runs while the window opens and the
+/// loading screen is drawn, not before. Only the reading happens there: <see cref="GameSetup.Read"/> touches no
+/// engine state, and the result is handed to the engine loop on its own thread. A second thread meanwhile makes
+/// what the main scene would otherwise make in its build, from code alone: the synthesised sounds and the screens'
+/// painted pictures.
 /// </summary>
 internal sealed class ContentReading
 {
-    private readonly Thread _thread;
+    private readonly Thread _reader;
+    private readonly Thread _maker;
     private GameContent? _content;
     private Exception? _failure;
-    private volatile bool _done;
+    private Exception? _makingFailure;
+    private volatile bool _read;
+    private volatile bool _made;
 
     private ContentReading(string contentDir, ColorSchemes? scheme)
     {
-#pragma warning disable RS0030 // the host's one reader thread; game code starts none
-        _thread = new Thread(() => Read(contentDir, scheme)) { IsBackground = true, Name = "Content reader" };
+#pragma warning disable RS0030 // the host's reader threads; game code starts none
+        _reader = new Thread(() => Read(contentDir, scheme)) { IsBackground = true, Name = "Content reader" };
+        _maker = new Thread(Make) { IsBackground = true, Name = "Content maker" };
 #pragma warning restore RS0030
-        _thread.Start();
+        _reader.Start();
+        _maker.Start();
     }
 
     /// <summary>Starts reading <paramref name="contentDir"/> (the shipped folder when null).</summary>
     public static ContentReading Start(string? contentDir, ColorSchemes? scheme) => new(contentDir ?? GameSetup.DefaultContentDirectory, scheme);
 
-    /// <summary>Whether the content is read (or failed to read); <see cref="Take"/> then returns at once.</summary>
-    public bool IsDone => _done;
+    /// <summary>Whether the content is read (or failed to read) and the rest made; <see cref="Take"/> then returns at once.</summary>
+    public bool IsDone => _read && _made;
 
-    /// <summary>Waits for the reading and returns what it read; a broken folder throws its <see cref="ConfigException"/> here.</summary>
+    /// <summary>Waits for both threads and returns what was read; a broken folder throws its <see cref="ConfigException"/> here.</summary>
     public GameContent Take()
     {
-        _thread.Join();
-        if (_failure is not null)
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(_failure);
+        _reader.Join();
+        _maker.Join();
+        if ((_failure ?? _makingFailure) is { } failure)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         return _content!;
     }
 
@@ -44,8 +51,6 @@ internal sealed class ContentReading
         try
         {
             _content = GameSetup.Read(contentDir, scheme);
-            // The game's sounds are made from code; the main scene asks for them only after the content was taken.
-            Tidemason.Content.Sounds.GameSounds.MakeAll();
         }
         catch (Exception exception)
         {
@@ -54,7 +59,25 @@ internal sealed class ContentReading
         }
         finally
         {
-            _done = true;
+            _read = true;
+        }
+    }
+
+    private void Make()
+    {
+        try
+        {
+            // The main scene asks for these only after the content was taken.
+            Tidemason.Content.Sounds.GameSounds.MakeAll();
+            Tidemason.Content.Screens.ScreenPictures.PaintAll();
+        }
+        catch (Exception exception)
+        {
+            _makingFailure = exception;
+        }
+        finally
+        {
+            _made = true;
         }
     }
 }

@@ -34,19 +34,23 @@ internal static class HeadlessRunner
         var autoplayErrors = 0;
         try
         {
+            // The content is read while the engine loop is made and the profile opened, and what the main scene makes
+            // from code alone is made beside the reading.
+            var reading = registerScenes is null ? ContentReading.Start(options.ContentDir, options.Scheme) : null;
             // The player's own profile may be played headless: the time it stores as the last running moment is the
             // machine's, not the fixed start tests use.
             using (var host = new HeadlessHost(FrameTime, WallClock.UtcNow))
             {
                 if (options.Dev)
                     Application.IsDevelopmentBuild = true;
-                if (registerScenes is not null)
-                    registerScenes();
+                if (reading is null)
+                    registerScenes!();
                 else
                 {
                     // Only the game itself plays the player's profile; everything else plays a throwaway one.
                     var player = GameLaunch.UsesPlayerData(options.Scene);
-                    if (GameLaunch.Prepare(options.ContentDir, player ? dataDir : null, player && options.Fresh, options.Scheme, options.Dev) is not null)
+                    var profile = GameLaunch.OpenProfile(player ? dataDir : null, player && options.Fresh);
+                    if (GameLaunch.Finish(reading, profile, options.Dev) is not null)
                         return 1;
                 }
                 if (!SceneManager.IsRegistered(options.Scene))

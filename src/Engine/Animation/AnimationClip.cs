@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 
 namespace Engine.Animation;
 
@@ -6,8 +7,10 @@ namespace Engine.Animation;
 /// A procedural clip: keyframed local positions and rotations of named child transforms ("bones") of the animated
 /// object, plus events at given times. Built in code, so a low-poly figure animates without asset files.
 /// </summary>
+[ProcessWide("a change stamp, only ever compared for a change")]
 public sealed class AnimationClip
 {
+    private static long _anyChangeStamp;
     private readonly List<BoneTrack> _tracks = new();
     private AnimationEvent[] _events = [];
 
@@ -36,6 +39,9 @@ public sealed class AnimationClip
 
     /// <summary>Bumped on every change, so controllers using the clip re-bind.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Bumped on every change of any clip, so a controller rehashes its clips' versions only after one.</summary>
+    internal static long AnyChangeStamp => Interlocked.Read(ref _anyChangeStamp);
 
     /// <summary>Keys the local position of <paramref name="bone"/> at <paramref name="time"/> seconds.</summary>
     public AnimationClip AddPositionKey(string bone, float time, Vector3 localPosition)
@@ -76,6 +82,7 @@ public sealed class AnimationClip
     {
         ArgumentException.ThrowIfNullOrEmpty(bone);
         Version++;
+        Interlocked.Increment(ref _anyChangeStamp);
         foreach (var track in _tracks)
             if (track.Bone == bone)
                 return track;

@@ -13,6 +13,9 @@ public sealed class AnimatorController
     private readonly List<string> _bones = new();
     private int _bakedVersion = -1;
     private int _version;
+    private long _hashedAtClipStamp = -1;
+    private int _hashedOwnVersion;
+    private int _hashedVersion;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
@@ -56,9 +59,16 @@ public sealed class AnimatorController
     {
         get
         {
+            // Every animator asks each frame; the hash changes only with the controller or some clip.
+            var clipStamp = AnimationClip.AnyChangeStamp;
+            if (clipStamp == _hashedAtClipStamp && _hashedOwnVersion == _version)
+                return _hashedVersion;
             var version = _version;
             foreach (var state in _states)
                 version = unchecked(version * 31 + state.Clip.Version);
+            _hashedAtClipStamp = clipStamp;
+            _hashedOwnVersion = _version;
+            _hashedVersion = version;
             return version;
         }
     }

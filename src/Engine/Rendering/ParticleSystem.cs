@@ -23,6 +23,8 @@ public sealed class ParticleSystem : Behaviour
     private float _emitDebt;
     private EffectRandom _random;
     private bool _seeded;
+    // Size and colour follow the age only when the particles are read: headless nothing draws them.
+    private bool _shaded = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -99,8 +101,16 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => _cycleTime;
 
-    /// <summary>The living particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>The living particles, for drawing, their size and colour as of their age.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (!_shaded)
+                ShadeAll();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     /// <summary>Starts a fresh cycle (unless it is already emitting); with <paramref name="withChildren"/> also every system below.</summary>
     public void Play(bool withChildren = true)
@@ -216,8 +226,6 @@ public sealed class ParticleSystem : Behaviour
     private void Age(float dt)
     {
         var gravity = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
-        var size = SizeOverLifetime;
-        var colour = ColorOverLifetime;
         var i = 0;
         while (i < _count)
         {
@@ -231,9 +239,9 @@ public sealed class ParticleSystem : Behaviour
             }
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            Shade(ref p, size, colour);
             i++;
         }
+        _shaded = false;
     }
 
     private void Emit(float dt)
@@ -310,7 +318,16 @@ public sealed class ParticleSystem : Behaviour
         p.Lifetime = MathF.Max(1e-4f, StartLifetime.Lerp(_random.Next()));
         p.StartSize = StartSize.Lerp(_random.Next());
         p.StartColor = StartColor;
-        Shade(ref p, SizeOverLifetime, ColorOverLifetime);
+        _shaded = false;
+    }
+
+    private void ShadeAll()
+    {
+        var size = SizeOverLifetime;
+        var colour = ColorOverLifetime;
+        for (var i = 0; i < _count; i++)
+            Shade(ref _particles[i], size, colour);
+        _shaded = true;
     }
 
     private static void Shade(ref Particle p, AnimationCurve? size, ColorGradient? colour)

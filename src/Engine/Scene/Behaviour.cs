@@ -118,6 +118,8 @@ public abstract class Behaviour : Component
     {
         Debug.Assert(State == LifecycleState.Awake, "Only an awake behaviour is enabled.");
         State = LifecycleState.Enabled;
+        if (Kinds != ComponentKinds.None)
+            CanvasStructure.Touch(SceneObject);
         var scheduler = EngineLoop.Require().Scheduler;
         scheduler.Join(this);
         if (!_started && !_startQueued)
@@ -132,6 +134,8 @@ public abstract class Behaviour : Component
     {
         Debug.Assert(State == LifecycleState.Enabled, "Only an enabled behaviour is disabled.");
         State = LifecycleState.Awake;
+        if (Kinds != ComponentKinds.None)
+            CanvasStructure.Touch(SceneObject);
         EngineLoop.Current?.Scheduler.Leave(this);
         Invoke(LifecycleHook.OnDisable);
     }

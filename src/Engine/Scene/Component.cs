@@ -27,6 +27,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    internal SceneObject? SceneObjectOrNull => _sceneObject;
+
     // Out of line, so the property itself stays small enough to inline on the per-frame paths.
     private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -45,6 +47,8 @@ public abstract class Component : EngineObject
         OnDestroying();
         IsDestroyed = true;
         IsDestroying = false;
+        if (Kinds != ComponentKinds.None && _sceneObject is not null)
+            CanvasStructure.Touch(_sceneObject);
         _sceneObject?.RemoveComponentInternal(this);
     }
 

@@ -12,4 +12,5 @@ internal enum ComponentKinds
     Canvas = 1,
     CanvasGroup = 2,
     Graphic = 4,
+    Raycaster = 8,
 }

@@ -14,6 +14,7 @@ public sealed partial class SceneObject : EngineObject
     private int _layer;
     private ComponentKinds _kinds;
     private Component? _firstGraphic;
+    private Component? _firstCanvasGroup;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -75,6 +76,7 @@ public sealed partial class SceneObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        CanvasStructure.Touch(this);
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
             EngineLoop.Require().Scheduler.OnHierarchyActivityChanged(this, isActive);
@@ -122,6 +124,10 @@ public sealed partial class SceneObject : EngineObject
         _kinds |= kinds;
         if ((kinds & ComponentKinds.Graphic) != 0)
             _firstGraphic ??= component;
+        if ((kinds & ComponentKinds.CanvasGroup) != 0)
+            _firstCanvasGroup ??= component;
+        if (kinds != ComponentKinds.None)
+            CanvasStructure.Touch(this);
         component.OnAttached();
     }
 
@@ -130,18 +136,24 @@ public sealed partial class SceneObject : EngineObject
         _components.Remove(component);
         var kinds = ComponentKinds.None;
         _firstGraphic = null;
+        _firstCanvasGroup = null;
         for (var i = 0; i < _components.Count; i++)
         {
             var each = _components[i].Kinds;
             kinds |= each;
             if ((each & ComponentKinds.Graphic) != 0)
                 _firstGraphic ??= _components[i];
+            if ((each & ComponentKinds.CanvasGroup) != 0)
+                _firstCanvasGroup ??= _components[i];
         }
         _kinds = kinds;
     }
 
     /// <summary>The first attached graphic (the UI's kind), destroyed or not; null when none is attached.</summary>
     internal Component? FirstGraphic => _firstGraphic;
+
+    /// <summary>The first attached canvas group, destroyed or not; null when none is attached.</summary>
+    internal Component? FirstCanvasGroup => _firstCanvasGroup;
 
     /// <summary>False when no component of the kind is attached, so a lookup of it would find nothing.</summary>
     internal bool MayHave(ComponentKinds kind) => (_kinds & kind) != 0;

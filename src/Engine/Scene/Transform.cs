@@ -20,6 +20,10 @@ public sealed class Transform : Component
     private bool _rotationDirty = true;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseDirty = true;
+    private int _version;
+    private bool _changedSinceRead = true;
+    // This transform and every one below it carry all the change flags, so marking it again can stop here.
+    private bool _subtreeMarked;
     private int _poseBatch;
     private static int _poseBatchCount;
 
@@ -33,8 +37,23 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => _children;
 
-    /// <summary>Bumped on every change of this transform or a parent; renderers compare it to skip rebuilding.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from the value last read after any change of this transform or a parent since; renderers compare it
+    /// to skip rebuilding. Counted on reading, so a change above does not have to visit every transform below.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_changedSinceRead)
+            {
+                _changedSinceRead = false;
+                _version++;
+                Unmark();
+            }
+            return _version;
+        }
+    }
 
     /// <summary>Bumped on every change of any transform, so world caches (physics) can skip a scan when nothing moved.</summary>
     internal static long AnyChangeStamp { get; private set; }
@@ -103,6 +122,7 @@ public sealed class Transform : Component
             {
                 _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
                 _rotationDirty = false;
+                Unmark();
             }
             return _worldRotation;
         }
@@ -135,6 +155,7 @@ public sealed class Transform : Component
                     * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _worldDirty = false;
+                Unmark();
             }
             return _localToWorld;
         }
@@ -222,6 +243,7 @@ public sealed class Transform : Component
             worldScale = LossyScale;
         }
 
+        CanvasStructure.Touch(owner);
         if (Parent is null)
             owner.Scene.RemoveRoot(owner);
         else
@@ -247,6 +269,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPosition : Vector3.Transform(worldPosition, parent.WorldToLocalMatrix);
         }
         MarkDirty();
+        CanvasStructure.Touch(owner);
 
         var isActive = owner.ActiveInHierarchy;
         if (wasActive != isActive && !owner.IsDestroyed)
@@ -258,6 +281,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        CanvasStructure.Touch(SceneObject);
         if (Parent is null)
         {
             SceneObject.Scene.MoveRoot(SceneObject, index);
@@ -274,6 +298,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        CanvasStructure.Touch(SceneObject);
         if (Parent is null)
             SceneObject.Scene.RemoveRoot(SceneObject);
         else
@@ -291,18 +316,24 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        MarkSelfChanged();
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
-    }
-
-    private void MarkSelfChanged()
-    {
         AnyChangeStamp++;
-        Version++;
+        if (_subtreeMarked)
+            return;
+        _changedSinceRead = true;
         _worldDirty = true;
         _rotationDirty = true;
         _inverseDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkDirty();
+        _subtreeMarked = true;
+    }
+
+    // A flag cleared here may be set by the next change above, so no transform up the chain may skip marking this one.
+    // A transform whose subtree is marked has marked children, so the walk stops at the first unmarked one.
+    private void Unmark()
+    {
+        for (var t = this; t is not null && t._subtreeMarked; t = t.Parent)
+            t._subtreeMarked = false;
     }
 
     /// <summary>
@@ -326,9 +357,7 @@ public sealed class Transform : Component
         if (_poseBatch == batch)
             return;
         _poseBatch = batch;
-        MarkSelfChanged();
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].MarkDirtyInBatch(batch);
+        MarkDirty();
     }
 
     // By reference from the end: a pooled object leaves its pool's container last in, first out, so the search is

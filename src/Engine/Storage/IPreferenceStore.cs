@@ -49,8 +49,20 @@ public interface IPreferenceStore
     /// <summary>Removes every value.</summary>
     void DeleteAll();
 
-    /// <summary>Makes the current values persistent.</summary>
+    /// <summary>Makes the current values persistent, and returns when they are.</summary>
     void Save();
+
+    /// <summary>
+    /// Starts making the current values persistent without waiting for the disk: a store that writes in the background
+    /// returns once it has them, and tells how the write ended at a later save or <see cref="CheckSaves"/>. For the
+    /// flushes in play (every few seconds, a key that saves on change); quitting and pausing use <see cref="Save"/>.
+    /// </summary>
+    void StartSave() => Save();
+
+    /// <summary>Takes in how background writes ended and tells of failures on this thread; called every frame by whoever starts saves.</summary>
+    void CheckSaves()
+    {
+    }
 
     /// <summary>Whether values changed since they were last made persistent; a store that keeps nothing has none.</summary>
     bool HasUnsavedChanges => false;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Logging;
 
@@ -32,33 +31,69 @@ namespace Engine.Storage;
 /// with unreadable entries is loaded without them and copied there first, so nothing the player saved is lost.
 /// One process owns a profile at a time; the store is used from the main thread only.
 /// </para>
+/// <para>
+/// The main thread turns the values into the file's bytes; the file itself is written by a <see cref="SaveWriting"/>
+/// of the store's own, in the background in the shipped game, so the disk never holds up a frame.
+/// <see cref="StartSave"/> hands the bytes over and returns; <see cref="Save"/> also waits for them to be on the disk.
+/// A newer snapshot replaces one that waits and has not started, so the newest values are always the last written.
+/// How a write ended reaches the main thread at the next save or <see cref="CheckSaves"/>, and is told from there
+/// (the log, <see cref="SaveFailing"/>, <see cref="SaveRecovered"/>) as if the write had run on it.
+/// </para>
 /// </remarks>
-public sealed class JsonFilePreferenceStore : IPreferenceStore
+public sealed class JsonFilePreferenceStore : IPreferenceStore, IDisposable
 {
+    /// <summary>How long a flush waits for a write before it gives up on a disk that hangs and lets the game go on.</summary>
+    public const double FlushWaitSeconds = 5;
+
+    /// <summary>
+    /// The runtime switch that makes stores write inline when no <see cref="SaveWriting"/> is given: the test projects
+    /// set it, so a test that reads the file after a save or a few seconds of play finds it written.
+    /// </summary>
+    public const string InlineWritingSwitch = "Engine.Storage.WriteSavesInline";
+
     internal const int FormatVersion = PreferenceFileFormat.Version;
     private const int MaxProfileNameLength = 64;
 
     private PreferenceTable _table = new();
     private bool _dirty;
-    private bool _folderMade;
     private string? _failure;
     private readonly PreferenceFileFormat _format = new();
     private readonly ReplacedFile _file;
+    private readonly SaveWriter _writer;
+
+    // Snapshots are numbered as they are handed over; the values are on the disk when the newest one is.
+    private long _handed;
+    private long _written;
+
+    // Set when a flush gave up on a write that did not finish; later flushes in play do not wait on it again.
+    private bool _hanging;
 
     // False while an unreadable file that could not be moved aside still sits at the target: rotating it into
     // the backup would replace the last good copy with it.
     private bool _targetMayBecomeBackup = true;
 
     /// <summary>Opens the store kept at <paramref name="filePath"/>, loading it (or its backup) if present.</summary>
-    /// <remarks>Never throws for a missing, damaged or unreadable file: problems are logged and the store starts from what could be recovered.</remarks>
+    /// <remarks>
+    /// Never throws for a missing, damaged or unreadable file: problems are logged and the store starts from what could be recovered.
+    /// Writes in the background, or inline where the runtime switch <see cref="InlineWritingSwitch"/> is on.
+    /// </remarks>
     /// <exception cref="ArgumentNullException"><paramref name="filePath"/> is null.</exception>
     /// <exception cref="ArgumentException"><paramref name="filePath"/> is empty or not a valid path.</exception>
     public JsonFilePreferenceStore(string filePath)
+        : this(filePath, AppContext.TryGetSwitch(InlineWritingSwitch, out var inline) && inline ? SaveWriting.Inline : SaveWriting.Background)
+    {
+    }
+
+    /// <summary>Opens the store kept at <paramref name="filePath"/>, writing its file as <paramref name="writing"/> says.</summary>
+    /// <inheritdoc cref="JsonFilePreferenceStore(string)"/>
+    public JsonFilePreferenceStore(string filePath, SaveWriting writing)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         _file = new ReplacedFile(FilePath);
         Load();
+        Writing = writing;
+        _writer = new SaveWriter(_file, writing, _targetMayBecomeBackup);
     }
 
     /// <summary>The full path of the store's file.</summary>
@@ -68,12 +103,32 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     internal string TemporaryPath => _file.TemporaryPath;
 
-    /// <summary>Called at each <see cref="SaveStage"/>; lets tests stop a save where a kill could.</summary>
+    /// <summary>Called at each <see cref="SaveStage"/>, on the thread that writes; lets tests stop a save where a kill could.</summary>
     internal Action<SaveStage>? SaveStageReached
     {
         get => _file.StageReached;
         set => _file.StageReached = value;
     }
+
+    /// <summary>Called on the thread that writes when it takes up a snapshot, before the file is written.</summary>
+    internal Action? WriteStarting
+    {
+        get => _writer.WriteStarting;
+        set => _writer.WriteStarting = value;
+    }
+
+    /// <summary>Called on the main thread when a flush starts waiting for the writer thread.</summary>
+    internal Action? FlushWaiting
+    {
+        get => _writer.FlushWaiting;
+        set => _writer.FlushWaiting = value;
+    }
+
+    /// <summary>How long a flush waits for each outstanding write; tests shorten it.</summary>
+    internal TimeSpan FlushWaitLimit { get; set; } = TimeSpan.FromSeconds(FlushWaitSeconds);
+
+    /// <summary>Where the file is written.</summary>
+    public SaveWriting Writing { get; }
 
     /// <summary>Opens the store of one profile: <c>&lt;dataDirectory&gt;/profiles/&lt;profileName&gt;.json</c>.</summary>
     /// <param name="dataDirectory">The user's data folder, usually <see cref="DataPaths.UserDataDirectory"/>.</param>
@@ -123,8 +178,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     public void DeleteAll() => _dirty |= _table.Clear();
 
-    /// <summary>Whether values changed since the last save that succeeded.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>Whether values changed since the last save that succeeded; true too while their write is under way.</summary>
+    public bool HasUnsavedChanges => _dirty || _written < _handed;
 
     /// <summary>Whether the last save failed; the values wait in memory for the next one.</summary>
     public bool IsFailing => _failure is not null;
@@ -142,24 +197,97 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     public event Action? SaveRecovered;
 
     /// <summary>
-    /// Writes the values atomically if anything changed since the last save. A failure (disk full, no permission)
-    /// never throws: it is logged once until a save succeeds again, the values stay in memory and the next call tries
-    /// again. A full disk first asks <see cref="MakeRoom"/> and retries once.
+    /// Writes the values atomically if anything changed since the last save, and waits until they are on the disk
+    /// (at most <see cref="FlushWaitSeconds"/> for each write under way; a disk that hangs longer is logged and the
+    /// write goes on behind). A failure (disk full, no permission) never throws: it is logged once until a save
+    /// succeeds again, the values stay in memory and the next call tries again. A full disk first asks
+    /// <see cref="MakeRoom"/> and retries once.
     /// </summary>
     public void Save()
     {
+        CheckSaves();
+        HandOver(roomRetry: false);
+        // A write that hangs is not waited for again while the game goes on; quitting gives it one more chance.
+        if (_hanging && !Engine.Hosting.Application.IsQuitting)
+            return;
+        while (_writer.IsBusy)
+        {
+            if (!_writer.WaitUntilIdle(FlushWaitLimit))
+            {
+                Hung();
+                return;
+            }
+            // Taking in a full disk's result may hand over its retry, which is waited for too.
+            CheckSaves();
+        }
+        CheckSaves();
+    }
+
+    /// <summary>
+    /// Like <see cref="Save"/>, but returns once the values are handed to the writer: the frame does not wait for the
+    /// disk. How the write ended is told at a later save or <see cref="CheckSaves"/>.
+    /// </summary>
+    public void StartSave()
+    {
+        CheckSaves();
+        HandOver(roomRetry: false);
+        CheckSaves();
+    }
+
+    /// <summary>
+    /// Takes in how the writes that finished since the last look ended, and tells of it here: the failure's log line
+    /// and <see cref="SaveFailing"/>, or <see cref="SaveRecovered"/>. Allocates nothing when there is nothing new;
+    /// whoever starts saves calls it every frame.
+    /// </summary>
+    public void CheckSaves()
+    {
+        while (_writer.HasResult && _writer.TryTakeResult(out var result))
+        {
+            _hanging = false;
+            if (result.CleanupProblem is { } problem)
+                Log.Warning(problem);
+            if (result.Fault is { } fault)
+            {
+                // As an inline save would have thrown it; the values wait for the next save.
+                _dirty = true;
+                fault.Throw();
+            }
+            if (result.Failure is null)
+            {
+                _written = Math.Max(_written, result.Generation);
+                Saved();
+                continue;
+            }
+
+            // The values of the failed snapshot are still in the table: the next save writes them with whatever came since.
+            _dirty = true;
+            if (!result.RoomRetry && IsDiskFull(result.Failure) && MakeRoom?.Invoke() == true)
+            {
+                HandOver(roomRetry: true);
+                continue;
+            }
+            Failed(result.Failure);
+        }
+    }
+
+    /// <summary>For a store made with <see cref="SaveWriting.Stepped"/>: writes the snapshot that waits, if any; false when none waited.</summary>
+    public bool RunPendingWrite() => _writer.RunPending();
+
+    /// <summary>Lets a write under way finish (within <see cref="FlushWaitSeconds"/>) and ends the writer's thread; saves no new values.</summary>
+    public void Dispose() => _writer.Stop(FlushWaitLimit);
+
+    private void HandOver(bool roomRetry)
+    {
         if (!_dirty)
             return;
-        if (TryWrite(out var failure))
-        {
-            Saved();
-            return;
-        }
-        if (IsDiskFull(failure) && MakeRoom?.Invoke() == true && TryWrite(out failure))
-        {
-            Saved();
-            return;
-        }
+        var buffer = _writer.Reserve();
+        _format.Write(_table, buffer);
+        _dirty = false;
+        _writer.Offer(++_handed, roomRetry);
+    }
+
+    private void Failed(Exception failure)
+    {
         if (_failure is not null)
             return;
         _failure = failure.Message;
@@ -176,31 +304,16 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         SaveRecovered?.Invoke();
     }
 
-    private bool TryWrite([NotNullWhen(false)] out Exception? failure)
+    private void Hung()
     {
-        try
-        {
-            if (!_folderMade)
-            {
-                var directory = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(directory))
-                    Directory.CreateDirectory(directory);
-                _folderMade = true;
-            }
-
-            _file.Replace(_format.Write(_table), keepBackup: _targetMayBecomeBackup);
-            _dirty = false;
-            _targetMayBecomeBackup = true;
-            failure = null;
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _folderMade = false;
-            ReplacedFile.TryDelete(TemporaryPath);
-            failure = exception;
-            return false;
-        }
+        var quitting = Engine.Hosting.Application.IsQuitting;
+        if (_hanging && !quitting)
+            return;
+        _hanging = true;
+        var seconds = FlushWaitLimit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+        Log.Error(quitting
+            ? $"Saving preferences to '{FilePath}' had not finished after {seconds} s when the game quit: the disk may be hanging. Quitting without it; the file keeps what the last finished save wrote."
+            : $"Saving preferences to '{FilePath}' has not finished after {seconds} s: the disk may be hanging. The game goes on and the write finishes behind it; the values stay in memory.");
     }
 
     /// <summary>Whether <paramref name="exception"/> says there is no space left, or the user's quota is used up, on any platform.</summary>

@@ -29,30 +29,21 @@ internal sealed class PreferenceFileFormat
     private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     // Reused from document to document: the store saves every few seconds of play, and a save makes no garbage.
-    private readonly System.Buffers.ArrayBufferWriter<byte> _bytes = new(4096);
     private readonly Utf8JsonWriter _writer;
     private readonly List<string> _ints = new();
     private readonly List<string> _floats = new();
     private readonly List<string> _strings = new();
 
-    public PreferenceFileFormat() => _writer = new Utf8JsonWriter(_bytes, WriterOptions);
+    // The writer is pointed at each document's buffer as it starts; this one only stands in until the first.
+    public PreferenceFileFormat() => _writer = new Utf8JsonWriter(new System.Buffers.ArrayBufferWriter<byte>(1), WriterOptions);
 
-    /// <summary>The document of <paramref name="table"/>; valid until the next call.</summary>
-    public ReadOnlySpan<byte> Write(PreferenceTable table)
+    /// <summary>Writes the document of <paramref name="table"/> into <paramref name="into"/>, after what it holds.</summary>
+    public void Write(PreferenceTable table, System.Buffers.IBufferWriter<byte> into)
     {
-        _bytes.ResetWrittenCount();
-        _writer.Reset(_bytes);
-        try
-        {
-            WriteDocument(_writer, table);
-            _writer.Flush();
-        }
-        catch
-        {
-            _writer.Reset(_bytes);
-            throw;
-        }
-        return _bytes.WrittenSpan;
+        // Reset also drops whatever a document that failed halfway left in the writer.
+        _writer.Reset(into);
+        WriteDocument(_writer, table);
+        _writer.Flush();
     }
 
     private void WriteDocument(Utf8JsonWriter writer, PreferenceTable table)

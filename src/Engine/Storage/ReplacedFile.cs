@@ -159,14 +159,24 @@ internal sealed class ReplacedFile
 
     public static bool TryDelete(string path)
     {
+        if (TryDeleteQuietly(path, out var failure))
+            return true;
+        Log.Warning(failure);
+        return false;
+    }
+
+    /// <summary><see cref="TryDelete"/> without the log line, for threads that leave the log to the main one: <paramref name="failure"/> is that line.</summary>
+    public static bool TryDeleteQuietly(string path, out string failure)
+    {
         try
         {
             File.Delete(path);
+            failure = "";
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not remove '{path}': {exception.Message}");
+            failure = $"Could not remove '{path}': {exception.Message}";
             return false;
         }
     }

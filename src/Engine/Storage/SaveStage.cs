@@ -1,6 +1,6 @@
 namespace Engine.Storage;
 
-/// <summary>Points inside <see cref="JsonFilePreferenceStore.Save"/> where tests can stop it, as a kill would.</summary>
+/// <summary>Points inside the write of a <see cref="JsonFilePreferenceStore"/>'s file where tests can stop it, as a kill would.</summary>
 internal enum SaveStage
 {
     /// <summary>The temporary file is complete and flushed; the target and backup are untouched.</summary>

@@ -16,8 +16,20 @@ public sealed partial class Canvas
     /// <summary>Hit-testable graphics of this root canvas under the point, back to front, appended to <paramref name="hits"/>.</summary>
     internal void CollectHits(Vector2 screenPoint, List<Graphic> hits)
     {
-        if (IsActiveAndEnabled && IsRootCanvas)
-            WalkHits(Transform, new GroupState(1f, true, true, HasEnabledRaycaster(SceneObject)), screenPoint, hits, isRoot: true);
+        if (!IsActiveAndEnabled || !IsRootCanvas)
+            return;
+        // Which graphics can be hit changes far less often than the pointer is tested (several times a frame), so
+        // they are walked for once per change under a canvas; only their rectangles are tested each time.
+        var candidates = _hitCandidates;
+        if (_hitCandidatesStamp != CanvasStructure.Stamp)
+        {
+            candidates.Clear();
+            WalkHits(Transform, new GroupState(1f, true, true, HasEnabledRaycaster(SceneObject)), candidates, isRoot: true);
+            _hitCandidatesStamp = CanvasStructure.Stamp;
+        }
+        for (var i = 0; i < candidates.Count; i++)
+            if (candidates[i].RectTransform.ScreenRect.Contains(screenPoint))
+                hits.Add(candidates[i]);
     }
 
     private static bool HasEnabledRaycaster(SceneObject owner) => owner.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true };
@@ -51,16 +63,15 @@ public sealed partial class Canvas
             WalkDraw(children[i], state, isRoot: false);
     }
 
-    private static void WalkHits(Transform node, GroupState state, Vector2 point, List<Graphic> hits, bool isRoot)
+    private static void WalkHits(Transform node, GroupState state, List<Graphic> candidates, bool isRoot)
     {
         if (!Enter(node, ref state, isRoot))
             return;
         var graphic = UILookup.GraphicOf(node.SceneObject);
-        if (graphic is not null && graphic.IsActiveAndEnabled && graphic.RaycastTarget && state.BlocksRaycasts && state.Raycastable
-            && graphic.RectTransform.ScreenRect.Contains(point))
-            hits.Add(graphic);
+        if (graphic is not null && graphic.IsActiveAndEnabled && graphic.RaycastTarget && state.BlocksRaycasts && state.Raycastable)
+            candidates.Add(graphic);
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
-            WalkHits(children[i], state, point, hits, isRoot: false);
+            WalkHits(children[i], state, candidates, isRoot: false);
     }
 }

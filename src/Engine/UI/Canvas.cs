@@ -38,6 +38,8 @@ public sealed partial class Canvas : Behaviour
     private int _drawCount;
     private long _enableSequence;
     private int _sortingOrder;
+    private readonly List<Graphic> _hitCandidates = new();
+    private long _hitCandidatesStamp = -1;
 
     /// <summary>Root canvases draw in ascending order; nested canvases ignore it.</summary>
     public int SortingOrder

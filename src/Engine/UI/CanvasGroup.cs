@@ -10,6 +10,8 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     internal override ComponentKinds Kinds => ComponentKinds.CanvasGroup;
 
@@ -24,8 +26,25 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, graphics below are invisible to the hit test and the pointer reaches what lies behind.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => SetHitFlag(ref _blocksRaycasts, value);
+    }
 
     /// <summary>Starts afresh at this group instead of combining with the groups above.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => SetHitFlag(ref _ignoreParentGroups, value);
+    }
+
+    private void SetHitFlag(ref bool field, bool value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        if (SceneObjectOrNull is { } owner)
+            CanvasStructure.Touch(owner);
+    }
 }

@@ -10,6 +10,7 @@ namespace Engine.UI;
 public abstract class Graphic : Behaviour
 {
     private RectTransform? _rectTransform;
+    private bool _raycastTarget = true;
 
     internal override ComponentKinds Kinds => ComponentKinds.Graphic;
 
@@ -20,7 +21,18 @@ public abstract class Graphic : Behaviour
     public Color Tint { get; internal set; } = Color.White;
 
     /// <summary>Whether the UI hit test can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value)
+                return;
+            _raycastTarget = value;
+            if (SceneObjectOrNull is { } owner)
+                CanvasStructure.Touch(owner);
+        }
+    }
 
     /// <summary>The object's rectangle, added on first use when the object has none.</summary>
     public RectTransform RectTransform

@@ -22,8 +22,12 @@ internal static class UILookup
 
     public static CanvasGroup? CanvasGroupOf(SceneObject owner)
     {
-        if (!owner.MayHave(ComponentKinds.CanvasGroup))
+        // As for graphics: the first group stands unless it is being destroyed.
+        var first = owner.FirstCanvasGroup;
+        if (first is null)
             return null;
+        if (!first.IsDestroyed)
+            return Unsafe.As<CanvasGroup>(first);
         var components = owner.ComponentList;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup match && !match.IsDestroyed)

@@ -92,11 +92,17 @@ public static class ConfigLoader
         return JsonSerializer.Serialize(config, options);
     }
 
-    /// <summary>The serializer settings every content file is read with; the schemas are made from the same settings.</summary>
-    internal static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials)
+    /// <summary>
+    /// The serializer settings every content file is read with; the schemas are made from the same settings, with
+    /// <paramref name="byReflection"/>, since their descriptions and ranges come from the classes' attributes.
+    /// </summary>
+    internal static JsonSerializerOptions CreateOptions(PrefabCatalog prefabs, MaterialCatalog materials, bool byReflection = false)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(materials);
+        IJsonTypeInfoResolver classes = byReflection
+            ? new DefaultJsonTypeInfoResolver()
+            : JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver());
         var options = new JsonSerializerOptions
         {
             ReadCommentHandling = JsonCommentHandling.Skip,
@@ -106,7 +112,7 @@ public static class ConfigLoader
             // A null where the class has no "none" (a list, a map) is an error, not a crash later.
             RespectNullableAnnotations = true,
             // A file's "$schema" tells an editor where its schema is; the game reads past it.
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ContentSchemas.AcceptSchemaReference } },
+            TypeInfoResolver = classes.WithAddedModifier(ContentSchemas.AcceptSchemaReference),
         };
         options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
         options.Converters.Add(new FiniteSingleConverter());

@@ -140,6 +140,23 @@ public class AnimatorTests
         Assert.Equal(0.5f, bone.Transform.LocalPosition.Y, 0.001f);
     }
 
+    // The controller's version is cached until some clip changes: a key added while playing must still be bound.
+    [Fact]
+    public void A_bone_keyed_in_a_playing_clip_moves_from_the_next_frame()
+    {
+        using var engine = new EngineFixture(frameTime: 0.05);
+        var (animator, arm) = Figure();
+        var torso = arm.Parent!;
+        animator.Play("Strike");
+        engine.Step(3);
+        Assert.Equal(Vector3.Zero, torso.LocalPosition);
+
+        animator.Controller!.States[1].Clip.AddPositionKey("Torso", 0f, new Vector3(0, 3, 0));
+        engine.Step();
+
+        Assert.Equal(new Vector3(0, 3, 0), torso.LocalPosition);
+    }
+
     [Fact]
     public void Keys_interpolate_and_an_interrupted_fade_starts_from_the_pose_on_screen()
     {

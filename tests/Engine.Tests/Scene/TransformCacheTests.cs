@@ -53,6 +53,37 @@ public class TransformCacheTests
         Assert.Equal(inverse, child.WorldToLocalMatrix);
     }
 
+    // A change marks a whole subtree and the next change above stops where it finds one marked; a read deep inside must
+    // open the way again, or a second change would not reach what was read.
+    [Theory]
+    [InlineData("version")]
+    [InlineData("matrix")]
+    [InlineData("rotation")]
+    public void A_second_change_above_reaches_a_transform_read_since_the_first(string read)
+    {
+        using var engine = new EngineFixture();
+        var grand = new SceneObject("grand").Transform;
+        var parent = Child(grand, new Vector3(0.5f, 1, -2), Rotations.Euler(-20, 10, 70));
+        var child = Child(parent, new Vector3(4, -1, 0.25f), Rotations.Euler(33, -44, 55));
+        var leaf = Child(child, new Vector3(0, 1, 0), Rotations.Euler(0, 30, 0));
+        grand.LocalPosition = new Vector3(1, 2, 3);
+        int? version = null;
+        switch (read)
+        {
+            case "version": version = leaf.Version; break;
+            case "matrix": _ = leaf.LocalToWorldMatrix; break;
+            case "rotation": _ = leaf.Rotation; break;
+            default: throw new ArgumentOutOfRangeException(nameof(read), read, null);
+        }
+
+        grand.LocalRotation = Rotations.Euler(-5, 60, 12);
+
+        if (version is { } before)
+            Assert.NotEqual(before, leaf.Version);
+        Assert.Equal(FreshRotation(leaf), leaf.Rotation);
+        Assert.Equal(FreshMatrix(leaf), leaf.LocalToWorldMatrix);
+    }
+
     [Fact]
     public void A_destroyed_subtree_turns_with_its_own_root_as_before()
     {

@@ -116,6 +116,59 @@ public class HitTestAndEventsTests
         Assert.Equal(ButtonState.Normal, button.VisualState);
     }
 
+    public static TheoryData<string, string> ChangesBetweenHitTests => new()
+    {
+        { "panel switched off", "" },
+        { "front disabled", "Back" },
+        { "front destroyed", "Back" },
+        { "front no raycast target", "Back" },
+        { "panel group stops blocking", "" },
+        { "front group ignores the panel's", "Front" },
+        { "front moved out of the canvas", "Back" },
+        { "back brought to the front", "Back,Front" },
+        { "cover added on top", "Cover,Front,Back" },
+        { "front moved away", "Back" },
+        { "raycaster destroyed", "" },
+    };
+
+    // The canvas keeps which graphics can be hit between tests of the pointer: each change must still be seen.
+    [Theory]
+    [MemberData(nameof(ChangesBetweenHitTests))]
+    public void A_hit_test_after_a_change_sees_it(string change, string expected)
+    {
+        using var s = new Scenario();
+        var panel = Stretched(s.Canvas, "Panel");
+        var back = Image(panel, "Back", Vector2.Zero, new Vector2(200, 200));
+        var front = Image(panel, "Front", Vector2.Zero, new Vector2(100, 100));
+        var hits = new List<Graphic>();
+        var centre = new Vector2(640, 360);
+        EventSystem.RaycastAll(centre, hits);
+        Assert.Equal<Graphic>([front, back], hits);
+
+        switch (change)
+        {
+            case "panel switched off": panel.SetActive(false); break;
+            case "front disabled": front.Enabled = false; break;
+            case "front destroyed": EngineObject.Destroy(front.SceneObject); s.Engine.Step(); break;
+            case "front no raycast target": front.RaycastTarget = false; break;
+            case "panel group stops blocking": panel.AddComponent<CanvasGroup>().BlocksRaycasts = false; break;
+            case "front group ignores the panel's":
+                var group = panel.AddComponent<CanvasGroup>();
+                front.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+                group.BlocksRaycasts = false;
+                break;
+            case "front moved out of the canvas": front.Transform.SetParent(null); break;
+            case "back brought to the front": back.Transform.SetAsLastSibling(); break;
+            case "cover added on top": Image(panel, "Cover", Vector2.Zero, new Vector2(50, 50)); s.Engine.Step(); break;
+            case "front moved away": front.RectTransform.AnchoredPosition = new Vector2(300, 0); break;
+            case "raycaster destroyed": EngineObject.Destroy(s.Canvas.GetComponent<GraphicRaycaster>()); s.Engine.Step(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+
+        EventSystem.RaycastAll(centre, hits);
+        Assert.Equal(expected, string.Join(",", hits.Select(hit => hit.Name)));
+    }
+
     [Fact]
     public void Hit_test_lists_topmost_first_and_skips_disabled_canvases_and_canvases_without_raycaster()
     {

@@ -26,9 +26,11 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
     private readonly PointerEventData _tap = new();
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Ten_thousand_frames_of_the_main_scene_allocate_nothing(bool tapping)
+    [InlineData(false, SaveWriting.Inline)]
+    [InlineData(true, SaveWriting.Inline)]
+    // As the shipped game saves: the main thread only makes the file's bytes, a thread of the store's own writes them.
+    [InlineData(false, SaveWriting.Background)]
+    public void Ten_thousand_frames_of_the_main_scene_allocate_nothing(bool tapping, SaveWriting writing)
     {
         using var engine = new EngineFixture();
         var play = new MainScenePlay();
@@ -50,15 +52,25 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         var folder = Directory.CreateTempSubdirectory("tidemason-steady-");
         try
         {
-            var profile = new JsonFilePreferenceStore(Path.Combine(folder.FullName, "default.json"));
+            using var profile = new JsonFilePreferenceStore(Path.Combine(folder.FullName, "default.json"), writing);
             Preferences.Store = profile;
-            play.PlayUntil(engine, static () => false, p => p.Delivery.SendBlockFromHeapToBuilding(), maxSeconds: play.Seconds + 2 * Loomkit.Modules.Data.DataManager<Tidemason.AppManagers.MData>.FlushIntervalSeconds);
-            Measure(engine, play, speedUp, tapping);
-            Assert.True(File.Exists(profile.FilePath) && profile.GetString(nameof(Tidemason.AppManagers.MData.LastRunningUtc)).Length > 0, "the profile should have been saved with the running time");
+            try
+            {
+                play.PlayUntil(engine, static () => false, p => p.Delivery.SendBlockFromHeapToBuilding(), maxSeconds: play.Seconds + 2 * Loomkit.Modules.Data.DataManager<Tidemason.AppManagers.MData>.FlushIntervalSeconds);
+                Measure(engine, play, speedUp, tapping);
+                // A write in the background may still be under way; the flush waits for it.
+                if (writing == SaveWriting.Background)
+                    profile.Save();
+                Assert.True(File.Exists(profile.FilePath) && profile.GetString(nameof(Tidemason.AppManagers.MData.LastRunningUtc)).Length > 0, "the profile should have been saved with the running time");
+                Assert.False(profile.IsFailing);
+            }
+            finally
+            {
+                Preferences.Store = new MemoryPreferenceStore();
+            }
         }
         finally
         {
-            Preferences.Store = new MemoryPreferenceStore();
             folder.Delete(recursive: true);
         }
     }

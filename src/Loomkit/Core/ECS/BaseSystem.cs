@@ -19,12 +19,15 @@ public abstract class BaseSystem : MBSystemWithLog
 {
     private readonly List<string> _tags = new();
     private int _enableGeneration;
+    private readonly int _phaseMask;
 
     /// <summary>Subscriptions that live while the system is enabled; cleared on disable and at quit.</summary>
     public readonly SubscriptionGroup LifetimeDisposables = new();
 
     /// <summary>False from the wake until the end of the first initialisation, then true for good.</summary>
     public readonly ObservableValue<bool> Initialized = new(false);
+
+    protected BaseSystem() => _phaseMask = SystemPhases.Of(GetType());
 
     /// <summary>Position among the active systems: lower runs earlier. From <see cref="SystemExecutionOrderAttribute"/>, else 0.</summary>
     public sbyte ExecutionOrder { get; private set; }
@@ -184,6 +187,9 @@ public abstract class BaseSystem : MBSystemWithLog
     private protected virtual void ReleaseBindings()
     {
     }
+
+    /// <summary>Bit i set when the class overrides the hook of the world's phase i.</summary>
+    internal int PhaseMask => _phaseMask;
 
     internal void InvokePreUpdate() => OnSystemPreUpdate();
 

@@ -12,6 +12,13 @@ public sealed partial class EcsWorld
     // Position of the system being called in the running phase, or -1; kept right when the list changes mid-phase.
     private int _phaseCursor = -1;
 
+    // For each phase and position, the first position at or after it whose system overrides the phase (or the
+    // count), so a phase steps over the systems it does not concern; rebuilt after the list changed.
+    private int[] _nextInPhase = [];
+    private bool _nextInPhaseStale = true;
+
+    private const int PhaseCount = (int)Phase.UpdateEntitiesRegistration + 1;
+
     private enum Phase
     {
         PreUpdate,
@@ -66,6 +73,7 @@ public sealed partial class EcsWorld
         while (index > 0 && _activeSystems[index - 1].ExecutionOrder > system.ExecutionOrder)
             index--;
         _activeSystems.Insert(index, system);
+        _nextInPhaseStale = true;
         if (_phaseCursor >= 0 && index <= _phaseCursor)
             _phaseCursor++;
     }
@@ -78,6 +86,7 @@ public sealed partial class EcsWorld
         if (index < 0)
             return;
         _activeSystems.RemoveAt(index);
+        _nextInPhaseStale = true;
         if (_phaseCursor >= 0 && index <= _phaseCursor)
             _phaseCursor--;
     }
@@ -179,7 +188,8 @@ public sealed partial class EcsWorld
     private void RunPhase(Phase phase)
     {
         var systems = _activeSystems;
-        for (_phaseCursor = 0; _phaseCursor < systems.Count; _phaseCursor++)
+        // A hook the class does not override is empty, so only the systems that override it are called.
+        for (_phaseCursor = NextInPhase(phase, 0); _phaseCursor < systems.Count; _phaseCursor = NextInPhase(phase, _phaseCursor + 1))
         {
             var system = systems[_phaseCursor];
             // One failing system is logged and the others still get the phase.
@@ -193,6 +203,38 @@ public sealed partial class EcsWorld
             }
         }
         _phaseCursor = -1;
+    }
+
+    private int NextInPhase(Phase phase, int from)
+    {
+        var count = _activeSystems.Count;
+        if (from >= count)
+            return count;
+        if (_nextInPhaseStale)
+            RebuildNextInPhase();
+        return _nextInPhase[(int)phase * (count + 1) + from];
+    }
+
+    private void RebuildNextInPhase()
+    {
+        var systems = _activeSystems;
+        var stride = systems.Count + 1;
+        var size = PhaseCount * stride;
+        if (_nextInPhase.Length < size)
+            _nextInPhase = new int[Math.Max(size, _nextInPhase.Length * 2)];
+        for (var phase = 0; phase < PhaseCount; phase++)
+        {
+            var row = phase * stride;
+            var next = systems.Count;
+            _nextInPhase[row + next] = next;
+            for (var i = systems.Count - 1; i >= 0; i--)
+            {
+                if ((systems[i].PhaseMask & (1 << phase)) != 0)
+                    next = i;
+                _nextInPhase[row + i] = next;
+            }
+        }
+        _nextInPhaseStale = false;
     }
 
     private static void Invoke(BaseSystem system, Phase phase)

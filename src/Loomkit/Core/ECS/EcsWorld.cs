@@ -141,6 +141,7 @@ public sealed partial class EcsWorld : Singleton<EcsWorld>
         _existingArchetypes = new OrderedDictionary<ArchetypeKey, EntitiesArchetype>();
         _systemsCatalog = new OrderedDictionary<Type, BaseSystem>();
         _activeSystems = new List<BaseSystem>();
+        _nextInPhaseStale = true;
     }
 
     protected override void Start()

@@ -7,7 +7,7 @@ public abstract partial class DataManager<T>
 {
     /// <summary>
     /// Loads <paramref name="observable"/> from <paramref name="prefKey"/> (or sets <paramref name="noKeyValue"/> when
-    /// the key is missing), then writes every value it takes under the key, flushing at once when
+    /// the key is missing), then writes every value it takes under the key, starting a flush at once when
     /// <paramref name="saveOnChange"/> is set. The current value is written during the binding, so a missing key is
     /// created. The binding lives in <c>LifetimeDisposables</c>.
     /// </summary>
@@ -51,7 +51,7 @@ public abstract partial class DataManager<T>
             {
                 binding.Write(binding.Key, value);
                 if (binding.Save)
-                    binding.Owner.SaveData();
+                    binding.Owner.StartSaving();
             })
             .AddTo(LifetimeDisposables);
     }

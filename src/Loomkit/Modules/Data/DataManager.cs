@@ -14,6 +14,11 @@ namespace Loomkit.Modules.Data;
 /// <see cref="SaveData"/>, and every <see cref="FlushIntervalSeconds"/> of play while anything is unsaved, so that a
 /// crash loses a few seconds at most. Bind in <c>PreRegistrationInit</c>, so other managers see loaded values in their second pass.
 /// </summary>
+/// <remarks>
+/// The flushes in play (the interval, save-on-change keys) only start the store's write (<see cref="IPreferenceStore.StartSave"/>),
+/// so a store that writes in the background never holds up a frame; pausing, losing focus, quitting and
+/// <see cref="SaveData"/> wait for it. Every frame the manager lets the store tell how its writes ended.
+/// </remarks>
 public abstract partial class DataManager<T> : Manager<T> where T : DataManager<T>
 {
     /// <summary>Seconds of play (unscaled engine time) between flushes of changes that have no flush of their own.</summary>
@@ -24,8 +29,11 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
     /// <summary>The store this manager reads and writes.</summary>
     protected static IPreferenceStore Store => Preferences.Store;
 
-    /// <summary>Flushes the preference store to disk.</summary>
+    /// <summary>Flushes the preference store to disk and waits until the values are there.</summary>
     public void SaveData() => Store.Save();
+
+    // The flushes in play: a write in the background is started and the frame goes on.
+    private void StartSaving() => Store.StartSave();
 
     /// <summary>
     /// Deletes every key of the store (all of the application's, not only this manager's). Bound values keep their
@@ -60,7 +68,7 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
     private void FlushIfUnsaved()
     {
         if (Store.HasUnsavedChanges)
-            SaveData();
+            StartSaving();
     }
 
     // Managers may not handle engine hooks, so the flush points come from the application's events. They are hooked
@@ -79,6 +87,7 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
         private readonly Action<bool> _onFocus;
         private readonly Action _onQuit;
         private readonly IDisposable _cadence;
+        private readonly IDisposable _results;
 
         public FlushPoints(DataManager<T> owner)
         {
@@ -90,6 +99,7 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
             Application.Quitting += _onQuit;
             _cadence = EngineObservable.Interval(FlushIntervalSeconds, EngineClock.Unscaled)
                 .Subscribe(owner, static (_, o) => o.FlushIfUnsaved());
+            _results = EngineObservable.EveryUpdate().Subscribe(static _ => Store.CheckSaves());
             IsActive = true;
         }
 
@@ -104,6 +114,7 @@ public abstract partial class DataManager<T> : Manager<T> where T : DataManager<
             Application.FocusChanged -= _onFocus;
             Application.Quitting -= _onQuit;
             _cadence.Dispose();
+            _results.Dispose();
         }
     }
 }

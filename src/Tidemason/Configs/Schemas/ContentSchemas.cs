@@ -58,7 +58,7 @@ public static class ContentSchemas
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(materials);
-        var options = ConfigLoader.CreateOptions(prefabs, materials);
+        var options = ConfigLoader.CreateOptions(prefabs, materials, byReflection: true);
         options.MakeReadOnly(populateMissingResolver: true);
         var docs = DocComments.For(file.Root.Assembly);
         var defaults = new Dictionary<Type, object?>();

@@ -67,6 +67,39 @@ public class SystemLoopTests
         Assert.DoesNotContain(EcsJournal.Entries.SkipWhile(e => e != "Update:-20"), e => e.EndsWith(":-5"));
     }
 
+    [Fact]
+    public void A_system_that_overrides_one_phase_is_called_only_in_it_and_switching_others_there_is_kept_right()
+    {
+        using var engine = new EngineFixture(frameTime: 0.02);
+        Spawn.System<SOrderMinus20>();
+        var updateOnly = Spawn.System<SUpdateOnlyMinus10>();
+        var middle = Spawn.System<SOrderMinus5>();
+        var last = Spawn.System<SOrder0>();
+        engine.Step();
+        EcsJournal.Entries.Clear();
+
+        engine.Step();
+
+        var expected = Phases.SelectMany(phase => phase == "Update"
+            ? new[] { "Update:-20", "Update:-10", "Update:-5", "Update:0" }
+            : new[] { $"{phase}:-20", $"{phase}:-5", $"{phase}:0" });
+        Assert.Equal(expected, EcsJournal.Entries);
+
+        // Off goes the one after it, on comes one later still: the phase goes on from the right place.
+        last.Enabled = false;
+        engine.Step();
+        updateOnly.OnUpdate = () =>
+        {
+            middle.Enabled = false;
+            last.Enabled = true;
+        };
+        EcsJournal.Entries.Clear();
+        engine.Step();
+
+        Assert.Equal(["Update:-20", "Update:-10", "Update:0"], EcsJournal.Entries.Where(e => e.StartsWith("Update:")));
+        Assert.Equal(["PostUpdate:-20", "PostUpdate:0"], EcsJournal.Entries.Where(e => e.StartsWith("PostUpdate:")));
+    }
+
     [Theory]
     [InlineData(typeof(SOrderMinus20), typeof(SOrderMinus5), "Update:-20,Update:-5,Update:0")]    // after the caller: joins this phase
     [InlineData(typeof(SOrder0), typeof(SOrderMinus20), "Update:-5,Update:0")]                    // before the caller: the caller was called twice

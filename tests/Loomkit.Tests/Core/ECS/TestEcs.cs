@@ -179,3 +179,16 @@ public static class EngineFixtureExtensions
         return result;
     }
 }
+
+/// <summary>Overrides only the update, so the other phases pass it by; can run code in it.</summary>
+[SystemExecutionOrder(-10)]
+public sealed class SUpdateOnlyMinus10 : BaseSystem
+{
+    public Action? OnUpdate { get; set; }
+
+    protected override void OnSystemUpdate()
+    {
+        EcsJournal.Add($"Update:{ExecutionOrder}");
+        OnUpdate?.Invoke();
+    }
+}

@@ -1,6 +1,7 @@
 using Engine.Reactive;
 using Engine.Scene;
 using Engine.Storage;
+using Loomkit.Modules.Data;
 
 namespace Loomkit.Tests.Modules.Data;
 
@@ -132,6 +133,107 @@ public sealed class DataManagerBindingTests : IDisposable
         act();
 
         Assert.Equal(flushes ? 1 : 0, store.SaveCount);
+    }
+
+    /// <summary>
+    /// With a store that writes in the background, the flushes in play only hand the values over and the frame goes on;
+    /// pausing, losing focus, quitting and SaveData wait until they are on the disk. A stepped store writes only when
+    /// stepped or waited for, so a flush that did not wait leaves the disk as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("interval", SaveWriting.Stepped, false)]
+    [InlineData("save on change", SaveWriting.Stepped, false)]
+    [InlineData("pause", SaveWriting.Stepped, true)]
+    [InlineData("focus loss", SaveWriting.Stepped, true)]
+    [InlineData("quit", SaveWriting.Stepped, true)]
+    [InlineData("SaveData", SaveWriting.Stepped, true)]
+    [InlineData("pause", SaveWriting.Background, true)]
+    [InlineData("quit", SaveWriting.Background, true)]
+    [InlineData("SaveData", SaveWriting.Background, true)]
+    public void Flushes_in_play_start_the_write_and_pause_focus_loss_quit_and_SaveData_wait_for_it(string happening, SaveWriting writing, bool onDiskAtOnce)
+    {
+        using var store = new JsonFilePreferenceStore(File, writing);
+        var data = StartManager(store);
+        var money = new ObservableValue<float>();
+        var level = new ObservableValue<int>();
+        data.BindFloat(money, "Money", 0f, saveOnChange: false);
+        data.BindInt(level, "Level", 0, saveOnChange: true);
+        var host = _engine!.Host;
+
+        money.Value = 250f;
+        switch (happening)
+        {
+            case "interval":
+                _engine.StepSeconds(DataManager<MTestData>.FlushIntervalSeconds + 0.1);
+                break;
+            case "save on change":
+                level.Value = 1;
+                break;
+            case "pause":
+                host.SetPaused(true);
+                break;
+            case "focus loss":
+                host.SetFocused(false);
+                break;
+            case "quit":
+                _engine.Dispose();
+                _engine = null;
+                break;
+            default:
+                data.SaveData();
+                break;
+        }
+
+        Assert.Equal(onDiskAtOnce ? 250f : -1f, OnDisk().GetFloat("Money", -1f));
+        Assert.Equal(!onDiskAtOnce, store.HasUnsavedChanges);
+        if (onDiskAtOnce)
+            return;
+        // It was handed over all the same: the writer's next step writes it.
+        Assert.True(store.RunPendingWrite());
+        Assert.Equal(250f, OnDisk().GetFloat("Money", -1f));
+    }
+
+    [Fact]
+    public void A_write_that_failed_behind_the_frame_is_told_in_the_next_frame_and_retried_by_the_next_interval()
+    {
+        using var store = new JsonFilePreferenceStore(File, SaveWriting.Stepped);
+        store.SetFloat("Money", 10f);
+        store.Save();
+        // A folder where the temporary file goes: every write fails until it is gone.
+        var blocker = Directory.CreateDirectory(File + ".tmp");
+        var failures = 0;
+        var recovered = 0;
+        store.SaveFailing += _ => failures++;
+        store.SaveRecovered += () => recovered++;
+        var data = StartManager(store);
+        var money = new ObservableValue<float>();
+        data.BindFloat(money, "Money", 0f, saveOnChange: false);
+        var interval = DataManager<MTestData>.FlushIntervalSeconds;
+
+        money.Value = 250f;
+        _engine!.StepSeconds(interval + 0.1);
+        Assert.True(store.RunPendingWrite());
+        Assert.Equal(0, failures);
+        _engine.Step();
+        Assert.Equal(1, failures);
+        Assert.Single(_engine.TakeErrorsContaining("Could not save preferences to '" + File + "': Access to the path"));
+
+        _engine.StepSeconds(interval);
+        Assert.True(store.RunPendingWrite());
+        _engine.Step();
+        Assert.Equal((1, 0), (failures, recovered));
+        // Read without opening a store, which would move the folder in the way aside.
+        using (var onDisk = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(File)))
+            Assert.Equal(10f, onDisk.RootElement.GetProperty("floats").GetProperty("Money").GetSingle());
+
+        blocker.Delete();
+        _engine.StepSeconds(interval);
+        Assert.True(store.RunPendingWrite());
+        _engine.Step();
+        Assert.Equal((1, 1), (failures, recovered));
+        Assert.Equal(250f, OnDisk().GetFloat("Money"));
+        Assert.False(store.HasUnsavedChanges);
+        _engine.Warnings.Clear();
     }
 
     [Fact]
