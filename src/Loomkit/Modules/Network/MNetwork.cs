@@ -1,6 +1,7 @@
 using Engine.Devices;
 using Engine.Reactive;
 using Loomkit.Core.ManagersCore;
+using Loomkit.Utilities;
 using R3;
 
 namespace Loomkit.Modules.Network;
@@ -12,7 +13,7 @@ namespace Loomkit.Modules.Network;
 public sealed class MNetwork : Manager<MNetwork>
 {
     /// <summary>The current status; set at initialisation, then kept up to date.</summary>
-    public readonly ObservableValue<InternetStatus> Status = new(InternetStatus.NotReachable);
+    public readonly ObservableValue<InternetStatus> Status = new(InternetStatus.NotReachable, EnumComparer<InternetStatus>.Instance);
 
     /// <summary>The platform's reachability now: any network gives <see cref="InternetStatus.Reachable"/>.</summary>
     internal static InternetStatus GetStatus() => ToStatus(Engine.Devices.Network.Reachability);
