@@ -24,7 +24,7 @@ public static class AnalyticsEvents
 
     internal static bool LogToConsole => MAnalytics.LogEnabled;
 
-    public static string LevelName(int levelNumber) => string.Format(CultureInfo.InvariantCulture, LevelNameFormat, levelNumber);
+    public static string LevelName(int levelNumber) => AnalyticsValues.LevelName(levelNumber);
 
     /// <summary>The text a result is reported as.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="result"/> is not one of the three results.</exception>
@@ -62,12 +62,28 @@ public static class AnalyticsEvents
 
     private static void AddLevelBlock(List<KeyValuePair<string, object>> into, int levelNumber, string levelName, int gamesPlayedCount, int difficulty, int levelLoop, bool wasRandom)
     {
-        into.Add(new("level_number", levelNumber));
+        into.Add(new("level_number", AnalyticsValues.Box(levelNumber)));
         into.Add(new("level_name", levelName));
-        into.Add(new("level_count", gamesPlayedCount));
-        into.Add(new("level_diff", difficulty));
-        into.Add(new("level_loop", levelLoop));
-        into.Add(new("level_random", wasRandom));
+        into.Add(new("level_count", AnalyticsValues.Box(gamesPlayedCount)));
+        into.Add(new("level_diff", AnalyticsValues.Box(difficulty)));
+        into.Add(new("level_loop", AnalyticsValues.Box(levelLoop)));
+        into.Add(new("level_random", AnalyticsValues.Box(wasRandom)));
+    }
+
+    // One list per loop for the parameters of the event being reported: a service reads them during the call and
+    // copies what it keeps, and the game reports one event at a time.
+    private static List<KeyValuePair<string, object>> Parameters()
+    {
+        var list = LoopOwned<AnalyticsRoute>.Value.Parameters;
+        list.Clear();
+        return list;
+    }
+
+    private static List<KeyValuePair<string, object>> Parameters(string key, object value)
+    {
+        var list = Parameters();
+        list.Add(new(key, value));
+        return list;
     }
 
     /// <summary>One method per event.</summary>
@@ -75,7 +91,7 @@ public static class AnalyticsEvents
     {
         public static void LevelStart(int levelNumber, string levelName, int gamesPlayedCount, int difficulty, int levelLoop, bool wasRandom)
         {
-            var p = new List<KeyValuePair<string, object>>(6);
+            var p = Parameters();
             AddLevelBlock(p, levelNumber, levelName, gamesPlayedCount, difficulty, levelLoop, wasRandom);
             ReportEvent("level_start", p, sendBuffer: false);
         }
@@ -85,10 +101,10 @@ public static class AnalyticsEvents
         public static void LevelFinish(int levelNumber, string levelName, int gamesPlayedCount, int difficulty, int levelLoop, bool wasRandom, RoundResults result, int time)
         {
             var resultText = ParseResult(result);
-            var p = new List<KeyValuePair<string, object>>(8);
+            var p = Parameters();
             AddLevelBlock(p, levelNumber, levelName, gamesPlayedCount, difficulty, levelLoop, wasRandom);
             p.Add(new("result", resultText));
-            p.Add(new("time", time));
+            p.Add(new("time", AnalyticsValues.Box(time)));
             ReportEvent("level_finish", p, sendBuffer: false);
             LevelResult(levelName, result);
         }
@@ -97,11 +113,11 @@ public static class AnalyticsEvents
         public static void LevelResult(string levelName, RoundResults result)
         {
             ArgumentNullException.ThrowIfNull(levelName);
-            ReportEvent("level_result", [new(levelName, ParseResult(result))], sendBuffer: false);
+            ReportEvent("level_result", Parameters(levelName, ParseResult(result)), sendBuffer: false);
         }
 
         /// <summary>Also sends the buffered events.</summary>
-        public static void LevelCompleted(int level) => ReportEvent("level_completed", [new("level", level)], sendBuffer: true);
+        public static void LevelCompleted(int level) => ReportEvent("level_completed", Parameters("level", AnalyticsValues.Box(level)), sendBuffer: true);
 
         public static void AdAvailable(string ad_type, string placement, string result, int connection) =>
             ReportEvent("video_ads_available", AdBlock(ad_type, placement, result, connection), sendBuffer: false);
@@ -117,11 +133,11 @@ public static class AnalyticsEvents
         }
 
         public static void BuildingFinished(int buildingIndex, int timeToFinish) =>
-            ReportEvent("building_finished", [new(string.Format(CultureInfo.InvariantCulture, "{0}", buildingIndex), timeToFinish)], sendBuffer: false);
+            ReportEvent("building_finished", Parameters(AnalyticsValues.Text(buildingIndex), AnalyticsValues.Box(timeToFinish)), sendBuffer: false);
 
-        public static void TutorialStarted() => ReportEvent("tutorial", [new("started", 0)], sendBuffer: false);
+        public static void TutorialStarted() => ReportEvent("tutorial", Parameters("started", AnalyticsValues.Box(0)), sendBuffer: false);
 
-        public static void TutorialFinished(int timeToFinish) => ReportEvent("tutorial", [new("finished", timeToFinish)], sendBuffer: false);
+        public static void TutorialFinished(int timeToFinish) => ReportEvent("tutorial", Parameters("finished", AnalyticsValues.Box(timeToFinish)), sendBuffer: false);
 
         private static List<KeyValuePair<string, object>> AdBlock(string adType, string placement, string result, int connection) =>
         [

@@ -25,7 +25,12 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
     private byte[] _bytes = new byte[4096];
     private int _length = 1;
     private readonly List<int> _lineEnds = new();
-    private readonly Func<string, long?> _freeBytes = freeBytes ?? FreeBytesOf;
+    private readonly Func<string, long?>? _freeBytes = freeBytes;
+    private DriveInfo? _drive;
+    // Kept open between flushes: opening a file makes a handle object and path strings each time, and events come at
+    // every building. It is closed before the file is rotated or removed and after any failure, so a flush that
+    // fails opens it afresh.
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? _handle;
     private string? _folder;
     private bool _folderKnown;
     private bool _failing;
@@ -68,30 +73,29 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
                 _folderKnown = true;
             }
             if (!string.IsNullOrEmpty(_folder) && !Directory.Exists(_folder))
+            {
+                Close();
                 Directory.CreateDirectory(_folder);
+            }
+            // A file removed behind the game's back is made again rather than written on unseen.
+            if (_handle is not null && !File.Exists(Path))
+                Close();
             var bytes = _length - 1;
             if (!RoomFor(_folder, bytes))
                 return false;
-            var handle = Open();
-            try
+            var handle = _handle ??= Open();
+            var length = RandomAccess.GetLength(handle);
+            if (length > 0 && length + bytes > MaxFileBytes)
             {
-                var length = RandomAccess.GetLength(handle);
-                if (length > 0 && length + bytes > MaxFileBytes)
-                {
-                    handle.Dispose();
-                    File.Move(Path, RotatedPath, overwrite: true);
-                    handle = Open();
-                    length = RandomAccess.GetLength(handle);
-                }
-                // A line cut short by a crash would swallow the next one; start on a fresh line.
-                var from = EndsMidLine(handle, length) ? 0 : 1;
-                _bytes[0] = (byte)'\n';
-                RandomAccess.Write(handle, new ReadOnlySpan<byte>(_bytes, from, _length - from), length);
+                Close();
+                File.Move(Path, RotatedPath, overwrite: true);
+                handle = _handle = Open();
+                length = RandomAccess.GetLength(handle);
             }
-            finally
-            {
-                handle.Dispose();
-            }
+            // A line cut short by a crash would swallow the next one; start on a fresh line.
+            var from = EndsMidLine(handle, length) ? 0 : 1;
+            _bytes[0] = (byte)'\n';
+            RandomAccess.Write(handle, new ReadOnlySpan<byte>(_bytes, from, _length - from), length);
             _lineEnds.Clear();
             _length = 1;
             if (_failing)
@@ -104,6 +108,7 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            Close();
             if (!_failing)
                 EngineLog.Error($"[Analytics]: could not write the analytics file {Path} ({exception.Message}); "
                     + $"{_lineEnds.Count} event(s) are kept and written at the next flush. The game goes on.");
@@ -115,6 +120,7 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
     /// <summary>Removes the file and its rotated predecessor so a save finds room; true when anything was removed.</summary>
     public bool GiveUpDiskSpace()
     {
+        Close();
         var removed = false;
         foreach (var file in new[] { RotatedPath, Path })
         {
@@ -137,7 +143,7 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
 
     private bool RoomFor(string? folder, int bytes)
     {
-        var free = string.IsNullOrEmpty(folder) ? null : _freeBytes(folder);
+        var free = string.IsNullOrEmpty(folder) ? null : _freeBytes is null ? FreeBytesOf(folder) : _freeBytes(folder);
         if (free is null || free.Value - bytes >= ReserveBytes)
         {
             if (_waitingForRoom)
@@ -181,11 +187,19 @@ internal sealed class AnalyticsFile(string path, Func<string, long?>? freeBytes 
         _lineEnds.Add(_length);
     }
 
-    private static long? FreeBytesOf(string folder)
+    private void Close()
+    {
+        _handle?.Dispose();
+        _handle = null;
+    }
+
+    // The drive is looked up once: asking it for its free space again makes no garbage, making it does.
+    private long? FreeBytesOf(string folder)
     {
         try
         {
-            return new DriveInfo(folder).AvailableFreeSpace;
+            _drive ??= new DriveInfo(folder);
+            return _drive.AvailableFreeSpace;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -12,4 +12,7 @@ internal sealed class AnalyticsRoute
     public IEventAnalyticsService? Service { get; set; }
 
     public bool LogEnabled { get; set; }
+
+    /// <summary>The parameters of the event being reported, filled afresh for each.</summary>
+    public List<KeyValuePair<string, object>> Parameters { get; } = new(8);
 }

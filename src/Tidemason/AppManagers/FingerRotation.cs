@@ -39,6 +39,9 @@ internal sealed class FingerRotation
         _velocity = ReferencePixels.PerScreenPixel(config.CityViewCamRotationVelocity, screenWidth, screenHeight);
     }
 
+    /// <summary>Forgets the last pointer position, as a new one would: the next stroke starts where it is then.</summary>
+    public void Restart() => _hasLastPosition = false;
+
     public void Tick()
     {
         if (!_pin.IsAlive)

@@ -37,6 +37,7 @@ public sealed partial class MCamera : Manager<MCamera>
     private static readonly int ViewCount = Enum.GetValues<VirtualCamera>().Length;
 
     private readonly SubscriptionGroup _shakeDisposables = new();
+    private PinRotation?[]? _pinRotations;
     private readonly List<PinAttachment> _pinAttachments = new(8);
     private readonly float[] _blendSeconds;
     private Camera? _mainCamera;
@@ -145,6 +146,7 @@ public sealed partial class MCamera : Manager<MCamera>
     protected override void OnManagerDisable()
     {
         _shakeDisposables.Clear();
+        DisposePinRotations();
         ClearCityViewBehaviours();
         if (_allCams is null)
             return;
@@ -320,8 +322,30 @@ public sealed partial class MCamera : Manager<MCamera>
             LogError("CameraConfig is not stated, so the view does not turn");
             return;
         }
-        var rotation = new PinRotation(data.PinT, config, TouchInput, Screen.Width, Screen.Height);
-        EngineObservable.EveryUpdate().Subscribe(rotation, static (_, r) => r.Tick()).AddTo(data.BehaviourDisposables);
+        // Each view's turning is made and subscribed once and armed at every binding (a building finished, an island
+        // finished): a new one each time was garbage at those moments. It is made again only for another screen size,
+        // input or configuration, which it reads once.
+        _pinRotations ??= new PinRotation?[ViewCount];
+        var rotation = _pinRotations[(int)virtualCamera];
+        if (rotation is null || !rotation.Fits(data.PinT, config, TouchInput, Screen.Width, Screen.Height))
+        {
+            rotation?.Dispose();
+            rotation = new PinRotation(data.PinT, config, TouchInput, Screen.Width, Screen.Height);
+            rotation.Subscribe();
+            _pinRotations[(int)virtualCamera] = rotation;
+        }
+        else
+            rotation.Restart();
+        data.BehaviourDisposables.Add(rotation.Arm());
+    }
+
+    private void DisposePinRotations()
+    {
+        if (_pinRotations is null)
+            return;
+        foreach (var rotation in _pinRotations)
+            rotation?.Dispose();
+        _pinRotations = null;
     }
 
     private static void ConnectCameraToItsPin(CameraData data)
@@ -427,7 +451,7 @@ public sealed partial class MCamera : Manager<MCamera>
     }
 
     /// <summary>The state of one rotation binding: the one-finger turn, the idle timer and the idle turn's speed.</summary>
-    private sealed class PinRotation
+    private sealed class PinRotation : IDisposable
     {
         private const float DegToRad = MathF.PI / 180f;
         private const float AuthoredFrameRate = 30f;
@@ -440,21 +464,57 @@ public sealed partial class MCamera : Manager<MCamera>
         private float _idleSpeed;
         private float _idleSmoothVelocity;
         private bool _ignoreHeldFinger;
+        private readonly int _screenWidth;
+        private readonly int _screenHeight;
+        private readonly Arming _arming;
+        private IDisposable? _subscription;
+        private bool _armed;
 
         public PinRotation(Transform pin, CameraConfig config, ICameraTouchInput input, int screenWidth, int screenHeight)
         {
             _pin = pin;
             _config = config;
             _input = input;
+            _screenWidth = screenWidth;
+            _screenHeight = screenHeight;
+            _arming = new Arming(this);
             _fingerRotation = new FingerRotation(pin, config, input, 1, static c => c.BuildingViewCamXRotationMinMax, screenWidth, screenHeight);
-            _idleTimer = config.NoInputDelayForAutomaticRotation;
-            _idleSpeed = config.AutomaticRotationVelocity;
-            _ignoreHeldFinger = input.TouchCount == 1;
+            Restart();
+        }
+
+        public bool Fits(Transform pin, CameraConfig config, ICameraTouchInput input, int screenWidth, int screenHeight) =>
+            ReferenceEquals(pin, _pin) && ReferenceEquals(config, _config) && ReferenceEquals(input, _input)
+            && screenWidth == _screenWidth && screenHeight == _screenHeight;
+
+        /// <summary>As if made now: the idle turn at full speed after its delay, a finger already down ignored.</summary>
+        public void Restart()
+        {
+            _idleTimer = _config.NoInputDelayForAutomaticRotation;
+            _idleSpeed = _config.AutomaticRotationVelocity;
+            _idleSmoothVelocity = 0f;
+            _ignoreHeldFinger = _input.TouchCount == 1;
+            _fingerRotation.Restart();
+        }
+
+        public void Subscribe() => _subscription = EngineObservable.EveryUpdate().Subscribe(this, static (_, r) => r.Tick());
+
+        /// <summary>Turns from the next update on, until the returned handle is disposed.</summary>
+        public IDisposable Arm()
+        {
+            _armed = true;
+            return _arming;
+        }
+
+        public void Dispose()
+        {
+            _armed = false;
+            _subscription?.Dispose();
+            _subscription = null;
         }
 
         public void Tick()
         {
-            if (!_pin.IsAlive)
+            if (!_armed || !_pin.IsAlive)
                 return;
             _fingerRotation.Tick();
             IdleTurn(_input.TouchCount == 1);
@@ -479,6 +539,11 @@ public sealed partial class MCamera : Manager<MCamera>
             var degrees = _idleSpeed * Time.UnscaledDeltaTime * AuthoredFrameRate;
             if (degrees != 0f)
                 _pin.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * DegToRad) * _pin.Rotation);
+        }
+
+        private sealed class Arming(PinRotation rotation) : IDisposable
+        {
+            public void Dispose() => rotation._armed = false;
         }
     }
 }

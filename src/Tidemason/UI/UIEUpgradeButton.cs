@@ -53,6 +53,9 @@ public sealed class UIEUpgradeButton : MBWithLog
 
     private string? _costKey;
     private int _gainLevel = -1;
+    // The next level's gain is written into the label's own buffer: a new string per purchase would be garbage at
+    // every upgrade bought.
+    private readonly char[] _gainChars = new char[128];
 
     /// <summary>The button's face, coloured by state; optional.</summary>
     public Image? ButtonImage { get; set; }
@@ -275,8 +278,8 @@ public sealed class UIEUpgradeButton : MBWithLog
     {
         UpgradeType.Workers => Captions.Get(Captions.NextWorker),
         UpgradeType.InventoryCapacity when core is not null =>
-            Captions.Format(Captions.NextBackpack, AwayEarnings.Capacity(core, level), AwayEarnings.Capacity(core, level + 1)),
-        UpgradeType.Sources => Captions.Format(Captions.NextSource, level + 1),
+            Gain(Captions.NextBackpack, AwayEarnings.Capacity(core, level), AwayEarnings.Capacity(core, level + 1)),
+        UpgradeType.Sources => Gain(Captions.NextSource, level + 1, 0),
         _ => "",
     };
 
@@ -290,8 +293,65 @@ public sealed class UIEUpgradeButton : MBWithLog
     private void ShowGain(int level)
     {
         _gainLevel = level;
-        if (GainText is not null)
-            GainText.Value = level < 0 ? "" : GainFor(Type, level, _mConfig?.Core);
+        if (GainText is null)
+            return;
+        var core = _mConfig?.Core;
+        switch (Type)
+        {
+            case UpgradeType.InventoryCapacity when level >= 0 && core is not null:
+                WriteGain(Captions.NextBackpack, AwayEarnings.Capacity(core, level), AwayEarnings.Capacity(core, level + 1));
+                break;
+            case UpgradeType.Sources when level >= 0:
+                WriteGain(Captions.NextSource, level + 1, 0);
+                break;
+            default:
+                GainText.Value = level < 0 ? "" : GainFor(Type, level, core);
+                break;
+        }
+    }
+
+    private void WriteGain(string key, int first, int second)
+    {
+        var template = Captions.Get(key);
+        if (TryFillGain(template, first, second, _gainChars, out var length))
+            GainText!.SetChars(_gainChars.AsSpan(0, length));
+        else
+            GainText!.Value = string.Format(CultureInfo.InvariantCulture, template, first, second);
+    }
+
+    private static string Gain(string key, int first, int second)
+    {
+        var template = Captions.Get(key);
+        Span<char> into = stackalloc char[128];
+        return TryFillGain(template, first, second, into, out var length)
+            ? new string(into[..length])
+            : string.Format(CultureInfo.InvariantCulture, template, first, second);
+    }
+
+    // Fills plain "{0}" and "{1}" digit by digit, so a label needs no new string; arguments the caption does not name
+    // are left out, as string.Format leaves them. False for anything else in braces or a text past the room.
+    private static bool TryFillGain(string template, int first, int second, Span<char> into, out int length)
+    {
+        length = 0;
+        for (var i = 0; i < template.Length; i++)
+        {
+            var c = template[i];
+            if (c is '{' or '}')
+            {
+                if (c == '}' || i + 2 >= template.Length || template[i + 2] != '}' || template[i + 1] is not ('0' or '1'))
+                    return false;
+                var value = template[i + 1] == '0' ? first : second;
+                if (!value.TryFormat(into[length..], out var digits, provider: CultureInfo.InvariantCulture))
+                    return false;
+                length += digits;
+                i += 2;
+                continue;
+            }
+            if (length == into.Length)
+                return false;
+            into[length++] = c;
+        }
+        return true;
     }
 
     private void Relabel()

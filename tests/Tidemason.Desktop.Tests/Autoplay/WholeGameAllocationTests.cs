@@ -12,13 +12,15 @@ namespace Tidemason.Desktop.Tests.Autoplay;
 /// </summary>
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 {
-    // Reached so far: 328 frames, 7.3 MB, the largest frame 0.6 MB (an island change); before, 445 frames, 12.2 MB and
-    // 1.06 MB. Left: each building's block layout and finished mesh, made as it starts (11 frames, 4.9 MB); workers
-    // registering again at each island (36 frames, 1.2 MB); window and card switches (their transitions and show-time
-    // subscriptions, some 50 frames); a building finished and the next begun (their operations and analytics events).
+    // Reached so far: 328 frames, 7.27 MB, the largest frame 0.6 MB (a building's block layout and mesh); before, 445
+    // frames, 12.2 MB and 1.06 MB. Analytics events, the view's pin turning and the upgrade cards' gain labels no
+    // longer allocate, but every frame they shared still does. Left: each building's block layout and finished mesh,
+    // made as it starts (11 frames, 4.9 MB); workers registering again at each island (36 frames, 1.2 MB); window and
+    // card switches (their transitions, awaited delays and show-time subscriptions, some 50–95 frames); a building
+    // finished and the next begun (their operations' awaited delays after a first value, some 22 frames).
     private const int AllocatingFramesBudget = 345;
-    private const double BytesBudget = 8.0e6;
-    private const double LargestFrameBudget = 700e3;
+    private const double BytesBudget = 7.6e6;
+    private const double LargestFrameBudget = 650e3;
 
     [Fact]
     public void A_whole_autoplayed_game_allocates_in_few_frames_after_warm_up()

@@ -80,4 +80,33 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal(1, file.PendingCount);
         Assert.Contains(_log.Messages(LogLevel.Warning), w => w.Contains("to make room for saving the player's progress", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Flushes_after_the_first_make_no_garbage_and_a_file_removed_between_them_is_made_again()
+    {
+        var file = new AnalyticsFile(FilePath);
+        var line = System.Text.Encoding.UTF8.GetBytes(Event(1));
+        file.Add(line);
+        Assert.True(file.Flush());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 0; n < 20; n++)
+        {
+            file.Add(line);
+            Assert.True(file.Flush());
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        File.Delete(FilePath);
+        file.Add(line);
+        Assert.True(file.Flush());
+        Assert.Single(File.ReadAllLines(FilePath));
+
+        // The folder going too: both are made again.
+        Directory.Delete(_folder, recursive: true);
+        file.Add(line);
+        Assert.True(file.Flush());
+        Assert.Single(File.ReadAllLines(FilePath));
+        Assert.Empty(_log.Entries);
+    }
 }

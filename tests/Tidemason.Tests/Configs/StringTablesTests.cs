@@ -139,6 +139,8 @@ public sealed partial class StringTablesTests
         { Tidemason.Configs.UpgradeType.InventoryCapacity, 0, "背包 4 → 6" },
         { Tidemason.Configs.UpgradeType.Sources, 2, "开放矿源 3" },
         { Tidemason.Configs.UpgradeType.Sources, 0, "开放矿源 1" },
+        { Tidemason.Configs.UpgradeType.Sources, 11, "开放矿源 12" },
+        { Tidemason.Configs.UpgradeType.InventoryCapacity, 9, "背包 22 → 24" },
     };
 
     [Theory]
