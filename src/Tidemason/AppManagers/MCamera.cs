@@ -6,7 +6,6 @@ using Engine.Scene;
 using Engine.Timing;
 using Engine.UI;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using R3;
 using Tidemason.Configs;
 using Tidemason.Content.Cameras;
@@ -57,7 +56,7 @@ public sealed partial class MCamera : Manager<MCamera>
     }
 
     /// <summary>The camera enabled last; changes only through <see cref="EnableCamera"/>.</summary>
-    public readonly ObservableValue<VirtualCamera> ActiveCamera = new(VirtualCamera.BuildingMode, EnumComparer<VirtualCamera>.Instance);
+    public readonly ObservableValue<VirtualCamera> ActiveCamera = new(VirtualCamera.BuildingMode);
 
     public Camera? MainCamera => _mainCamera;
 

@@ -5,7 +5,6 @@ using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Scene;
 using Loomkit.Core.ECS;
-using Loomkit.Utilities;
 using R3;
 using Tidemason.DataContainers;
 
@@ -43,7 +42,7 @@ public sealed class CBuilding : EntityComponent<CBuilding>
     public bool UseCustomFocusPointForBuildingMode;
 
     public readonly ObservableValue<bool> IsInitialized = new(false);
-    public readonly ObservableValue<BuildingViewState> CurrentViewState = new(BuildingViewState.NotBuilt, EnumComparer<BuildingViewState>.Instance);
+    public readonly ObservableValue<BuildingViewState> CurrentViewState = new(BuildingViewState.NotBuilt);
     public readonly ObservableValue<float> BlocksBuilt = new(0f);
     public readonly ObservableValue<float> BuildingProgress = new(0f);
     public readonly ObservableValue<bool> HasRoomForBlocksAdd = new(false);

@@ -1,7 +1,6 @@
 using Engine.Reactive;
 using Engine.Rendering;
 using Loomkit.Core.ECS;
-using Loomkit.Utilities;
 
 namespace Tidemason.Components;
 
@@ -22,7 +21,7 @@ public sealed class CCharacterFace : EntityComponent<CCharacterFace>
     public SpriteRenderer? FaceSR;
 
     /// <summary>Back to <see cref="FaceExpression.Idle"/> at every enable.</summary>
-    public readonly ObservableValue<FaceExpression> CurrentExpression = new(FaceExpression.Idle, EnumComparer<FaceExpression>.Instance);
+    public readonly ObservableValue<FaceExpression> CurrentExpression = new(FaceExpression.Idle);
 
     protected override void OnComponentEnable() => CurrentExpression.Value = FaceExpression.Idle;
 }

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Reactive;
 using Engine.Scene;
 using Loomkit.Core.ECS;
-using Loomkit.Utilities;
 
 namespace Tidemason.Components;
 
@@ -38,7 +37,7 @@ public sealed class CCharacterView : EntityComponent<CCharacterView>
 
     public Transform? UpperBodyTransform;
 
-    public readonly ObservableValue<CharacterViewStates> CurrentState = new(CharacterViewStates.Showcase, EnumComparer<CharacterViewStates>.Instance);
+    public readonly ObservableValue<CharacterViewStates> CurrentState = new(CharacterViewStates.Showcase);
 
     public Transform? AimTargetT;
 

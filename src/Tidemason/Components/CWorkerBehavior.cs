@@ -1,13 +1,12 @@
 using Engine.Reactive;
 using Loomkit.Core.ECS;
-using Loomkit.Utilities;
 
 namespace Tidemason.Components;
 
 /// <summary>The worker's cycle state and the bindings of the state it is in.</summary>
 public sealed class CWorkerBehavior : EntityComponent<CWorkerBehavior>
 {
-    public readonly ObservableValue<WorkerBehaviorState> CurrentBehaviorState = new(WorkerBehaviorState.None, EnumComparer<WorkerBehaviorState>.Instance);
+    public readonly ObservableValue<WorkerBehaviorState> CurrentBehaviorState = new(WorkerBehaviorState.None);
 
     /// <summary>Cleared at every state change, so whatever joined the old state ends with it.</summary>
     public readonly SubscriptionGroup StateDisposable = new();

@@ -1,7 +1,6 @@
 using Engine.Devices;
 using Engine.Reactive;
 using Loomkit.Core.ManagersCore;
-using Loomkit.Utilities;
 using R3;
 
 namespace Loomkit.Modules.Network;
@@ -13,7 +12,7 @@ namespace Loomkit.Modules.Network;
 public sealed class MNetwork : Manager<MNetwork>
 {
     /// <summary>The current status; set at initialisation, then kept up to date.</summary>
-    public readonly ObservableValue<InternetStatus> Status = new(InternetStatus.NotReachable, EnumComparer<InternetStatus>.Instance);
+    public readonly ObservableValue<InternetStatus> Status = new(InternetStatus.NotReachable);
 
     /// <summary>The platform's reachability now: any network gives <see cref="InternetStatus.Reachable"/>.</summary>
     internal static InternetStatus GetStatus() => ToStatus(Engine.Devices.Network.Reachability);
