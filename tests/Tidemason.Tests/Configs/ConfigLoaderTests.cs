@@ -1,5 +1,8 @@
+using Loomkit.Utilities;
 using Tidemason.Configs;
 using Tidemason.Content;
+using Tidemason.Content.Sounds;
+using Tidemason.DataContainers;
 using Tidemason.Utilities.AnimationCurves;
 
 namespace Tidemason.Tests.Configs;
@@ -21,6 +24,20 @@ public class ConfigLoaderTests
         Assert.Equal(24, configs.Blocks.BlockDatas.Count);
         Assert.DoesNotContain(BlockType.None, configs.Blocks.BlockDatas.Keys);
         Assert.All(configs.Blocks.BlockDatas.Values, data => Assert.Equal(GamePrefabs.Block, data.Prefab?.Name));
+    }
+
+    [Fact]
+    public void The_maps_read_by_enum_every_frame_keep_their_boxing_free_comparer_once_loaded()
+    {
+        // The default comparer of an enum boxes both keys per lookup in the published, precompiled game.
+        var configs = ConfigLoader.LoadAll(ContentFolder.Shipped);
+
+        Assert.Same(EnumComparer<UpgradeType>.Instance, configs.Upgrades.Upgrades.Comparer);
+        Assert.Same(EnumComparer<CurveType>.Instance, configs.Curves.CurvePresets.Comparer);
+        Assert.Same(EnumComparer<CurveType>.Instance, new CurvesDictionary(DefaultCurvePresets.Create()).Comparer);
+        Assert.Same(EnumComparer<SoundTypes>.Instance, GameFeedback.CreateSounds().Sounds.Comparer);
+        Assert.Same(EnumComparer<VibrationsTypes>.Instance, GameFeedback.CreateVibrations().Vibrations.Comparer);
+        Assert.Same(EnumComparer<VirtualCamera>.Instance, new CamerasDictionary().Comparer);
     }
 
     [Fact]
