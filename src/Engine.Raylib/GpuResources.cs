@@ -31,7 +31,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var count = 0;
         foreach (var gpu in _meshes.Values)
             foreach (var part in gpu.Parts)
-                if (MeshUpload.HoldsCopy(part) || !MeshUpload.IsIndexed(part))
+                if (MeshUpload.NotReleased(part))
                     count++;
         return count;
     }

@@ -31,6 +31,9 @@ internal static unsafe class MeshUpload
 
     public static bool IsIndexed(in Mesh mesh) => mesh.VboId != null && mesh.VboId[IndexBufferSlot] != 0;
 
+    /// <summary>Whether an uploaded mesh kept an array on the processor's side or lost track of its index buffer.</summary>
+    public static bool NotReleased(in Mesh mesh) => HoldsCopy(mesh) || !IsIndexed(mesh);
+
     /// <summary>Whether the mesh still holds any of its arrays on the processor's side.</summary>
     public static bool HoldsCopy(in Mesh mesh) =>
         mesh.Vertices != null || mesh.TexCoords != null || mesh.TexCoords2 != null || mesh.Normals != null

@@ -48,7 +48,7 @@ internal sealed unsafe class StaticBaker : IDisposable
             if (!chunk.Uploaded)
                 continue;
             uploaded++;
-            if (MeshUpload.HoldsCopy(chunk.Part) || !MeshUpload.IsIndexed(chunk.Part))
+            if (MeshUpload.NotReleased(chunk.Part))
                 notReleased++;
         }
         return (uploaded, notReleased);

@@ -35,33 +35,19 @@ public static class CorCol
     public static IEnumerator Delay(float delay, TimeScaleType timeScaleType)
     {
         var wait = WaitFor(timeScaleType);
-        // A negative delay would never end; it waits like a zero one.
-        delay = Math.Max(0f, delay);
-        var t = 0f;
-        while (true)
-        {
-            if (t >= 1f)
-                yield break;
-            t = Advance(t, StepTime(timeScaleType), delay);
+        // A negative delay waits like a zero one.
+        var progress = new LerpProgress();
+        while (progress.Step(StepTime(timeScaleType), delay))
             yield return wait;
-        }
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of scaled frame time, then calls <paramref name="action"/>.</summary>
     public static IEnumerator DelayAction(float delay, Action action)
     {
-        delay = Math.Max(0f, delay);
-        var t = 0f;
-        while (true)
-        {
-            if (t >= 1f)
-            {
-                action();
-                yield break;
-            }
-            t = Advance(t, Time.DeltaTime, delay);
+        var progress = new LerpProgress();
+        while (progress.Step(Time.DeltaTime, delay))
             yield return null;
-        }
+        action();
     }
 
     private static IEnumerator Lerp(float duration, AnimationCurve? curve, TimeScaleType timeScaleType,
@@ -79,24 +65,15 @@ public static class CorCol
         }
 
         var wait = WaitFor(timeScaleType);
-        var t = 0f;
-        while (true)
+        var progress = new LerpProgress();
+        while (progress.Step(StepTime(timeScaleType), duration))
         {
-            if (t >= 1f)
-            {
-                valueUpdate(1f);
-                onComplete?.Invoke();
-                yield break;
-            }
-            t += StepTime(timeScaleType) / duration;
-            valueUpdate(curve?.Evaluate(t) ?? t);
+            valueUpdate(curve?.Evaluate(progress.T) ?? progress.T);
             yield return wait;
         }
+        valueUpdate(1f);
+        onComplete?.Invoke();
     }
-
-    // A zero delay is done after one step. Dividing would give 0 / 0 when the step takes no time either (a paused
-    // scaled clock), and a NaN progress never reaches 1.
-    private static float Advance(float t, float stepTime, float delay) => delay > 0f ? t + stepTime / delay : 1f;
 
     private static object? WaitFor(TimeScaleType type) =>
         type is TimeScaleType.FIXED or TimeScaleType.FIXED_UNSCALED ? WaitForPhysicsStep.Instance : null;

@@ -4,6 +4,7 @@ using Engine.Routines;
 using Engine.Scene;
 using Engine.Timing;
 using Loomkit.Core.ECS;
+using Loomkit.Utilities;
 using R3;
 using Tidemason.Components;
 using Tidemason.Utilities;
@@ -87,11 +88,12 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
         private readonly ESBuildingCompanionObjectsSpawn _system;
         private readonly CBuilding _building;
         private readonly List<(Transform Child, Vector3 Scale)> _companions;
-        // Growth of each object, 0→1; NaN before it starts and after it ends.
-        private readonly float[] _growth;
+        // Growth of each object, and whether it is growing (not before it starts, nor after it ends).
+        private readonly LerpProgress[] _growth;
+        private readonly bool[] _growing;
         private float _duration;
-        private float _wait;
-        private float _waited;
+        private float _pause;
+        private LerpProgress _paused;
         private int _next;
         private bool _begun;
         private bool _done;
@@ -101,7 +103,8 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
             _system = system;
             _building = building;
             _companions = companions;
-            _growth = new float[companions.Count];
+            _growth = new LerpProgress[companions.Count];
+            _growing = new bool[companions.Count];
         }
 
         public object? Current => null;
@@ -109,7 +112,7 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
         public void Start()
         {
             _duration = _system.ScaleUpAnimationDuration;
-            Array.Fill(_growth, float.NaN);
+            Array.Clear(_growing);
             _next = 0;
             _begun = false;
             _done = false;
@@ -129,10 +132,10 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
             var growing = false;
             for (var i = 0; i < _growth.Length; i++)
             {
-                if (i == startedNow || float.IsNaN(_growth[i]))
+                if (i == startedNow || !_growing[i])
                     continue;
                 Grow(i);
-                growing |= !float.IsNaN(_growth[i]);
+                growing |= _growing[i];
             }
             return !_done || growing || startedNow >= 0;
         }
@@ -163,7 +166,8 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
             var (child, _) = _companions[index];
             if (_system.SpawnFxPrefab is { } fx)
                 Pool.Spawn(fx, child.Position, Quaternion.Identity);
-            _growth[index] = 0f;
+            _growth[index].Restart();
+            _growing[index] = true;
             Grow(index);
             BeginWait(_system.RandomDelay());
             return index;
@@ -176,37 +180,27 @@ public sealed class ESBuildingCompanionObjectsSpawn : OnEntitySystem
             if (_duration <= 0f)
             {
                 child.LocalScale = scale * (Curves.Overshoot?.Evaluate(1f) ?? 1f);
-                _growth[index] = float.NaN;
+                _growing[index] = false;
                 return;
             }
-            var t = _growth[index];
-            if (t >= 1f)
+            if (!_growth[index].Step(Time.DeltaTime, _duration))
             {
                 child.LocalScale = scale;
-                _growth[index] = float.NaN;
+                _growing[index] = false;
                 return;
             }
-            t += Time.DeltaTime / _duration;
-            _growth[index] = t;
+            var t = _growth[index].T;
             child.LocalScale = scale * (Curves.Overshoot?.Evaluate(t) ?? t);
         }
 
         // A pause on scaled frame time: its first step is taken at once, and it is over at the step that finds it full.
         private void BeginWait(float seconds)
         {
-            _wait = Math.Max(0f, seconds);
-            _waited = 0f;
-            Advance();
+            _pause = seconds;
+            _paused.Restart();
+            _paused.Step(Time.DeltaTime, _pause);
         }
 
-        private bool Waited()
-        {
-            if (_waited >= 1f)
-                return true;
-            Advance();
-            return false;
-        }
-
-        private void Advance() => _waited = _wait > 0f ? _waited + Time.DeltaTime / _wait : 1f;
+        private bool Waited() => !_paused.Step(Time.DeltaTime, _pause);
     }
 }

@@ -100,8 +100,8 @@ public sealed class ESOptimization : OnEntitySystem
 
     /// <summary>
     /// One decoration's pop-up or squash, reused for every showing and hiding so the camera switching islands makes
-    /// no garbage. Steps as a 0→1 lerp on scaled frame time: each step adds its share of the duration, and the
-    /// step that finds 1 reached writes the end value and ends.
+    /// no garbage. Steps as a 0→1 lerp on scaled frame time (<see cref="LerpProgress"/>); the step that finds 1
+    /// reached writes the end value and ends.
     /// </summary>
     private sealed class ScaleAnimation : IEnumerator
     {
@@ -111,7 +111,7 @@ public sealed class ESOptimization : OnEntitySystem
         private AnimationCurve? _curve;
         private Vector3 _from;
         private float _duration;
-        private float _t;
+        private LerpProgress _progress;
         private bool _hiding;
         private bool _begun;
 
@@ -153,14 +153,14 @@ public sealed class ESOptimization : OnEntitySystem
                     return false;
                 }
             }
-            else if (_t >= 1f)
+            if (!_progress.Step(Time.DeltaTime, _duration))
             {
                 Apply(1f);
                 Complete();
                 return false;
             }
-            _t += Time.DeltaTime / _duration;
-            Apply(_hiding ? _t : _curve?.Evaluate(_t) ?? _t);
+            var t = _progress.T;
+            Apply(_hiding ? t : _curve?.Evaluate(t) ?? t);
             return true;
         }
 
@@ -171,7 +171,7 @@ public sealed class ESOptimization : OnEntitySystem
             _scaled = scaled;
             _curve = curve;
             _duration = duration;
-            _t = 0f;
+            _progress.Restart();
             _begun = false;
             _slot.Start(this);
         }

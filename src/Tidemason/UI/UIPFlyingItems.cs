@@ -363,7 +363,7 @@ public sealed class UIPFlyingItems : UIPanel, IWindowDependentPanel
             {
                 var item = _pool.ItemList[i];
                 item.Progress = -0.1f * random.NextSingle();
-                // A uniform point of the unit disc: the square root spreads the _radius evenly over the area.
+                // A uniform point of the unit disc: the square root spreads the radius evenly over the area.
                 var angle = random.NextSingle() * MathF.Tau;
                 var r = MathF.Sqrt(random.NextSingle());
                 item.LerpTarget = _start + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (r * _radius);
